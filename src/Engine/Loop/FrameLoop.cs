@@ -1,0 +1,244 @@
+using System.Collections.Concurrent;
+using Vantrell.Engine.Diagnostics;
+using Vantrell.Engine.Scenes;
+
+namespace Vantrell.Engine.Loop;
+
+/// <summary>
+/// The one-thread frame loop. Each <see cref="Step"/>, in order:
+/// <list type="number">
+/// <item>the physics steps owed by the accumulated scaled time (each: queued physics continuations, component
+/// physics handlers, then physics systems such as character motion and triggers);</item>
+/// <item>the update point: pending component starts, update handlers, queued update continuations in queue order,
+/// tickers (delays, wait-until), then work posted from other threads;</item>
+/// <item>the late-update point: late handlers, then late systems (camera brains).</item>
+/// </list>
+/// Input is polled by the host before <see cref="Step"/>, drawing happens after it.
+/// A continuation queued during a phase runs at that phase of the next frame, never in the same run.
+/// Exceptions thrown by handlers are logged and do not stop the loop.
+/// </summary>
+public sealed class FrameLoop
+{
+    private const int MaxPhysicsStepsPerFrame = 8;
+
+    private readonly PhaseList<IUpdateHandler> _updateHandlers = new();
+    private readonly PhaseList<ILateUpdateHandler> _lateHandlers = new();
+    private readonly PhaseList<IPhysicsStepHandler> _physicsHandlers = new();
+    private readonly List<ILoopSystem> _physicsSystems = new();
+    private readonly List<ILoopSystem> _lateSystems = new();
+    private readonly List<Component> _pendingStarts = new();
+    private readonly List<Component> _startsRunning = new();
+    private readonly ContinuationQueue _updateQueue = new();
+    private readonly ContinuationQueue _physicsQueue = new();
+    private readonly List<ITicker> _tickers = new();
+    private readonly List<ITicker> _tickersAdded = new();
+    private readonly ConcurrentQueue<(SendOrPostCallback Callback, object? State)> _posted = new();
+    private readonly EngineLog _log;
+    private float _physicsAccumulator;
+    private int _mainThreadId;
+
+    public FrameLoop(GameTime time, EngineLog log)
+    {
+        Time = time;
+        _log = log;
+        _mainThreadId = Environment.CurrentManagedThreadId;
+    }
+
+    public GameTime Time { get; }
+
+    /// <summary>Which point of the frame is running now (none between frames).</summary>
+    public LoopPhase Phase { get; private set; } = LoopPhase.None;
+
+    public bool IsMainThread => Environment.CurrentManagedThreadId == _mainThreadId;
+
+    /// <summary>Moves the loop to the calling thread (hosts call it once, on the thread that steps the loop).</summary>
+    public void BindToCurrentThread() => _mainThreadId = Environment.CurrentManagedThreadId;
+
+    public void Step(float deltaSeconds) => Step(deltaSeconds, deltaSeconds);
+
+    public void Step(float deltaSeconds, double realDeltaSeconds)
+    {
+        Time.BeginFrame(deltaSeconds, realDeltaSeconds);
+        RunPhysics();
+        RunUpdate();
+        RunLate();
+        Phase = LoopPhase.None;
+    }
+
+    /// <summary>Game time stands still while paused, real time goes on.</summary>
+    public void AddPausedRealTime(double seconds) => Time.AddPausedRealTime(seconds);
+
+    public void AddUpdateHandler(IUpdateHandler handler) => _updateHandlers.Add(handler);
+
+    public void RemoveUpdateHandler(IUpdateHandler handler) => _updateHandlers.Remove(handler);
+
+    public void AddLateUpdateHandler(ILateUpdateHandler handler) => _lateHandlers.Add(handler);
+
+    public void RemoveLateUpdateHandler(ILateUpdateHandler handler) => _lateHandlers.Remove(handler);
+
+    public void AddPhysicsStepHandler(IPhysicsStepHandler handler) => _physicsHandlers.Add(handler);
+
+    public void RemovePhysicsStepHandler(IPhysicsStepHandler handler) => _physicsHandlers.Remove(handler);
+
+    /// <summary>Engine systems run in registration order after the component handlers of their phase.</summary>
+    public void AddPhysicsSystem(ILoopSystem system) => _physicsSystems.Add(system);
+
+    public void AddLateSystem(ILoopSystem system) => _lateSystems.Add(system);
+
+    /// <summary>Runs <paramref name="continuation"/> at the next update point.</summary>
+    public void QueueUpdate(Action continuation) => _updateQueue.Enqueue(continuation);
+
+    /// <summary>Runs <paramref name="continuation"/> at the next physics step.</summary>
+    public void QueuePhysics(Action continuation) => _physicsQueue.Enqueue(continuation);
+
+    /// <summary>Starts checking <paramref name="ticker"/> from the next update point.</summary>
+    public void AddTicker(ITicker ticker) => _tickersAdded.Add(ticker);
+
+    /// <summary>Thread-safe: runs the callback on the loop's thread at the next update point.</summary>
+    public void Post(SendOrPostCallback callback, object? state) => _posted.Enqueue((callback, state));
+
+    internal void ScheduleStart(Component component) => _pendingStarts.Add(component);
+
+    private void RunPhysics()
+    {
+        Phase = LoopPhase.Physics;
+        _physicsAccumulator += Time.FrameDeltaTime;
+        var steps = 0;
+        while (_physicsAccumulator >= Time.FixedDeltaTime && steps < MaxPhysicsStepsPerFrame)
+        {
+            _physicsAccumulator -= Time.FixedDeltaTime;
+            steps++;
+            Time.BeginPhysicsStep();
+            try
+            {
+                _physicsQueue.RunQueued(_log);
+                _physicsHandlers.ForEach(_log, static (log, h) =>
+                {
+                    try { h.OnPhysicsStep(); }
+                    catch (Exception e) { log.Exception(e); }
+                });
+                for (var i = 0; i < _physicsSystems.Count; i++)
+                {
+                    try { _physicsSystems[i].Run(); }
+                    catch (Exception e) { _log.Exception(e); }
+                }
+            }
+            finally
+            {
+                Time.EndPhysicsStep();
+            }
+        }
+
+        if (steps == MaxPhysicsStepsPerFrame)
+        {
+            // Drop what the loop cannot catch up on instead of spiralling.
+            _physicsAccumulator = Math.Min(_physicsAccumulator, Time.FixedDeltaTime);
+        }
+    }
+
+    private void RunUpdate()
+    {
+        Phase = LoopPhase.Update;
+        RunPendingStarts();
+        _updateHandlers.ForEach(_log, static (log, h) =>
+        {
+            try { h.OnUpdate(); }
+            catch (Exception e) { log.Exception(e); }
+        });
+        _updateQueue.RunQueued(_log);
+        RunTickers();
+        RunPosted();
+    }
+
+    private void RunLate()
+    {
+        Phase = LoopPhase.LateUpdate;
+        _lateHandlers.ForEach(_log, static (log, h) =>
+        {
+            try { h.OnLateUpdate(); }
+            catch (Exception e) { log.Exception(e); }
+        });
+        for (var i = 0; i < _lateSystems.Count; i++)
+        {
+            try { _lateSystems[i].Run(); }
+            catch (Exception e) { _log.Exception(e); }
+        }
+    }
+
+    private void RunPendingStarts()
+    {
+        if (_pendingStarts.Count == 0)
+        {
+            return;
+        }
+
+        _startsRunning.AddRange(_pendingStarts);
+        _pendingStarts.Clear();
+        foreach (var component in _startsRunning)
+        {
+            try { component.RunStart(); }
+            catch (Exception e) { _log.Exception(e); }
+        }
+
+        _startsRunning.Clear();
+    }
+
+    private void RunTickers()
+    {
+        if (_tickersAdded.Count > 0)
+        {
+            _tickers.AddRange(_tickersAdded);
+            _tickersAdded.Clear();
+        }
+
+        var write = 0;
+        for (var read = 0; read < _tickers.Count; read++)
+        {
+            var ticker = _tickers[read];
+            bool keep;
+            try { keep = ticker.Tick(); }
+            catch (Exception e) { _log.Exception(e); keep = false; }
+            if (keep)
+            {
+                _tickers[write++] = ticker;
+            }
+        }
+
+        _tickers.RemoveRange(write, _tickers.Count - write);
+    }
+
+    private void RunPosted()
+    {
+        var count = _posted.Count;
+        for (var i = 0; i < count && _posted.TryDequeue(out var item); i++)
+        {
+            try { item.Callback(item.State); }
+            catch (Exception e) { _log.Exception(e); }
+        }
+    }
+
+    private sealed class ContinuationQueue
+    {
+        private List<Action> _queued = new();
+        private List<Action> _running = new();
+
+        public void Enqueue(Action continuation) => _queued.Add(continuation);
+
+        public void RunQueued(EngineLog log)
+        {
+            if (_queued.Count == 0)
+            {
+                return;
+            }
+
+            (_queued, _running) = (_running, _queued);
+            for (var i = 0; i < _running.Count; i++)
+            {
+                try { _running[i](); }
+                catch (Exception e) { log.Exception(e); }
+            }
+
+            _running.Clear();
+        }
+    }
+}

@@ -1,0 +1,9 @@
+namespace Vantrell.Engine.Loop;
+
+public enum LoopPhase
+{
+    None,
+    Physics,
+    Update,
+    LateUpdate,
+}
