@@ -1,0 +1,8 @@
+namespace Vantrell.Engine.Platform;
+
+public sealed class SystemWallClock : IWallClock
+{
+    public DateTimeOffset UtcNow => DateTimeOffset.UtcNow;
+
+    public DateTime LocalNow => DateTime.Now;
+}
