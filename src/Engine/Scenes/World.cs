@@ -1,5 +1,6 @@
 using Vantrell.Engine.Diagnostics;
 using Vantrell.Engine.Loop;
+using Vantrell.Engine.Platform;
 
 namespace Vantrell.Engine.Scenes;
 
@@ -41,6 +42,9 @@ public sealed class World : IDisposable
     public GameTime Time { get; }
 
     public FrameLoop Loop { get; }
+
+    /// <summary>Pause, focus and quit of the application, raised by the host.</summary>
+    public ApplicationEvents Application { get; } = new();
 
     /// <summary>Holds the objects that survive scene loads.</summary>
     public Scene PersistentScene { get; }
