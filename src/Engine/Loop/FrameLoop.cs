@@ -139,15 +139,20 @@ public sealed class FrameLoop
     private void RunUpdate()
     {
         Phase = LoopPhase.Update;
+
+        // Only what was queued before this point runs here; what starts and handlers queue waits a frame.
+        _updateQueue.TakeQueued();
+        AdmitTickers();
+        var posted = _posted.Count;
         RunPendingStarts();
         _updateHandlers.ForEach(_log, static (log, h) =>
         {
             try { h.OnUpdate(); }
             catch (Exception e) { log.Exception(e); }
         });
-        _updateQueue.RunQueued(_log);
+        _updateQueue.RunTaken(_log);
         RunTickers();
-        RunPosted();
+        RunPosted(posted);
     }
 
     private void RunLate()
@@ -183,14 +188,17 @@ public sealed class FrameLoop
         _startsRunning.Clear();
     }
 
-    private void RunTickers()
+    private void AdmitTickers()
     {
         if (_tickersAdded.Count > 0)
         {
             _tickers.AddRange(_tickersAdded);
             _tickersAdded.Clear();
         }
+    }
 
+    private void RunTickers()
+    {
         var write = 0;
         for (var read = 0; read < _tickers.Count; read++)
         {
@@ -207,9 +215,8 @@ public sealed class FrameLoop
         _tickers.RemoveRange(write, _tickers.Count - write);
     }
 
-    private void RunPosted()
+    private void RunPosted(int count)
     {
-        var count = _posted.Count;
         for (var i = 0; i < count && _posted.TryDequeue(out var item); i++)
         {
             try { item.Callback(item.State); }
@@ -226,12 +233,26 @@ public sealed class FrameLoop
 
         public void RunQueued(EngineLog log)
         {
-            if (_queued.Count == 0)
+            TakeQueued();
+            RunTaken(log);
+        }
+
+        /// <summary>Sets aside what is queued now; continuations queued from here on go to the next run.</summary>
+        public void TakeQueued()
+        {
+            if (_queued.Count > 0 && _running.Count == 0)
+            {
+                (_queued, _running) = (_running, _queued);
+            }
+        }
+
+        public void RunTaken(EngineLog log)
+        {
+            if (_running.Count == 0)
             {
                 return;
             }
 
-            (_queued, _running) = (_running, _queued);
             for (var i = 0; i < _running.Count; i++)
             {
                 try { _running[i](); }

@@ -20,10 +20,12 @@ public sealed class World : IDisposable
     private readonly World? _previous;
     private int _nextSceneHandle = 1;
     private bool _disposed;
+    private Action<Exception> _unobservedTaskException;
 
     public World(EngineLog? log = null)
     {
         Log = log ?? new EngineLog();
+        _unobservedTaskException = Log.Exception;
         Time = new GameTime();
         Loop = new FrameLoop(Time, Log);
         PersistentScene = new Scene(this, "DontDestroyOnLoad", 0);
@@ -42,6 +44,16 @@ public sealed class World : IDisposable
     public GameTime Time { get; }
 
     public FrameLoop Loop { get; }
+
+    /// <summary>
+    /// Receives failures (other than cancellation) of fire-and-forget tasks, on the loop's thread.
+    /// Logs them with their stack unless replaced.
+    /// </summary>
+    public Action<Exception> UnobservedTaskException
+    {
+        get => _unobservedTaskException;
+        set => _unobservedTaskException = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
     /// <summary>Pause, focus and quit of the application, raised by the host.</summary>
     public ApplicationEvents Application { get; } = new();

@@ -1,0 +1,84 @@
+using Vantrell.Engine.Content;
+using Vantrell.Engine.Hosting;
+using Vantrell.Engine.Platform;
+using Vantrell.Engine.Raylib;
+
+namespace Vantrell.App;
+
+/// <summary>Parses the command line, sets up the folders, opens the host (window or headless) and runs the game.</summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        if (!CommandLine.TryParse(args, out var options, out var error))
+        {
+            return UsageError(error);
+        }
+
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+
+        if (options.ContentDir is not null && !Directory.Exists(options.ContentDir))
+        {
+            return UsageError($"content folder '{options.ContentDir}' does not exist");
+        }
+
+        if (options.Headless && options.ScreenshotPath is not null)
+        {
+            Console.Error.WriteLine("warning: --screenshot has no effect with --headless: nothing is drawn");
+        }
+
+        var folders = AppFolders.Create(options.DataDir, options.ContentDir);
+        Directory.CreateDirectory(folders.PersistentDataPath);
+        Directory.CreateDirectory(folders.SettingsPath);
+
+        using var host = CreateHost(options);
+        try
+        {
+            new AppBootstrap(host.World, folders).Start();
+        }
+        catch (ContentLoadException e)
+        {
+            Console.Error.WriteLine($"error: {e.Message}");
+            return 1;
+        }
+
+        ConsoleCancelEventHandler onCancel = (_, e) =>
+        {
+            e.Cancel = true;
+            host.RequestQuit();
+        };
+        Console.CancelKeyPress += onCancel;
+        try
+        {
+            host.Run(options.Frames);
+        }
+        finally
+        {
+            Console.CancelKeyPress -= onCancel;
+        }
+
+        if (host is RaylibHost window && options.ScreenshotPath is not null && !window.ScreenshotWritten)
+        {
+            Console.Error.WriteLine($"error: the screenshot '{options.ScreenshotPath}' was not written");
+            return 1;
+        }
+
+        return 0;
+    }
+
+    private static IHost CreateHost(CommandLineOptions options) => options.Headless
+        ? new HeadlessAppHost()
+        : new RaylibHost(new RaylibHostOptions { ScreenshotPath = options.ScreenshotPath });
+
+    private static int UsageError(string error)
+    {
+        Console.Error.WriteLine($"error: {error}");
+        Console.Error.WriteLine();
+        Console.Error.WriteLine(CommandLine.Usage);
+        return CommandLine.UsageExitCode;
+    }
+}

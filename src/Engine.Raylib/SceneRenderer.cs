@@ -1,0 +1,192 @@
+using System.Numerics;
+using Raylib_cs;
+using Vantrell.Engine.Rendering;
+using Vantrell.Engine.Scenes;
+using Vantrell.Engine.UI;
+using EngineColor = Vantrell.Engine.Rendering.Color;
+using Ray = Raylib_cs.Raylib;
+using RayColor = Raylib_cs.Color;
+
+namespace Vantrell.Engine.Raylib;
+
+/// <summary>
+/// Draws a world's <see cref="RenderList"/> through its main camera, then its labels. Renderers are gathered into
+/// one batch per mesh and colour and each batch is one instanced draw; opaque batches go before translucent ones.
+/// The camera's matrices are used as they are: its view mirrors x (the world is left-handed), which flips the
+/// winding on screen, so front faces are culled instead of back faces. Steady-state frames allocate nothing.
+/// Needs an open window; dispose before the window closes.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    private const int CullFaceFront = 0;
+    private const int CullFaceBack = 1;
+    private const int MaxIdleBatches = 256;
+
+    // Camera projections map depth to 0..1; OpenGL clips -1..1: z' = 2z - w.
+    private static readonly Matrix4x4 DepthToOpenGl = new(
+        1f, 0f, 0f, 0f,
+        0f, 1f, 0f, 0f,
+        0f, 0f, 2f, 0f,
+        0f, 0f, -1f, 1f);
+
+    private static readonly RayColor NoCameraBackground = new(24, 24, 28, 255);
+
+    private readonly PrimitiveMeshSet _meshes = new();
+    private readonly LitShader _shader = new(new Vector3(-0.45f, 1f, -0.6f));
+    private readonly Dictionary<(PrimitiveMesh, EngineColor), MeshBatch> _batchIndex = new();
+    private readonly List<MeshBatch> _batches = new();
+    private readonly Utf8TextCache _text = new();
+    private Material _material;
+    private Vector2 _screenSize;
+
+    public SceneRenderer()
+    {
+        _material = Ray.LoadMaterialDefault();
+        if (_shader.IsValid)
+        {
+            _material.Shader = _shader.Shader;
+        }
+    }
+
+    /// <summary>False when the lit shader could not be built and shapes are drawn flat, one draw each.</summary>
+    public bool IsLit => _shader.IsValid;
+
+    /// <summary>Draws the frame's picture; call between BeginDrawing and EndDrawing.</summary>
+    public void Draw(World world, Vector2 screenSize)
+    {
+        _screenSize = screenSize;
+        var renderList = RenderList.Of(world);
+        var camera = renderList.MainCamera;
+        if (camera is null)
+        {
+            Ray.ClearBackground(NoCameraBackground);
+        }
+        else
+        {
+            Ray.ClearBackground(ToRaylib(camera.Background));
+            Draw3D(renderList, camera);
+        }
+
+        LabelList.Of(world).ForEach(this, static (self, label) => self.DrawLabel(label));
+    }
+
+    public void Dispose()
+    {
+        // The shader is unloaded by its owner; the material must not unload it a second time.
+        _material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault() };
+        Ray.UnloadMaterial(_material);
+        _shader.Dispose();
+        _meshes.Dispose();
+    }
+
+    private static RayColor ToRaylib(EngineColor color) => new(
+        (byte)MathF.Round(Math.Clamp(color.R, 0f, 1f) * 255f),
+        (byte)MathF.Round(Math.Clamp(color.G, 0f, 1f) * 255f),
+        (byte)MathF.Round(Math.Clamp(color.B, 0f, 1f) * 255f),
+        (byte)MathF.Round(Math.Clamp(color.A, 0f, 1f) * 255f));
+
+    private void Draw3D(RenderList renderList, Camera camera)
+    {
+        for (var i = 0; i < _batches.Count; i++)
+        {
+            _batches[i].Clear();
+        }
+
+        renderList.ForEachRenderer(this, static (self, renderer) => self.Collect(renderer));
+
+        Rlgl.DrawRenderBatchActive();
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedModelView = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.ProjectionMatrix * DepthToOpenGl));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.ViewMatrix));
+        Rlgl.EnableDepthTest();
+        Rlgl.SetCullFace(CullFaceFront);
+
+        DrawBatches(translucent: false);
+        DrawBatches(translucent: true);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullFaceBack);
+        Rlgl.DisableDepthTest();
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelView);
+        PruneIdleBatches();
+    }
+
+    private void Collect(MeshRenderer renderer)
+    {
+        var color = renderer.Color;
+        if (color.A <= 0f)
+        {
+            return;
+        }
+
+        var key = (renderer.Mesh, color);
+        if (!_batchIndex.TryGetValue(key, out var batch))
+        {
+            batch = new MeshBatch(renderer.Mesh, color);
+            _batchIndex.Add(key, batch);
+            _batches.Add(batch);
+        }
+
+        batch.Add(renderer.Transform.LocalToWorldMatrix);
+    }
+
+    private unsafe void DrawBatches(bool translucent)
+    {
+        for (var i = 0; i < _batches.Count; i++)
+        {
+            var batch = _batches[i];
+            if (batch.Count == 0 || batch.Color.A < 1f != translucent)
+            {
+                continue;
+            }
+
+            _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(batch.Color);
+            var mesh = _meshes[batch.Mesh];
+            if (_shader.IsValid)
+            {
+                Ray.DrawMeshInstanced(mesh, _material, batch.Matrices, batch.Count);
+                continue;
+            }
+
+            for (var m = 0; m < batch.Count; m++)
+            {
+                Ray.DrawMesh(mesh, _material, batch.Matrices[m]);
+            }
+        }
+    }
+
+    private void PruneIdleBatches()
+    {
+        if (_batches.Count <= MaxIdleBatches)
+        {
+            return;
+        }
+
+        // Colours that come and go (fades) would otherwise grow the batch table without bound.
+        for (var i = _batches.Count - 1; i >= 0; i--)
+        {
+            if (_batches[i].Count == 0)
+            {
+                _batchIndex.Remove((_batches[i].Mesh, _batches[i].Color));
+                _batches.RemoveAt(i);
+            }
+        }
+    }
+
+    private unsafe void DrawLabel(Label label)
+    {
+        if (label.Text.Length == 0)
+        {
+            return;
+        }
+
+        var position = label.Anchor * _screenSize + label.ScreenPosition;
+        var bytes = _text.Get(label.Text);
+        fixed (byte* text = bytes)
+        {
+            Ray.DrawText((sbyte*)text, (int)MathF.Round(position.X), (int)MathF.Round(position.Y), (int)MathF.Round(label.FontSize), ToRaylib(label.Color));
+        }
+    }
+}

@@ -1,0 +1,6 @@
+namespace Vantrell.Engine.Tasks;
+
+/// <summary>The result of waits that return nothing.</summary>
+internal readonly struct VoidResult
+{
+}

@@ -1,0 +1,19 @@
+using Autofac;
+using Vantrell.Engine.Containers;
+using Vantrell.Engine.Platform;
+
+namespace Vantrell.Configs;
+
+/// <summary>
+/// Binds <see cref="RemoteConfigsService"/> as one instance under itself and <see cref="IConfigsService"/>, and the
+/// <see cref="PackagedFileReader"/> it reads through unless an earlier installer bound one. Needs
+/// <see cref="AppFolders"/> in the container.
+/// </summary>
+public sealed class ConfigsInstaller : IInstaller
+{
+    public void InstallBindings(ContainerBuilder builder)
+    {
+        builder.RegisterType<PackagedFileReader>().AsSelf().SingleInstance().IfNotRegistered(typeof(PackagedFileReader));
+        builder.RegisterType<RemoteConfigsService>().AsSelf().AsImplementedInterfaces().SingleInstance();
+    }
+}

@@ -1,0 +1,165 @@
+using Vantrell.Engine.Content;
+using Vantrell.Engine.Diagnostics;
+using Vantrell.Gameplay.Analytics;
+using Vantrell.Gameplay.Persistence;
+using Vantrell.Gameplay.Startup;
+using Vantrell.Gameplay.World;
+using Vantrell.Persistence;
+using Vantrell.Project.Levels;
+using Vantrell.Utils.Extensions;
+
+namespace Vantrell.Gameplay.Levels;
+
+/// <summary>
+/// Owns the level catalogue and the saved active level index, and loads levels: loading cover, single-mode scene
+/// load, the scene's <see cref="GameplayStartup"/>, then "load_level". A failed load puts the previous index back
+/// and shows the error on the cover, so the game is never left behind a cover that does not lift.
+/// </summary>
+public sealed class LevelsLoadService : IDisposable
+{
+    private readonly LevelsServiceArgs _args;
+    private readonly IPersistenceService _persistenceService;
+    private readonly IAnalyticsService _analyticsService;
+    private readonly SceneLoader _sceneLoader;
+    private readonly EngineLog _log;
+    private readonly Dictionary<string, object?> _loadLevelMessage = new(1);
+    private CancellationTokenSource? _cts = new();
+    private LevelPersistentComponent? _level;
+    private LoadingScreen? _screen;
+    private bool _isLevelLoadBlocked;
+
+    public LevelsLoadService(
+        LevelsServiceArgs args,
+        IPersistenceService persistenceService,
+        IAnalyticsService analyticsService,
+        SceneLoader sceneLoader,
+        EngineLog log)
+    {
+        _args = args;
+        _persistenceService = persistenceService;
+        _analyticsService = analyticsService;
+        _sceneLoader = sceneLoader;
+        _log = log;
+    }
+
+    private LevelsData Levels => _args.Levels ?? throw new InvalidOperationException("No level catalogue set");
+
+    private LevelPersistentComponent Level => _level ?? throw new InvalidOperationException("Levels load service is not initialised");
+
+    public void Init(LoadingScreen screen)
+    {
+        _screen = screen;
+        var id = _args.PersistenceId ?? throw new InvalidOperationException("No persistence id set for the active level");
+        _level = _persistenceService.GetOrCreate(id).GetOrAdd<LevelPersistentComponent>();
+    }
+
+    public IReadOnlyList<LevelData> GetLevels() => Levels.GetLevels();
+
+    public LevelData? GetLevelData(WorldObjectId id)
+    {
+        foreach (var level in Levels.GetLevels())
+        {
+            if (level.Id.Equals(id))
+            {
+                return level;
+            }
+        }
+
+        return null;
+    }
+
+    public LevelData? GetNextLevelData(WorldObjectId id)
+    {
+        var index = GetLevelIndex(id);
+        var levels = Levels.GetLevels();
+        return index >= 0 && index + 1 < levels.Count ? levels[index + 1] : null;
+    }
+
+    public int GetLevelIndex(WorldObjectId id)
+    {
+        var levels = Levels.GetLevels();
+        for (var i = 0; i < levels.Count; i++)
+        {
+            if (levels[i].Id.Equals(id))
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    public bool IsLevelActive(WorldObjectId id) => GetLevelIndex(id) == GetActiveLevelIndex();
+
+    public int GetActiveLevelIndex() => Level.Value;
+
+    public LevelData GetActiveLevelData() => Levels.GetLevels()[GetActiveLevelIndex()];
+
+    public bool SetLevelLoadBlocked(bool value) => _isLevelLoadBlocked = value;
+
+    public bool IsLevelLoadBlocked() => _isLevelLoadBlocked;
+
+    /// <summary>Loads the saved level; a saved index the catalogue no longer has starts level 0.</summary>
+    public Task LoadLevelAsync()
+    {
+        var index = GetActiveLevelIndex();
+        if (index < 0 || index >= Levels.GetLevels().Count)
+        {
+            _log.Warning($"Saved level index {index} is not in the catalogue; starting level 0");
+            index = 0;
+        }
+
+        return LoadLevelAsync(index);
+    }
+
+    public async Task LoadLevelAsync(int index)
+    {
+        if (_isLevelLoadBlocked)
+        {
+            throw new InvalidOperationException("Level load is blocked");
+        }
+
+        var levels = Levels.GetLevels();
+        if (index < 0 || index >= levels.Count)
+        {
+            throw new InvalidOperationException(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Invalid level index: {0}", index));
+        }
+
+        var ct = (_cts ?? throw new ObjectDisposedException(nameof(LevelsLoadService))).Token;
+        var previousIndex = Level.Value;
+        Level.Value = index;
+        _screen?.Show();
+        var sceneName = levels[index].SceneName;
+        try
+        {
+            await _sceneLoader.LoadSceneAsync(sceneName, ct);
+            var scene = _sceneLoader.World.FindScene(sceneName)
+                ?? throw new InvalidOperationException($"Scene '{sceneName}' is not loaded");
+            var gameplayStartup = scene.Resolve<GameplayStartup>();
+            await gameplayStartup.InitAsync(ct);
+            gameplayStartup.Run();
+        }
+        catch (OperationCanceledException)
+        {
+            Level.Value = previousIndex;
+            throw;
+        }
+        catch (Exception e)
+        {
+            Level.Value = previousIndex;
+            _screen?.ShowError($"Level {index + 1} could not be loaded.\n{e.Message}");
+            throw;
+        }
+
+        _screen?.Hide();
+        _loadLevelMessage["name"] = index;
+        _analyticsService.ReportEvent("load_level", _loadLevelMessage);
+        _loadLevelMessage.Clear();
+    }
+
+    public void Dispose()
+    {
+        _cts?.CancelThenDispose();
+        _cts = null;
+    }
+}

@@ -1,0 +1,6 @@
+namespace Vantrell.Persistence;
+
+/// <summary>A level's rating.</summary>
+public sealed class RatingPersistentComponent : ReactiveValuePersistentComponent<int>
+{
+}

@@ -1,0 +1,31 @@
+using Autofac;
+using Vantrell.Engine.Containers;
+
+namespace Vantrell.Gameplay.Persistence;
+
+/// <summary>
+/// Binds the persistence data asset and, as single instances under themselves and their interfaces, the save-file
+/// store, the persistence service, the start-up and the auto-save services (pause, then quit: the order they run in).
+/// Needs <see cref="Vantrell.Engine.Platform.AppFolders"/>, <see cref="Vantrell.Engine.Platform.IWallClock"/>,
+/// <see cref="Vantrell.Engine.Diagnostics.EngineLog"/>, <see cref="Vantrell.Engine.Platform.ApplicationEvents"/> and the
+/// application state providers in the container.
+/// </summary>
+public sealed class PersistenceInstaller : IInstaller
+{
+    private readonly PersistenceData _persistenceData;
+
+    public PersistenceInstaller(PersistenceData persistenceData)
+    {
+        _persistenceData = persistenceData ?? throw new ArgumentNullException(nameof(persistenceData));
+    }
+
+    public void InstallBindings(ContainerBuilder builder)
+    {
+        builder.BindInstance(_persistenceData);
+        builder.BindSingle<LocalPersistenceStorageService>();
+        builder.BindSingle<PersistenceService>();
+        builder.BindSingle<PersistenceStartup>();
+        builder.BindSingle<AppPauseAutoSaveService>();
+        builder.BindSingle<AppQuitAutoSaveService>();
+    }
+}

@@ -1,0 +1,6 @@
+namespace Vantrell.Gameplay.World;
+
+/// <summary>Names a table.</summary>
+public sealed class TableId : WorldObjectId
+{
+}
