@@ -5,13 +5,19 @@ using Vantrell.Engine.Scenes;
 namespace Vantrell.App;
 
 /// <summary>
-/// The engine's <see cref="HeadlessHost"/> run as the application: one target frame per step. With a frame limit it
-/// runs as fast as it can; without one it keeps pace with real time until asked to quit (Ctrl+C).
+/// The engine's <see cref="HeadlessHost"/> run as the application: one target frame per step. Paced, it keeps up
+/// with real time; unpaced (a run of a set number of frames) it steps as fast as it can. It runs until asked to quit.
 /// </summary>
 internal sealed class HeadlessAppHost : IHost
 {
     private readonly HeadlessHost _host = new();
+    private readonly bool _paced;
     private volatile bool _quitRequested;
+
+    public HeadlessAppHost(bool paced)
+    {
+        _paced = paced;
+    }
 
     public World World => _host.World;
 
@@ -29,7 +35,7 @@ internal sealed class HeadlessAppHost : IHost
             FramesRun++;
             elapsed += 1d / rate;
             var ahead = elapsed - clock.Elapsed.TotalSeconds;
-            if (frameLimit is null && ahead > 0d)
+            if (_paced && ahead > 0d)
             {
                 Thread.Sleep(TimeSpan.FromSeconds(ahead));
             }

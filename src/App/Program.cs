@@ -36,13 +36,14 @@ public static class Program
         Directory.CreateDirectory(folders.SettingsPath);
 
         using var host = CreateHost(options);
+        using var session = new GameSession(host, folders, options.Frames);
         try
         {
-            new AppBootstrap(host.World, folders).Start();
+            session.Start();
         }
-        catch (ContentLoadException e)
+        catch (Exception e) when (e is ContentLoadException or InvalidOperationException or Engine.Containers.InjectionException or Autofac.Core.DependencyResolutionException)
         {
-            Console.Error.WriteLine($"error: {e.Message}");
+            Console.Error.WriteLine($"error: the game could not start: {e.Message}");
             return 1;
         }
 
@@ -54,7 +55,7 @@ public static class Program
         Console.CancelKeyPress += onCancel;
         try
         {
-            host.Run(options.Frames);
+            host.Run();
         }
         finally
         {
@@ -67,11 +68,11 @@ public static class Program
             return 1;
         }
 
-        return 0;
+        return session.ExitCode;
     }
 
     private static IHost CreateHost(CommandLineOptions options) => options.Headless
-        ? new HeadlessAppHost()
+        ? new HeadlessAppHost(paced: options.Frames is null)
         : new RaylibHost(new RaylibHostOptions { ScreenshotPath = options.ScreenshotPath });
 
     private static int UsageError(string error)

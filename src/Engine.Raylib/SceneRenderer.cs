@@ -35,6 +35,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly LitShader _shader = new(new Vector3(-0.45f, 1f, -0.6f));
     private readonly Dictionary<(PrimitiveMesh, EngineColor), MeshBatch> _batchIndex = new();
     private readonly List<MeshBatch> _batches = new();
+    private readonly Dictionary<ScreenPanel, (string Text, int FontSize, int Width, byte[][] Lines)> _wrapped = new();
     private readonly Utf8TextCache _text = new();
     private Material _material;
     private Vector2 _screenSize;
@@ -68,6 +69,7 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         LabelList.Of(world).ForEach(this, static (self, label) => self.DrawLabel(label));
+        ScreenPanelList.Of(world).ForEach(this, static (self, panel) => self.DrawPanel(panel));
     }
 
     public void Dispose()
@@ -173,6 +175,87 @@ internal sealed class SceneRenderer : IDisposable
                 _batches.RemoveAt(i);
             }
         }
+    }
+
+    private unsafe void DrawPanel(ScreenPanel panel)
+    {
+        var min = panel.AnchorMin * _screenSize;
+        var max = panel.AnchorMax * _screenSize;
+        Ray.DrawRectangle((int)MathF.Round(min.X), (int)MathF.Round(min.Y), (int)MathF.Round(max.X - min.X), (int)MathF.Round(max.Y - min.Y), ToRaylib(panel.Color));
+        if (panel.Text.Length == 0)
+        {
+            return;
+        }
+
+        // Centred line by line, wrapped at word breaks to the panel's width (less a margin).
+        var fontSize = (int)MathF.Round(panel.FontSize);
+        var lines = WrappedLines(panel, fontSize, (int)(max.X - min.X) - 2 * fontSize);
+        var lineHeight = fontSize + fontSize / 2;
+        var y = (min.Y + max.Y) * 0.5f - lines.Length * lineHeight * 0.5f;
+        foreach (var bytes in lines)
+        {
+            fixed (byte* line = bytes)
+            {
+                var width = Ray.MeasureText((sbyte*)line, fontSize);
+                Ray.DrawText((sbyte*)line, (int)MathF.Round((min.X + max.X - width) * 0.5f), (int)MathF.Round(y), fontSize, ToRaylib(panel.TextColor));
+            }
+
+            y += lineHeight;
+        }
+    }
+
+    private byte[][] WrappedLines(ScreenPanel panel, int fontSize, int width)
+    {
+        if (_wrapped.TryGetValue(panel, out var cached) && ReferenceEquals(cached.Text, panel.Text) && cached.FontSize == fontSize && cached.Width == width)
+        {
+            return cached.Lines;
+        }
+
+        var lines = new List<byte[]>();
+        foreach (var paragraph in panel.Text.Split('\n'))
+        {
+            var line = string.Empty;
+            foreach (var word in paragraph.Split(' '))
+            {
+                var candidate = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && Measure(candidate, fontSize) > width)
+                {
+                    lines.Add(ZeroTerminated(line));
+                    line = word;
+                }
+                else
+                {
+                    line = candidate;
+                }
+            }
+
+            lines.Add(ZeroTerminated(line));
+        }
+
+        if (_wrapped.Count > 64)
+        {
+            _wrapped.Clear();
+        }
+
+        var result = lines.ToArray();
+        _wrapped[panel] = (panel.Text, fontSize, width, result);
+        return result;
+    }
+
+    private static unsafe int Measure(string text, int fontSize)
+    {
+        var bytes = ZeroTerminated(text);
+        fixed (byte* line = bytes)
+        {
+            return Ray.MeasureText((sbyte*)line, fontSize);
+        }
+    }
+
+    private static byte[] ZeroTerminated(string text)
+    {
+        var bytes = new byte[System.Text.Encoding.UTF8.GetByteCount(text) + 1];
+        System.Text.Encoding.UTF8.GetBytes(text, bytes);
+        return bytes;
     }
 
     private unsafe void DrawLabel(Label label)

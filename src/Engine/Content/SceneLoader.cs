@@ -35,7 +35,16 @@ public sealed class SceneLoader
 
     public TypeRegistry Types => _library.Types;
 
-    public ILifetimeScope? ProjectScope { get; }
+    /// <summary>The root of every scene and template scope; set once the project container exists.</summary>
+    public ILifetimeScope? ProjectScope { get; set; }
+
+    /// <summary>Injects every component under <paramref name="root"/> from <paramref name="scope"/> (contexts below it build their own).</summary>
+    public void InjectTree(GameObject root, ILifetimeScope scope)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        ArgumentNullException.ThrowIfNull(scope);
+        _injector.Inject(root, scope, scope);
+    }
 
     /// <summary>
     /// Loads <c>scenes/&lt;name&gt;.scene.yaml</c> in single mode: every loaded scene but the persistent one is unloaded

@@ -1,6 +1,7 @@
 using Autofac;
 using Vantrell.Engine.Containers;
 using Vantrell.Engine.Platform;
+using Vantrell.Engine.Scenes;
 
 namespace Vantrell.Configs;
 
@@ -9,7 +10,7 @@ namespace Vantrell.Configs;
 /// <see cref="PackagedFileReader"/> it reads through unless an earlier installer bound one. Needs
 /// <see cref="AppFolders"/> in the container.
 /// </summary>
-public sealed class ConfigsInstaller : IInstaller
+public sealed class ConfigsInstaller : Component, IInstaller
 {
     public void InstallBindings(ContainerBuilder builder)
     {

@@ -11,13 +11,21 @@ namespace Vantrell.Gameplay.Startup;
 public sealed class LoadingScreen : Component
 {
     [Serialized]
-    private Label? _errorLabel;
+    private ScreenPanel? _cover;
+
+    [Serialized]
+    private string _loadingText = "Loading...";
 
     public bool IsShowingError { get; private set; }
 
-    public string? ErrorText => _errorLabel?.Text;
+    public string? Text => _cover?.Text;
 
-    public void Show() => GameObject.SetActive(true);
+    public void Show()
+    {
+        IsShowingError = false;
+        SetText(_loadingText);
+        GameObject.SetActive(true);
+    }
 
     public void Hide()
     {
@@ -28,19 +36,25 @@ public sealed class LoadingScreen : Component
     public void ShowError(string message)
     {
         IsShowingError = true;
+        SetText(message);
         GameObject.SetActive(true);
-        if (_errorLabel is not null)
-        {
-            _errorLabel.Text = message;
-            _errorLabel.GameObject.SetActive(true);
-        }
     }
+
+    protected override void Awake() => SetText(_loadingText);
 
     protected override void Start()
     {
         if (GameObject.Transform.Parent is null && !ReferenceEquals(GameObject.Scene, World.PersistentScene))
         {
             World.DontDestroyOnLoad(GameObject);
+        }
+    }
+
+    private void SetText(string text)
+    {
+        if (_cover is not null)
+        {
+            _cover.Text = text;
         }
     }
 }

@@ -1,5 +1,7 @@
 using Autofac;
 using Vantrell.Engine.Containers;
+using Vantrell.Engine.Content;
+using Vantrell.Engine.Scenes;
 
 namespace Vantrell.Gameplay.Consumables;
 
@@ -8,10 +10,17 @@ namespace Vantrell.Gameplay.Consumables;
 /// itself and its interfaces (so the container disposes it). Needs the persistence service, the configs service and
 /// <see cref="Vantrell.Engine.Loop.GameTime"/> in the container.
 /// </summary>
-public sealed class ConsumablesInstaller : IInstaller
+public sealed class ConsumablesInstaller : Component, IInstaller
 {
-    private readonly ConsumablesData _consumablesData;
-    private readonly ConsumablesServiceArgs _args;
+    [Serialized]
+    private ConsumablesData? _consumablesData;
+
+    [Serialized]
+    private ConsumablesServiceArgs? _args;
+
+    public ConsumablesInstaller()
+    {
+    }
 
     public ConsumablesInstaller(ConsumablesData consumablesData, ConsumablesServiceArgs args)
     {
@@ -21,8 +30,8 @@ public sealed class ConsumablesInstaller : IInstaller
 
     public void InstallBindings(ContainerBuilder builder)
     {
-        builder.BindInstance(_consumablesData);
-        builder.BindInstance(_args);
+        builder.BindInstance(_consumablesData ?? throw new InvalidOperationException("ConsumablesInstaller: no consumables catalogue set"));
+        builder.BindInstance(_args ?? new ConsumablesServiceArgs());
         builder.BindSingle<ConsumablesService>();
     }
 }

@@ -1,5 +1,7 @@
 using Autofac;
 using Vantrell.Engine.Containers;
+using Vantrell.Engine.Content;
+using Vantrell.Engine.Scenes;
 
 namespace Vantrell.Gameplay.Persistence;
 
@@ -10,9 +12,14 @@ namespace Vantrell.Gameplay.Persistence;
 /// <see cref="Vantrell.Engine.Diagnostics.EngineLog"/>, <see cref="Vantrell.Engine.Platform.ApplicationEvents"/> and the
 /// application state providers in the container.
 /// </summary>
-public sealed class PersistenceInstaller : IInstaller
+public sealed class PersistenceInstaller : Component, IInstaller
 {
-    private readonly PersistenceData _persistenceData;
+    [Serialized]
+    private PersistenceData? _persistenceData;
+
+    public PersistenceInstaller()
+    {
+    }
 
     public PersistenceInstaller(PersistenceData persistenceData)
     {
@@ -21,7 +28,7 @@ public sealed class PersistenceInstaller : IInstaller
 
     public void InstallBindings(ContainerBuilder builder)
     {
-        builder.BindInstance(_persistenceData);
+        builder.BindInstance(_persistenceData ?? throw new InvalidOperationException("PersistenceInstaller: no persistence data set"));
         builder.BindSingle<LocalPersistenceStorageService>();
         builder.BindSingle<PersistenceService>();
         builder.BindSingle<PersistenceStartup>();

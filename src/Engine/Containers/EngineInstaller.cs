@@ -1,0 +1,41 @@
+using Autofac;
+using Vantrell.Engine.Content;
+using Vantrell.Engine.Platform;
+using Vantrell.Engine.Scenes;
+
+namespace Vantrell.Engine.Containers;
+
+/// <summary>
+/// Puts the engine's own objects into the project container: the world and its loop, time, log and application
+/// events, the folders, the wall clock, the stored settings and the scene loader.
+/// </summary>
+public sealed class EngineInstaller : IInstaller
+{
+    private readonly World _world;
+    private readonly AppFolders _folders;
+    private readonly IWallClock _clock;
+    private readonly ISettingsStore _settings;
+    private readonly SceneLoader _sceneLoader;
+
+    public EngineInstaller(World world, AppFolders folders, IWallClock clock, ISettingsStore settings, SceneLoader sceneLoader)
+    {
+        _world = world;
+        _folders = folders;
+        _clock = clock;
+        _settings = settings;
+        _sceneLoader = sceneLoader;
+    }
+
+    public void InstallBindings(ContainerBuilder builder)
+    {
+        builder.RegisterInstance(_world).ExternallyOwned();
+        builder.RegisterInstance(_world.Loop).ExternallyOwned();
+        builder.RegisterInstance(_world.Time).ExternallyOwned();
+        builder.RegisterInstance(_world.Log).ExternallyOwned();
+        builder.RegisterInstance(_world.Application).ExternallyOwned();
+        builder.RegisterInstance(_folders).ExternallyOwned();
+        builder.RegisterInstance(_clock).As<IWallClock>().ExternallyOwned();
+        builder.RegisterInstance(_settings).As<ISettingsStore>().ExternallyOwned();
+        builder.RegisterInstance(_sceneLoader).ExternallyOwned();
+    }
+}

@@ -1,0 +1,100 @@
+using Autofac;
+using Vantrell.Engine.Containers;
+using Vantrell.Engine.Content;
+using Vantrell.Engine.Platform;
+using Vantrell.Engine.Scenes;
+using EngineWorld = Vantrell.Engine.Scenes.World;
+
+namespace Vantrell.Gameplay.Startup;
+
+/// <summary>
+/// Puts the game into a world: reads the project template, builds the project container from the installers on its
+/// root (after the engine's own bindings), injects and wakes the template, then lets the container initialise, which
+/// runs <see cref="ProjectStartup"/>. The template survives scene loads; disposing tears the project down.
+/// </summary>
+public sealed class GameBootstrap : IDisposable
+{
+    public const string ProjectTemplateName = "ProjectContext";
+
+    private readonly EngineWorld _world;
+    private readonly AppFolders _folders;
+    private readonly IWallClock _clock;
+    private readonly ISettingsStore _settings;
+    private IContainer? _container;
+    private GameObject? _projectRoot;
+
+    public GameBootstrap(EngineWorld world, AppFolders folders, IWallClock clock, ISettingsStore settings)
+    {
+        _world = world;
+        _folders = folders;
+        _clock = clock;
+        _settings = settings;
+        var types = new TypeRegistry();
+        types.RegisterAssembly(typeof(GameBootstrap).Assembly);
+        Loader = new SceneLoader(world, new ContentLocator(folders.StreamingAssetsPath), types, projectScope: null);
+    }
+
+    public SceneLoader Loader { get; }
+
+    public IContainer Container => _container ?? throw new InvalidOperationException("The game has not started");
+
+    /// <summary>The asynchronous start-up: completes once the first level runs, faults as the start-up did.</summary>
+    public Task Startup { get; private set; } = Task.CompletedTask;
+
+    /// <summary>Builds and starts the project. Content errors throw <see cref="ContentLoadException"/>.</summary>
+    public void Start()
+    {
+        if (_container is not null)
+        {
+            throw new InvalidOperationException("The game has already started");
+        }
+
+        _world.SetFacility(_folders);
+        var template = Loader.LoadTemplate(ProjectTemplateName);
+        var root = Loader.Instantiate(template, parent: null, startInactive: true);
+        _projectRoot = root;
+        if (root.Transform.Parent is null)
+        {
+            _world.DontDestroyOnLoad(root);
+        }
+
+        var installers = new List<IInstaller> { new EngineInstaller(_world, _folders, _clock, _settings, Loader) };
+        installers.AddRange(ContainerScopes.CollectInstallers(root));
+        ReportStartupFailureOnce();
+        _container = ProjectContainer.Build(installers, configure: null, beforeInitialize: container =>
+        {
+            Loader.ProjectScope = container;
+            Loader.InjectTree(root, container);
+            root.SetActive(true);
+        });
+        Startup = _container.Resolve<ProjectStartup>().Startup ?? Task.CompletedTask;
+    }
+
+    public void Dispose()
+    {
+        var container = _container;
+        _container = null;
+        Loader.ProjectScope = null;
+        container?.Dispose();
+        if (_projectRoot is { } root)
+        {
+            _projectRoot = null;
+            root.Destroy();
+        }
+    }
+
+    // The start-up's own failure is the application's to report (with its exit code); other failures log as before.
+    private void ReportStartupFailureOnce()
+    {
+        var previous = _world.UnobservedTaskException;
+        _world.UnobservedTaskException = e =>
+        {
+            if (Startup.IsFaulted && ReferenceEquals(Startup.Exception?.InnerException, e))
+            {
+                return;
+            }
+
+            previous(e);
+        };
+    }
+}
