@@ -1,0 +1,103 @@
+using System.Reflection;
+using Autofac;
+using Vantrell.Engine.Diagnostics;
+using Vantrell.Engine.Hosting;
+using Vantrell.Engine.Platform;
+using Vantrell.Gameplay.App;
+using Vantrell.Gameplay.Startup;
+
+namespace Vantrell.Game.Tests.Core.Startup;
+
+/// <summary>
+/// The real game started headless over the shipped content, in a data folder of its own. <see cref="Relaunch"/>
+/// tears the run down (through quit, as closing the window does) and starts a fresh one over the same folder.
+/// </summary>
+internal sealed class StartedGame : IDisposable
+{
+    private const int MaxFrames = 20_000;
+
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "vantrell-start-" + Guid.NewGuid().ToString("N"));
+
+    public StartedGame(string? contentPath = null)
+    {
+        var content = contentPath ?? Path.Combine(AppContext.BaseDirectory, "content");
+        Folders = new AppFolders(Path.Combine(_root, "data"), Path.Combine(_root, "settings"), content);
+        Directory.CreateDirectory(Folders.PersistentDataPath);
+        Directory.CreateDirectory(Folders.SettingsPath);
+        Open();
+    }
+
+    public AppFolders Folders { get; }
+
+    public ManualWallClock Clock { get; } = new(new DateTimeOffset(2026, 1, 2, 3, 4, 5, TimeSpan.Zero));
+
+    public List<string> Messages { get; } = new();
+
+    public HeadlessHost Host { get; private set; } = null!;
+
+    public GameBootstrap Game { get; private set; } = null!;
+
+    public IContainer Container => Game.Container;
+
+    public string SaveFilePath => Path.Combine(Folders.PersistentDataPath, "save.json.gz");
+
+    /// <summary>Steps frames until the start-up task settles (the configuration is read on a worker thread).</summary>
+    public void RunStartup() => Host.RunUntil(() =>
+    {
+        if (Game.Startup.IsCompleted)
+        {
+            return true;
+        }
+
+        Thread.Sleep(1);
+        return false;
+    }, MaxFrames);
+
+    /// <summary>Quits the way the window's close does, then starts again over the same folders.</summary>
+    public void Relaunch()
+    {
+        Close();
+        Messages.Clear();
+        Open();
+        RunStartup();
+    }
+
+    /// <summary>The handlers of the application's pause event, in the order they run.</summary>
+    public IReadOnlyList<object?> PauseHandlerTargets()
+    {
+        var provider = Container.Resolve<AppStateProviderBehaviour>();
+        var field = typeof(AppStateProviderBehaviour).GetField(nameof(AppStateProviderBehaviour.AppPause), BindingFlags.Instance | BindingFlags.NonPublic)!;
+        var handlers = (Delegate?)field.GetValue(provider);
+        return handlers is null ? Array.Empty<object?>() : Array.ConvertAll(handlers.GetInvocationList(), d => d.Target);
+    }
+
+    public void Dispose()
+    {
+        Close();
+        if (Directory.Exists(_root))
+        {
+            Directory.Delete(_root, true);
+        }
+    }
+
+    private void Open()
+    {
+        var log = new EngineLog((level, message) => Messages.Add($"{level}: {message}"));
+        Host = new HeadlessHost(log: log);
+        Game = new GameBootstrap(Host.World, Folders, Clock, new SettingsStore(Folders, log));
+        Game.Start();
+    }
+
+    private void Close()
+    {
+        if (Host is null)
+        {
+            return;
+        }
+
+        Host.World.Application.RaiseQuit();
+        Game.Dispose();
+        Host.Dispose();
+        Host = null!;
+    }
+}
