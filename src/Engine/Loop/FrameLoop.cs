@@ -24,7 +24,7 @@ public sealed class FrameLoop
     private readonly PhaseList<IUpdateHandler> _updateHandlers = new();
     private readonly PhaseList<ILateUpdateHandler> _lateHandlers = new();
     private readonly PhaseList<IPhysicsStepHandler> _physicsHandlers = new();
-    private readonly List<ILoopSystem> _physicsSystems = new();
+    private readonly List<(ILoopSystem System, int Order)> _physicsSystems = new();
     private readonly List<ILoopSystem> _lateSystems = new();
     private readonly List<Component> _pendingStarts = new();
     private readonly List<Component> _startsRunning = new();
@@ -80,8 +80,20 @@ public sealed class FrameLoop
 
     public void RemovePhysicsStepHandler(IPhysicsStepHandler handler) => _physicsHandlers.Remove(handler);
 
-    /// <summary>Engine systems run in registration order after the component handlers of their phase.</summary>
-    public void AddPhysicsSystem(ILoopSystem system) => _physicsSystems.Add(system);
+    /// <summary>
+    /// Engine systems run after the component handlers of their phase. Physics systems run by <paramref name="order"/>,
+    /// then registration order, so a system made late (triggers, on the first collider) can still come last.
+    /// </summary>
+    public void AddPhysicsSystem(ILoopSystem system, int order = 0)
+    {
+        var index = _physicsSystems.Count;
+        while (index > 0 && _physicsSystems[index - 1].Order > order)
+        {
+            index--;
+        }
+
+        _physicsSystems.Insert(index, (system, order));
+    }
 
     public void AddLateSystem(ILoopSystem system) => _lateSystems.Add(system);
 
@@ -119,7 +131,7 @@ public sealed class FrameLoop
                 });
                 for (var i = 0; i < _physicsSystems.Count; i++)
                 {
-                    try { _physicsSystems[i].Run(); }
+                    try { _physicsSystems[i].System.Run(); }
                     catch (Exception e) { _log.Exception(e); }
                 }
             }

@@ -141,6 +141,41 @@ public sealed class TemplateInstanceTests : IDisposable
     }
 
     [Fact]
+    public void An_instance_under_an_inactive_parent_sleeps_until_the_parent_wakes_and_pools_move_it_between_parents()
+    {
+        _bed.Files.Template("Probe", """
+            root:
+              name: Probe
+              position: [1, 0, 0]
+              components:
+                - type: ContentLifecycleProbe
+            """);
+        var pool = _bed.World.CreateObject("Pool");
+        pool.SetActive(false);
+        var holder = _bed.World.CreateObject("Holder");
+        holder.Transform.Position = new Vector3(0f, 5f, 0f);
+
+        var instance = _bed.Loader.Instantiate(_bed.Loader.LoadTemplate("Probe"), pool.Transform);
+
+        Assert.True(instance.ActiveSelf);
+        Assert.False(instance.ActiveInHierarchy);
+        Assert.Empty(_bed.Log.Events);
+
+        // A pop: out of the sleeping pool, under a live parent, placed by local values.
+        instance.Transform.SetParent(holder.Transform, worldPositionStays: false);
+        Assert.Equal(new[] { "Probe.Awake", "Probe.Enable" }, _bed.Log.Events);
+        Assert.Equal(new Vector3(1f, 5f, 0f), instance.Transform.Position);
+
+        // A push: deactivated, back under the pool keeping its world pose.
+        instance.SetActive(false);
+        instance.Transform.SetParent(pool.Transform, worldPositionStays: true);
+        Assert.Equal(new Vector3(1f, 5f, 0f), instance.Transform.Position);
+        instance.SetActive(true);
+        Assert.False(instance.ActiveInHierarchy);
+        Assert.Equal(new[] { "Probe.Awake", "Probe.Enable", "Probe.Disable" }, _bed.Log.Events);
+    }
+
+    [Fact]
     public void Templates_are_read_once_per_loader()
     {
         var first = _bed.Loader.LoadTemplate("Crate");

@@ -52,6 +52,20 @@ public sealed class FrameLoopTests : IDisposable
     }
 
     [Fact]
+    public void Physics_systems_run_by_order_then_registration_after_the_component_handlers()
+    {
+        _world.Time.FixedDeltaTime = 0.02f;
+        Loop.AddPhysicsSystem(new LoggingSystem(_log, "late-made triggers"), 1000);
+        Loop.AddPhysicsSystem(new LoggingSystem(_log, "motion"));
+        Loop.AddPhysicsSystem(new LoggingSystem(_log, "more motion"));
+        Loop.AddPhysicsStepHandler(new PhaseRecorder(_log));
+
+        Loop.Step(0.02f);
+
+        Assert.Equal(new[] { "physics", "motion", "more motion", "late-made triggers" }, _log);
+    }
+
+    [Fact]
     public void No_physics_steps_run_while_the_time_scale_is_zero()
     {
         _world.Time.TimeScale = 0f;
@@ -123,6 +137,11 @@ public sealed class FrameLoopTests : IDisposable
         Loop.Step(0.01f);
 
         Assert.Contains("ran @2 in Update", _log);
+    }
+
+    private sealed class LoggingSystem(List<string> log, string name) : ILoopSystem
+    {
+        public void Run() => log.Add(name);
     }
 
     private sealed class PhaseRecorder(List<string> log, Action? onPhysics = null, Action? onUpdate = null, Action? onLate = null)

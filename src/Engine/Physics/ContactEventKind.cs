@@ -1,0 +1,8 @@
+namespace Vantrell.Engine.Physics;
+
+internal enum ContactEventKind
+{
+    Enter,
+    Stay,
+    Exit,
+}

@@ -1,0 +1,8 @@
+namespace Vantrell.Engine.Physics;
+
+internal enum ShapeKind
+{
+    Box,
+    Sphere,
+    Capsule,
+}
