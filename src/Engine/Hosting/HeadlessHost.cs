@@ -82,8 +82,11 @@ public sealed class HeadlessHost : IDisposable
             throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "Run for zero or more seconds");
         }
 
+        // The loop cuts frames longer than its cap, so count in the frames it really steps.
+        var frameSeconds = Math.Min(_deltaTime, World.Time.MaximumDeltaTime);
+
         // A hair under a whole frame count is float noise, not one more frame.
-        var frames = (int)Math.Ceiling(seconds / (double)_deltaTime - 1e-4);
+        var frames = (int)Math.Ceiling(seconds / (double)frameSeconds - 1e-4);
         Step(frames);
         return frames;
     }
