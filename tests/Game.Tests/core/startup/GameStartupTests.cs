@@ -130,7 +130,7 @@ public sealed class BrokenConfigurationStartupTests : IDisposable
     [InlineData(null)]
     public void A_configuration_file_that_cannot_be_read_fails_the_start_up_naming_the_file(string? text)
     {
-        CopyContent();
+        StartedGame.CopyShippedContent(_content);
         var configs = Path.Combine(_content, "Configs.json");
         if (text is null)
         {
@@ -147,16 +147,5 @@ public sealed class BrokenConfigurationStartupTests : IDisposable
         var error = Assert.IsType<Vantrell.Configs.ConfigsLoadException>(game.Game.Startup.Exception?.InnerException);
         Assert.Contains(configs, error.Message);
         Assert.Null(game.Host.World.FindScene("Level_0"));
-    }
-
-    private void CopyContent()
-    {
-        var source = Path.Combine(AppContext.BaseDirectory, "content");
-        foreach (var file in Directory.GetFiles(source, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(_content, Path.GetRelativePath(source, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
     }
 }

@@ -10,13 +10,7 @@ public sealed class LevelLoadFailureTests : IDisposable
 
     public LevelLoadFailureTests()
     {
-        var source = Path.Combine(AppContext.BaseDirectory, "content");
-        foreach (var file in Directory.GetFiles(source, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(_content, Path.GetRelativePath(source, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
+        StartedGame.CopyShippedContent(_content);
 
         // A second level whose scene file does not exist.
         File.WriteAllText(Path.Combine(_content, "assets", "Level_1_Id.asset.yaml"), "type: WorldObjectId\n_stringValue: 5b0f4c44-8f0e-4d55-9a59-0d7d1c1f2a01\n");

@@ -41,6 +41,18 @@ internal sealed class StartedGame : IDisposable
 
     public string SaveFilePath => Path.Combine(Folders.PersistentDataPath, "save.json.gz");
 
+    /// <summary>Copies the shipped content to <paramref name="target"/>, for tests that change a file of it.</summary>
+    public static void CopyShippedContent(string target)
+    {
+        var source = Path.Combine(AppContext.BaseDirectory, "content");
+        foreach (var file in Directory.GetFiles(source, "*", SearchOption.AllDirectories))
+        {
+            var copy = Path.Combine(target, Path.GetRelativePath(source, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+            File.Copy(file, copy);
+        }
+    }
+
     /// <summary>Steps frames until the start-up task settles (the configuration is read on a worker thread).</summary>
     public void RunStartup() => Host.RunUntil(() =>
     {
