@@ -1,6 +1,6 @@
 namespace Vantrell.Utils.Extensions;
 
-/// <summary>Sums over writable lists by index, without enumerators or allocation.</summary>
+/// <summary>Sums and shuffles over writable lists by index, without enumerators or allocation.</summary>
 public static class ListExtension
 {
     /// <summary>Sum in index order; wraps on overflow.</summary>
@@ -35,5 +35,18 @@ public static class ListExtension
         }
 
         return sum;
+    }
+
+    /// <summary>
+    /// Shuffles in place (Fisher-Yates from the end): for n from the count down to 2, swaps element n-1 with a uniform
+    /// index below n. Lists of 0 or 1 elements are left alone and draw nothing.
+    /// </summary>
+    public static void Shuffle<T>(this IList<T> list, Random random)
+    {
+        for (var n = list.Count; n > 1; n--)
+        {
+            var j = random.Next(n);
+            (list[n - 1], list[j]) = (list[j], list[n - 1]);
+        }
     }
 }

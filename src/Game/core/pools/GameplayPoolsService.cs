@@ -1,0 +1,62 @@
+using Vantrell.Engine.Content;
+using Vantrell.Engine.Scenes;
+using Vantrell.Gameplay.Consumables;
+using Vantrell.Gameplay.World;
+
+namespace Vantrell.Gameplay.Pools;
+
+/// <summary>
+/// The level's holder of object pools, a component of its own template. <see cref="InitAsync"/> fills the pools one
+/// after another, at most <see cref="InstantiatesPerFrame"/> fill steps between two frames, before any level service
+/// initialises. The fill order is fixed here; pools of later features join it at their place.
+/// </summary>
+public sealed class GameplayPoolsService : Component
+{
+    public const int InstantiatesPerFrame = 10;
+
+    [Serialized]
+    private ConsumablesPool? _consumablesPool;
+
+    [Serialized]
+    private int _consumablesPrewarmCount;
+
+    [Serialized]
+    private ConsumablesPool? _consumableCollectablesPool;
+
+    [Serialized]
+    private int _consumableCollectablesPrewarmCount;
+
+    [Serialized]
+    private WorldObjectsPool? _upgradeScreensPool;
+
+    [Serialized]
+    private WorldObjectsPool? _playerUpgradeScreensPool;
+
+    [Serialized]
+    private WorldObjectsPool? _assistantsUpgradeScreensPool;
+
+    /// <summary>Items that piles, flights and stacks show.</summary>
+    public ConsumablesPool ConsumablesPool => Required(_consumablesPool, nameof(_consumablesPool));
+
+    /// <summary>Items lying on the floor to be picked up.</summary>
+    public IKeyedInstancePoolsStorage<ConsumablePersistenceId> ConsumableCollectablesPool =>
+        Required(_consumableCollectablesPool, nameof(_consumableCollectablesPool));
+
+    public WorldObjectsPool UpgradeScreensPool => Required(_upgradeScreensPool, nameof(_upgradeScreensPool));
+
+    public WorldObjectsPool PlayerUpgradeScreensPool => Required(_playerUpgradeScreensPool, nameof(_playerUpgradeScreensPool));
+
+    public WorldObjectsPool AssistantsUpgradeScreensPool => Required(_assistantsUpgradeScreensPool, nameof(_assistantsUpgradeScreensPool));
+
+    /// <summary>Fills the pools in their fixed order; cancelling during a wait ends it, keeping what was made so far.</summary>
+    public async Task InitAsync(CancellationToken ct)
+    {
+        var prewarm = new PrewarmUtility(InstantiatesPerFrame);
+        await prewarm.PrewarmAsync(Required(_consumablesPool, nameof(_consumablesPool)), _consumablesPrewarmCount, ct);
+        await prewarm.PrewarmAsync(Required(_consumableCollectablesPool, nameof(_consumableCollectablesPool)), _consumableCollectablesPrewarmCount, ct);
+        // The upgrade screens' pools are filled on demand.
+    }
+
+    private T Required<T>(T? pool, string field) where T : Component =>
+        pool ?? throw new InvalidOperationException($"{this}: field '{field}' is not set");
+}

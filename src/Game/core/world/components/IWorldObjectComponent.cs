@@ -1,0 +1,13 @@
+namespace Vantrell.Gameplay.World;
+
+/// <summary>A part of a world object driven by its flow: initialised, run, stopped and cleared in the flow's list order.</summary>
+public interface IWorldObjectComponent<T> where T : class, IWorldObjectBlackboard
+{
+    void Init(T blackboard);
+
+    void Run();
+
+    void Stop();
+
+    void Clear();
+}

@@ -1,0 +1,88 @@
+using Autofac;
+using Vantrell.Engine.Containers;
+using Vantrell.Gameplay.Consumables;
+using Vantrell.Gameplay.Pools;
+
+namespace Vantrell.Game.Tests.Core.Pools;
+
+public sealed class GameplayPoolsServiceTests : IDisposable
+{
+    private readonly PoolsTestBed _bed = new();
+
+    public GameplayPoolsServiceTests()
+    {
+        _bed.Template("LetterItem", "root:\n  name: LetterItem\n")
+            .Template("ParcelItem", "root:\n  name: ParcelItem\n")
+            .Asset("Letter", "type: ConsumablePersistenceId\n_stringValue: 11111111-1111-1111-1111-111111111111\n")
+            .Asset("Parcel", "type: ConsumablePersistenceId\n_stringValue: 22222222-2222-2222-2222-222222222222\n")
+            .Template("Pools", """
+                root:
+                  name: Pools
+                  components:
+                    - type: GameplayPoolsService
+                      _consumablesPool: Items
+                      _consumablesPrewarmCount: 4
+                      _consumableCollectablesPool: Collectables
+                      _consumableCollectablesPrewarmCount: 3
+                      _upgradeScreensPool: UpgradeScreens
+                      _playerUpgradeScreensPool: UpgradeScreens
+                      _assistantsUpgradeScreensPool: UpgradeScreens
+                  children:
+                    - name: Items
+                      components:
+                        - type: ConsumablesPool
+                          _bindings:
+                            - { _key: Letter, _template: LetterItem }
+                            - { _key: Parcel, _template: ParcelItem }
+                    - name: Collectables
+                      components:
+                        - type: ConsumablesPool
+                          _bindings:
+                            - { _key: Parcel, _template: ParcelItem }
+                    - name: UpgradeScreens
+                      components:
+                        - type: WorldObjectsPool
+                """)
+            .Scene("Level", """
+                objects:
+                  - name: Level
+                    components:
+                      - type: GameObjectContext
+                      - type: GameplayPoolsInstaller
+                        _poolsServiceTemplate: Pools
+                """);
+    }
+
+    public void Dispose() => _bed.Dispose();
+
+    [Fact]
+    public void The_installer_binds_the_holder_of_a_new_instance_which_fills_its_pools_ten_steps_a_frame()
+    {
+        _bed.Loader.LoadScene("Level");
+        var level = _bed.Find("Level").GetComponent<GameObjectContext>()!.Scope!;
+        var service = level.Resolve<GameplayPoolsService>();
+        Assert.Same(service, level.Resolve<GameplayPoolsService>());
+
+        // 4 letters, 4 parcels, then 3 collectable parcels: 11 steps, one wait after the 10th.
+        var frames = _bed.Complete(service.InitAsync(CancellationToken.None));
+
+        Assert.Equal(1, frames);
+        Assert.Equal(8, _bed.Find("Pools/Items").Transform.ChildCount);
+        Assert.Equal(3, _bed.Find("Pools/Collectables").Transform.ChildCount);
+        var letter = _bed.Loader.LoadAsset<ConsumablePersistenceId>("Letter");
+        Assert.Equal("LetterItem", service.ConsumablesPool.Pop(letter).Name);
+        Assert.Equal(0, _bed.Find("Pools/UpgradeScreens").Transform.ChildCount);
+    }
+
+    [Fact]
+    public void The_holder_goes_with_the_level_container()
+    {
+        _bed.Loader.LoadScene("Level");
+        var levelObject = _bed.Find("Level");
+        var service = levelObject.GetComponent<GameObjectContext>()!.Scope!.Resolve<GameplayPoolsService>();
+
+        levelObject.Destroy();
+
+        Assert.True(service.IsDestroyed);
+    }
+}
