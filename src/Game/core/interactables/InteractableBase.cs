@@ -10,7 +10,7 @@ namespace Vantrell.Gameplay.Interactables;
 /// second agent out. An interaction that ends by cancellation is quiet; one that completes publishes one event;
 /// one that fails frees the station and passes the failure on (the agent paces its retries).
 /// </summary>
-public abstract class InteractableBase<T> : WorldObjectComponentBase<T>, IInteractable where T : IWorldObjectBlackboard
+public abstract class InteractableBase<T> : WorldObjectComponentBase<T>, IInteractable where T : class, IWorldObjectBlackboard
 {
     [Serialized]
     private List<InteractAgentType> _allowedAgents = new();

@@ -31,7 +31,7 @@ public abstract class InteractionBase<T> : WorldObjectComponentBase<T>, IInterac
     private readonly List<KeyValuePair<IInteractable, CancellationTokenSource>> _stopBuffer = new();
     private CompositeDisposable? _run;
 
-    public ScriptableId Id => Blackboard.Id;
+    public ScriptableId Id => Blackboard?.Id ?? throw new InvalidOperationException($"{this}: the agent has no id before its flow initialises it");
 
     public abstract InteractAgentType InteractAgentType { get; }
 

@@ -10,7 +10,7 @@ namespace Vantrell.Gameplay.Interactables;
 /// (cash register, service desk). Assistants mark their work with <see cref="IsAssistantWork"/> and
 /// <see cref="AssistantActive"/>.
 /// </summary>
-public class SimpleInteractable<T> : InteractableBase<T> where T : IWorldObjectBlackboard
+public class SimpleInteractable<T> : InteractableBase<T> where T : class, IWorldObjectBlackboard
 {
     [Serialized]
     private Transform? _interactPoint;
