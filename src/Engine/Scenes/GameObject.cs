@@ -278,7 +278,14 @@ public sealed class GameObject : EngineObject
         }
     }
 
+    // The whole subtree counts as active before any hook runs, so an awake that looks into its children finds them.
     private static void ActivateTree(GameObject gameObject)
+    {
+        MarkActive(gameObject);
+        ActivateComponents(gameObject);
+    }
+
+    private static void MarkActive(GameObject gameObject)
     {
         if (!gameObject._activeSelf || gameObject.IsDestroyed)
         {
@@ -286,6 +293,20 @@ public sealed class GameObject : EngineObject
         }
 
         gameObject._activeInHierarchy = true;
+        var children = gameObject.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            MarkActive(children[i].GameObject);
+        }
+    }
+
+    private static void ActivateComponents(GameObject gameObject)
+    {
+        if (!gameObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
         // Index loops: hooks may add components or children while we walk.
         for (var i = 0; i < gameObject._components.Count; i++)
         {
@@ -299,7 +320,7 @@ public sealed class GameObject : EngineObject
         var children = gameObject.Transform.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            ActivateTree(children[i].GameObject);
+            ActivateComponents(children[i].GameObject);
         }
     }
 

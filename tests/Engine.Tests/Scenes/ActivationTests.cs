@@ -106,4 +106,33 @@ public sealed class ActivationTests : IDisposable
         Assert.Empty(_log);
         Assert.False(probe.IsActiveAndEnabled);
     }
+
+    [Fact]
+    public void An_awake_looking_into_its_children_finds_them_before_they_wake()
+    {
+        var root = World.CreateObject("root");
+        root.SetActive(false);
+        var collector = root.AddComponent<ChildCollector>();
+        var child = World.CreateObject("child", root.Transform);
+        var childProbe = (LifecycleProbe)child.AddComponent(new LifecycleProbe(_log, "child"));
+        World.CreateObject("off", root.Transform).SetActive(false);
+
+        root.SetActive(true);
+
+        Assert.Equal(new[] { "child" }, collector.FoundInAwake);
+        Assert.True(childProbe.IsActiveAndEnabled);
+    }
+
+    private sealed class ChildCollector : Component
+    {
+        public List<string> FoundInAwake { get; } = new();
+
+        protected override void Awake()
+        {
+            foreach (var probe in GameObject.GetComponentsInChildren<LifecycleProbe>())
+            {
+                FoundInAwake.Add(probe.Name);
+            }
+        }
+    }
 }
