@@ -1,12 +1,14 @@
 using Vantrell.Gameplay.Analytics;
+using Vantrell.Gameplay.Levels;
+using Vantrell.Gameplay.Pools;
 
 namespace Vantrell.Gameplay.Startup;
 
 /// <summary>
 /// The one place that fixes the order in which a level's services are initialised and started.
-/// Init order: sound, rating, tutorial, unlocks, levels, upgrades, storages, generators, trash cans, supplies,
-/// level buildings, player, player input presenter, navigation, assistants, upgrade areas, customer generators,
-/// stands, tables, cash registers, orders, service desk.
+/// Init order: tween capacity, pools pre-warm, then sound, rating, tutorial, unlocks, levels, upgrades, storages,
+/// generators, trash cans, supplies, level buildings, player, player input presenter, navigation, assistants,
+/// upgrade areas, customer generators, stands, tables, cash registers, orders, service desk.
 /// Run order: unlocks, levels, upgrades, storages, generators, trash cans, supplies, level buildings; the HUD;
 /// the player; the two input loops; assistants, upgrade areas; toasts; customer generators, stands, tables,
 /// cash registers, orders, service desk, tutorial; every tracker; then the music.
@@ -14,17 +16,22 @@ namespace Vantrell.Gameplay.Startup;
 /// </summary>
 public sealed class LevelStartup : ILevelStartup
 {
+    private readonly GameplayPoolsService _poolsService;
+    private readonly RatingService _ratingService;
     private readonly IAnalyticsTracker[] _trackers;
 
-    public LevelStartup(IEnumerable<IAnalyticsTracker> trackers)
+    public LevelStartup(GameplayPoolsService poolsService, RatingService ratingService, IEnumerable<IAnalyticsTracker> trackers)
     {
+        _poolsService = poolsService;
+        _ratingService = ratingService;
         _trackers = trackers.ToArray();
     }
 
-    public Task InitAsync(CancellationToken ct)
+    public async Task InitAsync(CancellationToken ct)
     {
         ct.ThrowIfCancellationRequested();
-        return Task.CompletedTask;
+        await _poolsService.InitAsync(ct);
+        _ratingService.Init();
     }
 
     public void Run()

@@ -21,17 +21,20 @@ public sealed class GameStartupTests : IDisposable
         _game.RunStartup();
 
         Assert.True(_game.Game.Startup.IsCompletedSuccessfully, _game.Game.Startup.Exception?.ToString());
-        var steps = _game.Messages.Where(m => m.Contains("[Publisher]") || m.Contains("[Analytics]") || m.Contains("[Notifications]")).ToList();
+        var steps = _game.Messages.Where(m => m.Contains("[Publisher]") || m.Contains("[Analytics]") || m.Contains("[Notifications]") || m.Contains("Rating:")).ToList();
         Assert.Collection(
             steps,
             m => Assert.Equal("Info: [Publisher] set up", m),
             m => Assert.StartsWith("Info: [Analytics] app_start", m),
             m => Assert.StartsWith("Info: [Notifications] channel", m),
+            m => Assert.Equal("Info: Level: Level_0 Rating: 0", m),
             m => Assert.StartsWith("Info: [Analytics] game_start", m),
             m => Assert.Equal("Info: [Analytics] load_level -> {name : 0}", m));
         Assert.Equal("Level_0", _game.Host.World.ActiveScene.Name);
         Assert.False(_game.Container.Resolve<LoadingScreen>().GameObject.ActiveSelf);
         Assert.Equal(0, _game.Container.Resolve<LevelsLoadService>().GetActiveLevelIndex());
+        var pooledItems = _game.Host.World.ActiveScene.RootObjects.First(r => r.Name == "GameplayPools").Transform.Find("Items")!;
+        Assert.Equal(120, pooledItems.ChildCount);
         Assert.Equal(0, _game.Host.World.Log.ErrorCount);
     }
 
