@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Vantrell.Engine.Audio;
 using Vantrell.Engine.Diagnostics;
 using Vantrell.Engine.Hosting;
 using Vantrell.Engine.Reactive;
@@ -13,7 +14,9 @@ namespace Vantrell.Engine.Raylib;
 /// <summary>
 /// Runs a world in a window. Each frame: the window's events (focus, minimise) and input are polled, the loop is
 /// stepped with the real frame time (see <see cref="HostFrameDriver"/> for pause), then the render list and labels
-/// are drawn. Closing the window raises the application's quit while the window is still open, then it closes.
+/// are drawn. Sound plays through raylib's audio device from construction to disposal (a silent device when the
+/// machine has none; see <see cref="RaylibAudioDevice"/>). Closing the window raises the application's quit while
+/// the window is still open, then it closes.
 /// The window opens in <see cref="Run"/>. Made on the thread that will run it, which becomes the loop's thread, set up
 /// as <see cref="HeadlessHost"/> sets up its thread: the world is its <see cref="World.Current"/>, a
 /// <see cref="LoopSynchronizationContext"/> its context (the previous one comes back on <see cref="Dispose"/>) and R3
@@ -37,6 +40,13 @@ public sealed class RaylibHost : IHost
         ReactiveSetup.Install();
         SynchronizationContext.SetSynchronizationContext(new LoopSynchronizationContext(World.Loop));
         _driver = new HostFrameDriver(World, new RaylibInputDevice());
+
+        // Opened before the game starts, so what it plays while loading is heard; closed with the world.
+        if (_options.Audio)
+        {
+            Ray.SetTraceLogLevel(TraceLogLevel.Warning);
+            AudioSystem.Of(World).UseDevice(RaylibAudioDevice.Open(World.Log));
+        }
     }
 
     public World World { get; }

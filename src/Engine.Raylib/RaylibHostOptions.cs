@@ -14,4 +14,7 @@ public sealed record RaylibHostOptions
 
     /// <summary>Ask for 4x multisampling (dropped if the display cannot give it).</summary>
     public bool Antialiasing { get; init; } = true;
+
+    /// <summary>Open the machine's audio output (without one, or when false, the game plays through a silent device).</summary>
+    public bool Audio { get; init; } = true;
 }

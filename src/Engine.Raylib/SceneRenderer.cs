@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Vantrell.Engine.Particles;
 using Vantrell.Engine.Rendering;
 using Vantrell.Engine.Scenes;
 using Vantrell.Engine.UI;
@@ -10,8 +11,9 @@ using RayColor = Raylib_cs.Color;
 namespace Vantrell.Engine.Raylib;
 
 /// <summary>
-/// Draws a world's <see cref="RenderList"/> through its main camera, then its labels. Renderers are gathered into
-/// one batch per mesh and colour and each batch is one instanced draw; opaque batches go before translucent ones.
+/// Draws a world's <see cref="RenderList"/> and live particles (<see cref="ParticleList"/>) through its main camera,
+/// then its labels. Renderers are gathered into one batch per mesh and colour and each batch is one instanced draw;
+/// opaque batches go before translucent ones, particles (camera-facing quads) after both.
 /// The camera's matrices are used as they are: its view mirrors x (the world is left-handed), which flips the
 /// winding on screen, so front faces are culled instead of back faces. Steady-state frames allocate nothing.
 /// Needs an open window; dispose before the window closes.
@@ -21,6 +23,7 @@ internal sealed class SceneRenderer : IDisposable
     private const int CullFaceFront = 0;
     private const int CullFaceBack = 1;
     private const int MaxIdleBatches = 256;
+    private const int RlQuads = 0x0007;
 
     // Camera projections map depth to 0..1; OpenGL clips -1..1: z' = 2z - w.
     private static readonly Matrix4x4 DepthToOpenGl = new(
@@ -39,6 +42,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Utf8TextCache _text = new();
     private Material _material;
     private Vector2 _screenSize;
+    private Vector3 _billboardRight;
+    private Vector3 _billboardUp;
 
     public SceneRenderer()
     {
@@ -65,7 +70,7 @@ internal sealed class SceneRenderer : IDisposable
         else
         {
             Ray.ClearBackground(ToRaylib(camera.Background));
-            Draw3D(renderList, camera);
+            Draw3D(renderList, ParticleList.Of(world), camera);
         }
 
         LabelList.Of(world).ForEach(this, static (self, label) => self.DrawLabel(label));
@@ -87,7 +92,7 @@ internal sealed class SceneRenderer : IDisposable
         (byte)MathF.Round(Math.Clamp(color.B, 0f, 1f) * 255f),
         (byte)MathF.Round(Math.Clamp(color.A, 0f, 1f) * 255f));
 
-    private void Draw3D(RenderList renderList, Camera camera)
+    private void Draw3D(RenderList renderList, ParticleList particles, Camera camera)
     {
         for (var i = 0; i < _batches.Count; i++)
         {
@@ -106,6 +111,7 @@ internal sealed class SceneRenderer : IDisposable
 
         DrawBatches(translucent: false);
         DrawBatches(translucent: true);
+        DrawParticles(particles, camera);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullFaceBack);
@@ -158,6 +164,54 @@ internal sealed class SceneRenderer : IDisposable
             }
         }
     }
+
+    /// <summary>Particles as camera-facing quads, over the meshes: depth-tested but not written, unculled, blended.</summary>
+    private void DrawParticles(ParticleList particles, Camera camera)
+    {
+        if (particles.Count == 0)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        _billboardRight = camera.Transform.Right;
+        _billboardUp = camera.Transform.Up;
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        particles.ForEach(this, static (self, emitter) => self.DrawEmitter(emitter));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawEmitter(ParticleEmitter emitter)
+    {
+        var live = emitter.Particles;
+        for (var i = 0; i < live.Length; i++)
+        {
+            ref readonly var particle = ref live[i];
+            var color = ToRaylib(particle.ColorAt(emitter.StartColor, emitter.EndColor));
+            var half = particle.SizeAt(emitter.EndSizeFactor) * 0.5f;
+            if (color.A == 0 || half <= 0f)
+            {
+                continue;
+            }
+
+            var center = emitter.ToWorld(particle);
+            var right = _billboardRight * half;
+            var up = _billboardUp * half;
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.Begin(RlQuads);
+            Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+            Vertex(center - right - up);
+            Vertex(center + right - up);
+            Vertex(center + right + up);
+            Vertex(center - right + up);
+            Rlgl.End();
+        }
+    }
+
+    private static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
 
     private void PruneIdleBatches()
     {

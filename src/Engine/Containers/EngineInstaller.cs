@@ -7,7 +7,8 @@ namespace Vantrell.Engine.Containers;
 
 /// <summary>
 /// Puts the engine's own objects into the project container: the world and its loop, time, log and application
-/// events, the folders, the wall clock, the stored settings and the scene loader.
+/// events, the folders, the wall clock, the real-time clock (the loop's time), the stored settings, the scene loader
+/// and the desktop's stand-in haptics.
 /// </summary>
 public sealed class EngineInstaller : IInstaller
 {
@@ -30,12 +31,13 @@ public sealed class EngineInstaller : IInstaller
     {
         builder.RegisterInstance(_world).ExternallyOwned();
         builder.RegisterInstance(_world.Loop).ExternallyOwned();
-        builder.RegisterInstance(_world.Time).ExternallyOwned();
+        builder.RegisterInstance(_world.Time).AsSelf().As<IRealTimeClock>().ExternallyOwned();
         builder.RegisterInstance(_world.Log).ExternallyOwned();
         builder.RegisterInstance(_world.Application).ExternallyOwned();
         builder.RegisterInstance(_folders).ExternallyOwned();
         builder.RegisterInstance(_clock).As<IWallClock>().ExternallyOwned();
         builder.RegisterInstance(_settings).As<ISettingsStore>().ExternallyOwned();
         builder.RegisterInstance(_sceneLoader).ExternallyOwned();
+        builder.RegisterType<DesktopHaptics>().AsSelf().As<IHaptics>().SingleInstance();
     }
 }

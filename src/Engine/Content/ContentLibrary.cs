@@ -1,3 +1,4 @@
+using Vantrell.Engine.Audio;
 using Vantrell.Engine.Containers;
 using YamlDotNet.RepresentationModel;
 
@@ -13,6 +14,7 @@ internal sealed class ContentLibrary
     private readonly Dictionary<string, Template> _templates = new(StringComparer.Ordinal);
     private readonly HashSet<string> _templatesBeingRead = new(StringComparer.Ordinal);
     private readonly Dictionary<string, DataAsset> _assets = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
     private readonly ValueCompiler _values;
     private readonly NodeCompiler _nodes;
 
@@ -169,6 +171,25 @@ internal sealed class ContentLibrary
     {
         var asset = Locator.Exists(ContentKind.Asset, name) ? LoadAsset(name) : throw site.Error($"no asset '{name}'");
         return type.IsInstanceOfType(asset) ? asset : throw site.Error($"asset '{name}' is a {asset.GetType().Name}, not a {type.Name}");
+    }
+
+    /// <summary>A clip named by a field: <c>audio/&lt;name&gt;.wav</c> must exist; one instance per name.</summary>
+    public AudioClip ResolveAudioClip(string name, ContentSite site)
+    {
+        if (_clips.TryGetValue(name, out var cached))
+        {
+            return cached;
+        }
+
+        var path = Locator.GetAudioClipPath(name) ?? throw site.Error($"'{name}' is not an audio clip name");
+        if (!File.Exists(path))
+        {
+            throw site.Error($"no audio clip '{name}' (audio/{name}.wav)");
+        }
+
+        var clip = new AudioClip(name, path);
+        _clips.Add(name, clip);
+        return clip;
     }
 
     private YamlMappingNode ReadFile(ContentKind kind, string name, string file)

@@ -3,7 +3,7 @@ namespace Vantrell.Engine.Content;
 /// <summary>
 /// Finds content files by kind and name under one root folder (the streaming-assets folder, a copy of the repository's
 /// <c>content/</c>): <c>scenes/&lt;Name&gt;.scene.yaml</c>, <c>templates/&lt;Name&gt;.template.yaml</c>,
-/// <c>assets/&lt;Name&gt;.asset.yaml</c>. Error messages name files by their path relative to the root, with '/'.
+/// <c>assets/&lt;Name&gt;.asset.yaml</c>; sound files are <c>audio/&lt;Name&gt;.wav</c>. Error messages name files by their path relative to the root, with '/'.
 /// </summary>
 public sealed class ContentLocator
 {
@@ -26,6 +26,10 @@ public sealed class ContentLocator
         Path.Combine(Root, GetRelativePath(kind, name).Replace('/', Path.DirectorySeparatorChar));
 
     public bool Exists(ContentKind kind, string name) => IsValidName(name) && File.Exists(GetFullPath(kind, name));
+
+    /// <summary>Where the clip <paramref name="name"/> lives (<c>audio/&lt;name&gt;.wav</c>); null for a name that leaves the root.</summary>
+    public string? GetAudioClipPath(string name) =>
+        IsValidName(name) ? Path.Combine(Root, "audio", name.Replace('/', Path.DirectorySeparatorChar) + ".wav") : null;
 
     /// <summary>Names of every file of a kind, sorted ordinally (for content checks over everything).</summary>
     public IReadOnlyList<string> GetNames(ContentKind kind)

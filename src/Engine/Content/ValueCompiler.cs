@@ -1,4 +1,5 @@
 using System.Reflection;
+using Vantrell.Engine.Audio;
 using Vantrell.Engine.Scenes;
 using YamlDotNet.RepresentationModel;
 
@@ -7,7 +8,7 @@ namespace Vantrell.Engine.Content;
 /// <summary>
 /// Checks a YAML value against the member type it sets and turns it into a <see cref="IValuePlan"/>.
 /// Kinds: numbers, bool, text, enums by name, vectors and Euler-degree rotations from lists, colours from "#RRGGBB[AA]",
-/// lists and arrays, nested records from mappings, object and component paths, template and asset names.
+/// lists and arrays, nested records from mappings, object and component paths, template, asset and audio clip names.
 /// <c>~</c> (or an empty value) is null, allowed wherever the type can hold it.
 /// </summary>
 internal sealed class ValueCompiler
@@ -68,6 +69,11 @@ internal sealed class ValueCompiler
         if (plain == typeof(Template))
         {
             return new ConstantPlan(_library.ResolveTemplate(ScalarReader.Text(node, plain, site), site));
+        }
+
+        if (plain == typeof(AudioClip))
+        {
+            return new ConstantPlan(_library.ResolveAudioClip(ScalarReader.Text(node, plain, site), site));
         }
 
         if (typeof(DataAsset).IsAssignableFrom(plain))

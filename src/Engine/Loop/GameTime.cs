@@ -1,10 +1,12 @@
+using Vantrell.Engine.Platform;
+
 namespace Vantrell.Engine.Loop;
 
 /// <summary>
 /// The loop's clock. Scaled time stops when <see cref="TimeScale"/> is 0; unscaled time runs at the frame rate;
 /// real time runs also while the application is paused. All values are seconds. Written only by <see cref="FrameLoop"/>.
 /// </summary>
-public sealed class GameTime
+public sealed class GameTime : IRealTimeClock
 {
     private float _timeScale = 1f;
     private float _fixedDeltaTime = 0.02f;
@@ -30,6 +32,8 @@ public sealed class GameTime
     public bool InPhysicsStep { get; private set; }
 
     public long FrameCount { get; private set; }
+
+    double IRealTimeClock.RealTimeSinceStartup => RealTime;
 
     /// <summary>Frames longer than this are cut to it, so a hitch does not teleport the simulation.</summary>
     public float MaximumDeltaTime { get; set; } = 1f / 3f;
