@@ -1,6 +1,7 @@
 using Vantrell.Gameplay.Analytics;
 using Vantrell.Gameplay.Levels;
 using Vantrell.Gameplay.Pools;
+using Vantrell.Gameplay.Sound;
 
 namespace Vantrell.Gameplay.Startup;
 
@@ -17,12 +18,18 @@ namespace Vantrell.Gameplay.Startup;
 public sealed class LevelStartup : ILevelStartup
 {
     private readonly GameplayPoolsService _poolsService;
+    private readonly SoundService _soundService;
     private readonly RatingService _ratingService;
     private readonly IAnalyticsTracker[] _trackers;
 
-    public LevelStartup(GameplayPoolsService poolsService, RatingService ratingService, IEnumerable<IAnalyticsTracker> trackers)
+    public LevelStartup(
+        GameplayPoolsService poolsService,
+        SoundService soundService,
+        RatingService ratingService,
+        IEnumerable<IAnalyticsTracker> trackers)
     {
         _poolsService = poolsService;
+        _soundService = soundService;
         _ratingService = ratingService;
         _trackers = trackers.ToArray();
     }
@@ -31,6 +38,7 @@ public sealed class LevelStartup : ILevelStartup
     {
         ct.ThrowIfCancellationRequested();
         await _poolsService.InitAsync(ct);
+        _soundService.Init();
         _ratingService.Init();
     }
 
@@ -40,5 +48,7 @@ public sealed class LevelStartup : ILevelStartup
         {
             tracker.Run();
         }
+
+        _soundService.RequestSoundPlay(_soundService.Playlist.Music);
     }
 }

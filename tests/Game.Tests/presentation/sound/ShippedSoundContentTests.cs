@@ -32,16 +32,14 @@ public sealed class ShippedSoundContentTests : IDisposable
     }
 
     [Fact]
-    public void The_level_music_request_plays_the_looping_track_on_the_music_group()
+    public void The_level_start_ends_with_the_music_request_looping_on_the_music_group()
     {
         var service = LevelSoundService();
-        service.Init();
-
-        service.RequestSoundPlay(service.Playlist.Music);
 
         var device = (SilentAudioDevice)AudioSystem.Of(_game.Host.World).Device;
         var played = device.History.Last();
         Assert.Equal(("music_loop", AudioGroup.Music, true), (played.ClipName, played.Group, played.Loop));
+        Assert.True(service.IsSoundPlaying(service.Playlist.Music));
         Assert.InRange(_game.Game.Loader.LoadAsset<SoundsData>("SoundsData").GetSound(service.Playlist.Music)!.Clips[0].Duration, 8f, 16f);
     }
 }
