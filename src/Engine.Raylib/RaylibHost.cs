@@ -7,6 +7,7 @@ using Vantrell.Engine.Reactive;
 using Vantrell.Engine.Rendering;
 using Vantrell.Engine.Scenes;
 using Vantrell.Engine.Tasks;
+using Vantrell.Engine.UI;
 using Ray = Raylib_cs.Raylib;
 
 namespace Vantrell.Engine.Raylib;
@@ -203,6 +204,7 @@ public sealed class RaylibHost : IHost
             return;
         }
 
+        UIScreen.Of(World).Size = size;
         var cameras = RenderList.Of(World).Cameras;
         for (var i = 0; i < cameras.Count; i++)
         {

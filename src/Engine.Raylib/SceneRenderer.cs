@@ -12,8 +12,8 @@ namespace Vantrell.Engine.Raylib;
 
 /// <summary>
 /// Draws a world's <see cref="RenderList"/> and live particles (<see cref="ParticleList"/>) through its main camera,
-/// then its labels. Renderers are gathered into one batch per mesh and colour and each batch is one instanced draw;
-/// opaque batches go before translucent ones, particles (camera-facing quads) after both.
+/// then its UI images, labels and panels. Renderers are gathered into one batch per mesh and colour and each batch
+/// is one instanced draw; opaque batches go before translucent ones, particles (camera-facing quads) after both.
 /// The camera's matrices are used as they are: its view mirrors x (the world is left-handed), which flips the
 /// winding on screen, so front faces are culled instead of back faces. Steady-state frames allocate nothing.
 /// Needs an open window; dispose before the window closes.
@@ -73,6 +73,7 @@ internal sealed class SceneRenderer : IDisposable
             Draw3D(renderList, ParticleList.Of(world), camera);
         }
 
+        UIImageList.Of(world).ForEachInDrawOrder(this, static (_, image) => DrawImage(image));
         LabelList.Of(world).ForEach(this, static (self, label) => self.DrawLabel(label));
         ScreenPanelList.Of(world).ForEach(this, static (self, panel) => self.DrawPanel(panel));
     }
@@ -310,6 +311,47 @@ internal sealed class SceneRenderer : IDisposable
         var bytes = new byte[System.Text.Encoding.UTF8.GetByteCount(text) + 1];
         System.Text.Encoding.UTF8.GetBytes(text, bytes);
         return bytes;
+    }
+
+    private static void DrawImage(UIImage image)
+    {
+        var rect = image.Rect;
+        if (rect is null || image.Color.A <= 0f)
+        {
+            return;
+        }
+
+        var (position, size) = rect.ScreenRect();
+        if (size.X <= 0f || size.Y <= 0f)
+        {
+            return;
+        }
+
+        var color = ToRaylib(image.Color);
+        var centre = position + size * 0.5f;
+        switch (image.Shape)
+        {
+            case UIShape.Circle:
+                Ray.DrawEllipse((int)MathF.Round(centre.X), (int)MathF.Round(centre.Y), size.X * 0.5f, size.Y * 0.5f, color);
+                break;
+            case UIShape.Ring:
+                var outer = MathF.Min(size.X, size.Y) * 0.5f;
+                Ray.DrawRing(centre, outer * (1f - Math.Clamp(image.RingThickness, 0f, 1f)), outer, 0f, 360f, 48, color);
+                break;
+            default:
+                var box = new Rectangle(position.X, position.Y, size.X, size.Y);
+                var radius = image.CornerRadius * rect.CanvasScale;
+                if (radius > 0f)
+                {
+                    Ray.DrawRectangleRounded(box, Math.Clamp(2f * radius / MathF.Min(size.X, size.Y), 0f, 1f), 8, color);
+                }
+                else
+                {
+                    Ray.DrawRectangleRec(box, color);
+                }
+
+                break;
+        }
     }
 
     private unsafe void DrawLabel(Label label)
