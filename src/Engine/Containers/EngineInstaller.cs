@@ -2,12 +2,13 @@ using Autofac;
 using Vantrell.Engine.Content;
 using Vantrell.Engine.Platform;
 using Vantrell.Engine.Scenes;
+using Vantrell.Engine.Tweens;
 
 namespace Vantrell.Engine.Containers;
 
 /// <summary>
 /// Puts the engine's own objects into the project container: the world and its loop, time, log and application
-/// events, the folders, the wall clock, the stored settings and the scene loader.
+/// events, the tween engine, the folders, the wall clock, the stored settings and the scene loader.
 /// </summary>
 public sealed class EngineInstaller : IInstaller
 {
@@ -33,6 +34,7 @@ public sealed class EngineInstaller : IInstaller
         builder.RegisterInstance(_world.Time).ExternallyOwned();
         builder.RegisterInstance(_world.Log).ExternallyOwned();
         builder.RegisterInstance(_world.Application).ExternallyOwned();
+        builder.RegisterInstance(TweenEngine.Of(_world)).ExternallyOwned();
         builder.RegisterInstance(_folders).ExternallyOwned();
         builder.RegisterInstance(_clock).As<IWallClock>().ExternallyOwned();
         builder.RegisterInstance(_settings).As<ISettingsStore>().ExternallyOwned();
