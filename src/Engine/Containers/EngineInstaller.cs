@@ -2,13 +2,14 @@ using Autofac;
 using Vantrell.Engine.Content;
 using Vantrell.Engine.Platform;
 using Vantrell.Engine.Scenes;
+using Vantrell.Engine.Tweens;
 
 namespace Vantrell.Engine.Containers;
 
 /// <summary>
 /// Puts the engine's own objects into the project container: the world and its loop, time, log and application
-/// events, the folders, the wall clock, the real-time clock (the loop's time), the stored settings, the scene loader
-/// and the desktop's stand-in haptics.
+/// events, the tween engine, the folders, the wall clock, the real-time clock (the loop's time), the stored
+/// settings, the scene loader and the desktop's stand-in haptics.
 /// </summary>
 public sealed class EngineInstaller : IInstaller
 {
@@ -34,6 +35,7 @@ public sealed class EngineInstaller : IInstaller
         builder.RegisterInstance(_world.Time).AsSelf().As<IRealTimeClock>().ExternallyOwned();
         builder.RegisterInstance(_world.Log).ExternallyOwned();
         builder.RegisterInstance(_world.Application).ExternallyOwned();
+        builder.RegisterInstance(TweenEngine.Of(_world)).ExternallyOwned();
         builder.RegisterInstance(_folders).ExternallyOwned();
         builder.RegisterInstance(_clock).As<IWallClock>().ExternallyOwned();
         builder.RegisterInstance(_settings).As<ISettingsStore>().ExternallyOwned();

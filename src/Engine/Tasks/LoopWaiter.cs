@@ -82,6 +82,7 @@ internal abstract class LoopWaiter<TResult>
 
             // Cancelled before the continuation was registered: the loop never saw this wait.
             _status = WaiterStatus.Cancelled;
+            OnCancelled();
         }
 
         var status = _status;
@@ -104,6 +105,14 @@ internal abstract class LoopWaiter<TResult>
 
     /// <summary>Hands the wait to the loop (queue or ticker); called once per await.</summary>
     protected abstract void Schedule();
+
+    /// <summary>
+    /// The token cancelled the wait; runs before the awaiter resumes, so what the wait stands for can be stopped
+    /// first (a tween is killed). A later <see cref="LetGo(TResult)"/> only lets go.
+    /// </summary>
+    protected virtual void OnCancelled()
+    {
+    }
 
     /// <summary>Drops references the pooled waiter should not keep.</summary>
     protected virtual void Clear()
@@ -161,6 +170,7 @@ internal abstract class LoopWaiter<TResult>
         // The source is running this registration; there is nothing left to unregister.
         _status = WaiterStatus.Cancelled;
         _registration = default;
+        OnCancelled();
         TakeContinuation()?.Invoke();
     }
 

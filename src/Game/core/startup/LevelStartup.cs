@@ -1,3 +1,4 @@
+using Vantrell.Engine.Tweens;
 using Vantrell.Gameplay.Analytics;
 using Vantrell.Gameplay.Levels;
 using Vantrell.Gameplay.Pools;
@@ -17,17 +18,23 @@ namespace Vantrell.Gameplay.Startup;
 /// </summary>
 public sealed class LevelStartup : ILevelStartup
 {
+    public const int TweensCapacity = 1400;
+    public const int SequencesCapacity = 1400;
+
+    private readonly TweenEngine _tweens;
     private readonly GameplayPoolsService _poolsService;
     private readonly SoundService _soundService;
     private readonly RatingService _ratingService;
     private readonly IAnalyticsTracker[] _trackers;
 
     public LevelStartup(
+        TweenEngine tweens,
         GameplayPoolsService poolsService,
         SoundService soundService,
         RatingService ratingService,
         IEnumerable<IAnalyticsTracker> trackers)
     {
+        _tweens = tweens;
         _poolsService = poolsService;
         _soundService = soundService;
         _ratingService = ratingService;
@@ -37,6 +44,7 @@ public sealed class LevelStartup : ILevelStartup
     public async Task InitAsync(CancellationToken ct)
     {
         ct.ThrowIfCancellationRequested();
+        _tweens.SetCapacity(TweensCapacity, SequencesCapacity);
         await _poolsService.InitAsync(ct);
         _soundService.Init();
         _ratingService.Init();
