@@ -55,8 +55,15 @@ internal static class PhysicsGeometry
         return Vector3.DistanceSquared(local, clamped);
     }
 
-    /// <summary>Closest distance of two segments (after the classic clamped-parameters method).</summary>
+    /// <summary>Closest distance of two segments.</summary>
     public static float SegmentSegmentDistanceSquared(Vector3 p1, Vector3 q1, Vector3 p2, Vector3 q2)
+    {
+        ClosestPointsOfSegments(p1, q1, p2, q2, out var c1, out var c2);
+        return Vector3.DistanceSquared(c1, c2);
+    }
+
+    /// <summary>Closest points of two segments (after the classic clamped-parameters method).</summary>
+    public static void ClosestPointsOfSegments(Vector3 p1, Vector3 q1, Vector3 p2, Vector3 q2, out Vector3 c1, out Vector3 c2)
     {
         var d1 = q1 - p1;
         var d2 = q2 - p2;
@@ -67,7 +74,9 @@ internal static class PhysicsGeometry
         float s, t;
         if (a <= Epsilon && e <= Epsilon)
         {
-            return r.LengthSquared();
+            c1 = p1;
+            c2 = p2;
+            return;
         }
 
         if (a <= Epsilon)
@@ -102,14 +111,45 @@ internal static class PhysicsGeometry
             }
         }
 
-        return Vector3.DistanceSquared(p1 + d1 * s, p2 + d2 * t);
+        c1 = p1 + d1 * s;
+        c2 = p2 + d2 * t;
+    }
+
+    /// <summary>
+    /// Signed distance from the segment <paramref name="a"/>–<paramref name="b"/> to the shape's surface (negative
+    /// when the segment reaches inside), with the unit normal pointing from the shape towards the segment.
+    /// </summary>
+    public static float SegmentSeparation(Vector3 a, Vector3 b, in WorldShape shape, out Vector3 normal)
+    {
+        switch (shape.Kind)
+        {
+            case ShapeKind.Sphere:
+                return PointSeparation(ClosestPointOnSegment(shape.Center, a, b), shape.Center, shape.Radius, out normal);
+            case ShapeKind.Capsule:
+                ClosestPointsOfSegments(a, b, shape.A, shape.B, out var onSegment, out var onAxis);
+                return PointSeparation(onSegment, onAxis, shape.Radius, out normal);
+            default:
+                return SegmentBoxSeparation(a, b, shape, out normal);
+        }
+    }
+
+    public static Vector3 ClosestPointOnSegment(Vector3 point, Vector3 a, Vector3 b)
+    {
+        var ab = b - a;
+        var lengthSquared = ab.LengthSquared();
+        var t = lengthSquared < Epsilon ? 0f : Math.Clamp(Vector3.Dot(point - a, ab) / lengthSquared, 0f, 1f);
+        return a + ab * t;
     }
 
     /// <summary>
     /// The distance from a box along a segment is convex in the segment parameter, so a ternary search finds its
     /// minimum; 40 rounds narrow the parameter far below any collider's size.
     /// </summary>
-    public static float SegmentBoxDistanceSquared(Vector3 a, Vector3 b, in WorldShape box)
+    public static float SegmentBoxDistanceSquared(Vector3 a, Vector3 b, in WorldShape box) =>
+        PointBoxDistanceSquared(a + (b - a) * SegmentBoxParameter(a, b, box), box);
+
+    /// <summary>Where along the segment (0 to 1) it comes nearest the box; inside, the end nearest <paramref name="a"/>.</summary>
+    public static float SegmentBoxParameter(Vector3 a, Vector3 b, in WorldShape box)
     {
         var low = 0f;
         var high = 1f;
@@ -128,8 +168,14 @@ internal static class PhysicsGeometry
             }
         }
 
-        var best = PointBoxDistanceSquared(a + ab * ((low + high) * 0.5f), box);
-        return MathF.Min(best, MathF.Min(PointBoxDistanceSquared(a, box), PointBoxDistanceSquared(b, box)));
+        var middle = (low + high) * 0.5f;
+        var best = PointBoxDistanceSquared(a + ab * middle, box);
+        if (PointBoxDistanceSquared(a, box) <= best)
+        {
+            return 0f;
+        }
+
+        return PointBoxDistanceSquared(b, box) < best ? 1f : middle;
     }
 
     /// <summary>Separating-axis test of two oriented boxes: 3 + 3 face axes and 9 edge cross products.</summary>
@@ -194,6 +240,54 @@ internal static class PhysicsGeometry
         }
 
         return true;
+    }
+
+    private static float PointSeparation(Vector3 point, Vector3 center, float radius, out Vector3 normal)
+    {
+        var offset = point - center;
+        var length = offset.Length();
+        normal = length > Epsilon ? offset / length : Vector3.UnitY;
+        return length - radius;
+    }
+
+    private static float SegmentBoxSeparation(Vector3 a, Vector3 b, in WorldShape box, out Vector3 normal)
+    {
+        var point = a + (b - a) * SegmentBoxParameter(a, b, box);
+        var local = Vector3.Transform(point - box.Center, Quaternion.Conjugate(box.Rotation));
+        var extents = box.HalfExtents;
+        var clamped = Vector3.Clamp(local, -extents, extents);
+        var outside = local - clamped;
+        var distance = outside.Length();
+        if (distance > Epsilon)
+        {
+            normal = Vector3.Transform(outside / distance, box.Rotation);
+            return distance;
+        }
+
+        // Inside: leave through the nearest face.
+        var depthX = extents.X - MathF.Abs(local.X);
+        var depthY = extents.Y - MathF.Abs(local.Y);
+        var depthZ = extents.Z - MathF.Abs(local.Z);
+        Vector3 localNormal;
+        float depth;
+        if (depthY <= depthX && depthY <= depthZ)
+        {
+            localNormal = new Vector3(0f, local.Y < 0f ? -1f : 1f, 0f);
+            depth = depthY;
+        }
+        else if (depthX <= depthZ)
+        {
+            localNormal = new Vector3(local.X < 0f ? -1f : 1f, 0f, 0f);
+            depth = depthX;
+        }
+        else
+        {
+            localNormal = new Vector3(0f, 0f, local.Z < 0f ? -1f : 1f);
+            depth = depthZ;
+        }
+
+        normal = Vector3.Transform(localNormal, box.Rotation);
+        return -depth;
     }
 
     private static bool Within(float distanceSquared, float reach) => distanceSquared <= reach * reach;

@@ -12,7 +12,8 @@ namespace Vantrell.Engine.Physics;
 /// of new pairs, the stays of the others, and the exits of pairs that no longer overlap. A pair counts when at least
 /// one of its colliders is a trigger, their layers meet in the collision matrix and they sit on different objects;
 /// both objects' <see cref="ITriggerEventHandler"/> components hear it. Everything is kinematic: transforms place the
-/// volumes, nothing is pushed. Steady-state steps and queries allocate nothing.
+/// volumes, nothing is pushed; solid colliders only stop <see cref="CharacterController"/> moves and shape navigation
+/// surfaces. Steady-state steps and queries allocate nothing.
 /// </summary>
 public sealed class PhysicsWorld : ILoopSystem
 {
@@ -133,6 +134,11 @@ public sealed class PhysicsWorld : ILoopSystem
         FindPairs();
         Deliver();
     }
+
+    /// <summary>The live colliders in registration order; engine code reads it, nothing outside may change it.</summary>
+    internal List<Collider> Colliders => _colliders;
+
+    internal bool LayersMeet(int layerA, int layerB) => (_layerMasks[layerA] & (1 << layerB)) != 0;
 
     internal void Register(Collider collider)
     {

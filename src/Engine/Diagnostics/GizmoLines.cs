@@ -1,0 +1,36 @@
+using System.Numerics;
+using Vantrell.Engine.Rendering;
+using Vantrell.Engine.Scenes;
+
+namespace Vantrell.Engine.Diagnostics;
+
+/// <summary>
+/// Debug lines asked for by gizmo drawing code, kept until whoever shows them (a debug overlay, a test) clears them.
+/// Nothing in a normal run draws gizmos, so nothing piles up.
+/// </summary>
+public sealed class GizmoLines
+{
+    private readonly List<GizmoLine> _lines = new();
+
+    private GizmoLines()
+    {
+    }
+
+    public static GizmoLines Of(World world)
+    {
+        var lines = world.TryGetFacility<GizmoLines>();
+        if (lines is null)
+        {
+            lines = new GizmoLines();
+            world.SetFacility(lines);
+        }
+
+        return lines;
+    }
+
+    public IReadOnlyList<GizmoLine> Lines => _lines;
+
+    public void DrawLine(Vector3 from, Vector3 to, Color color) => _lines.Add(new GizmoLine(from, to, color));
+
+    public void Clear() => _lines.Clear();
+}
