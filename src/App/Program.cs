@@ -35,7 +35,7 @@ public static class Program
         Directory.CreateDirectory(folders.PersistentDataPath);
         Directory.CreateDirectory(folders.SettingsPath);
 
-        using var host = CreateHost(options);
+        using var host = CreateHost(options, folders);
         using var session = new GameSession(host, folders, options.Frames);
         try
         {
@@ -71,9 +71,13 @@ public static class Program
         return session.ExitCode;
     }
 
-    private static IHost CreateHost(CommandLineOptions options) => options.Headless
+    private static IHost CreateHost(CommandLineOptions options, AppFolders folders) => options.Headless
         ? new HeadlessAppHost(paced: options.Frames is null)
-        : new RaylibHost(new RaylibHostOptions { ScreenshotPath = options.ScreenshotPath });
+        : new RaylibHost(new RaylibHostOptions
+        {
+            ScreenshotPath = options.ScreenshotPath,
+            FontPath = Path.Combine(folders.StreamingAssetsPath, "fonts", "DejaVuSans-Bold.ttf"),
+        });
 
     private static int UsageError(string error)
     {

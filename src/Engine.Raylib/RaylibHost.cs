@@ -14,8 +14,8 @@ namespace Vantrell.Engine.Raylib;
 
 /// <summary>
 /// Runs a world in a window. Each frame: the window's events (focus, minimise) and input are polled, the loop is
-/// stepped with the real frame time (see <see cref="HostFrameDriver"/> for pause), then the render list and labels
-/// are drawn. Sound plays through raylib's audio device from construction to disposal (a silent device when the
+/// stepped with the real frame time (see <see cref="HostFrameDriver"/> for pause), then the render list and the UI
+/// are drawn (texts in the content's UI font, see <see cref="RaylibHostOptions.FontPath"/>). Sound plays through raylib's audio device from construction to disposal (a silent device when the
 /// machine has none; see <see cref="RaylibAudioDevice"/>). Closing the window raises the application's quit while
 /// the window is still open, then it closes.
 /// The window opens in <see cref="Run"/>. Made on the thread that will run it, which becomes the loop's thread, set up
@@ -65,25 +65,42 @@ public sealed class RaylibHost : IHost
         OpenWindow();
         try
         {
-            using var renderer = new SceneRenderer();
-            if (!renderer.IsLit)
-            {
-                World.Log.Warning("The lit shader did not compile; shapes are drawn flat");
-            }
-
-            RunFrames(renderer, frameLimit);
+            using var fonts = new RaylibFontSet(_options.FontPath ?? RaylibHostOptions.DefaultFontPath, World.Log);
+            var screen = UIScreen.Of(World);
+            var headlessMeasure = screen.TextMeasure;
+            screen.TextMeasure = fonts;
             try
             {
-                World.Application.RaiseQuit();
+                RunWithFonts(fonts, frameLimit);
             }
-            catch (Exception e)
+            finally
             {
-                World.Log.Exception(e);
+                // The fonts go with the window; later layout (while the world is disposed) must not read them.
+                screen.TextMeasure = headlessMeasure;
             }
         }
         finally
         {
             Ray.CloseWindow();
+        }
+    }
+
+    private void RunWithFonts(RaylibFontSet fonts, int? frameLimit)
+    {
+        using var renderer = new SceneRenderer(fonts);
+        if (!renderer.IsLit)
+        {
+            World.Log.Warning("The lit shader did not compile; shapes are drawn flat");
+        }
+
+        RunFrames(renderer, frameLimit);
+        try
+        {
+            World.Application.RaiseQuit();
+        }
+        catch (Exception e)
+        {
+            World.Log.Exception(e);
         }
     }
 

@@ -3,7 +3,6 @@ using Raylib_cs;
 using Vantrell.Engine.Particles;
 using Vantrell.Engine.Rendering;
 using Vantrell.Engine.Scenes;
-using Vantrell.Engine.UI;
 using EngineColor = Vantrell.Engine.Rendering.Color;
 using Ray = Raylib_cs.Raylib;
 using RayColor = Raylib_cs.Color;
@@ -12,7 +11,7 @@ namespace Vantrell.Engine.Raylib;
 
 /// <summary>
 /// Draws a world's <see cref="RenderList"/> and live particles (<see cref="ParticleList"/>) through its main camera,
-/// then its UI images, labels and panels. Renderers are gathered into one batch per mesh and colour and each batch
+/// then its screen UI (<see cref="UIRenderer"/>). Renderers are gathered into one batch per mesh and colour and each batch
 /// is one instanced draw; opaque batches go before translucent ones, particles (camera-facing quads) after both.
 /// The camera's matrices are used as they are: its view mirrors x (the world is left-handed), which flips the
 /// winding on screen, so front faces are culled instead of back faces. Steady-state frames allocate nothing.
@@ -38,15 +37,14 @@ internal sealed class SceneRenderer : IDisposable
     private readonly LitShader _shader = new(new Vector3(-0.45f, 1f, -0.6f));
     private readonly Dictionary<(PrimitiveMesh, EngineColor), MeshBatch> _batchIndex = new();
     private readonly List<MeshBatch> _batches = new();
-    private readonly Dictionary<ScreenPanel, (string Text, int FontSize, int Width, byte[][] Lines)> _wrapped = new();
-    private readonly Utf8TextCache _text = new();
+    private readonly UIRenderer _ui;
     private Material _material;
-    private Vector2 _screenSize;
     private Vector3 _billboardRight;
     private Vector3 _billboardUp;
 
-    public SceneRenderer()
+    public SceneRenderer(RaylibFontSet fonts)
     {
+        _ui = new UIRenderer(fonts);
         _material = Ray.LoadMaterialDefault();
         if (_shader.IsValid)
         {
@@ -60,7 +58,6 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Draws the frame's picture; call between BeginDrawing and EndDrawing.</summary>
     public void Draw(World world, Vector2 screenSize)
     {
-        _screenSize = screenSize;
         var renderList = RenderList.Of(world);
         var camera = renderList.MainCamera;
         if (camera is null)
@@ -73,9 +70,7 @@ internal sealed class SceneRenderer : IDisposable
             Draw3D(renderList, ParticleList.Of(world), camera);
         }
 
-        UIImageList.Of(world).ForEachInDrawOrder(this, static (_, image) => DrawImage(image));
-        LabelList.Of(world).ForEach(this, static (self, label) => self.DrawLabel(label));
-        ScreenPanelList.Of(world).ForEach(this, static (self, panel) => self.DrawPanel(panel));
+        _ui.Draw(world, screenSize);
     }
 
     public void Dispose()
@@ -229,143 +224,6 @@ internal sealed class SceneRenderer : IDisposable
                 _batchIndex.Remove((_batches[i].Mesh, _batches[i].Color));
                 _batches.RemoveAt(i);
             }
-        }
-    }
-
-    private unsafe void DrawPanel(ScreenPanel panel)
-    {
-        var min = panel.AnchorMin * _screenSize;
-        var max = panel.AnchorMax * _screenSize;
-        Ray.DrawRectangle((int)MathF.Round(min.X), (int)MathF.Round(min.Y), (int)MathF.Round(max.X - min.X), (int)MathF.Round(max.Y - min.Y), ToRaylib(panel.Color));
-        if (panel.Text.Length == 0)
-        {
-            return;
-        }
-
-        // Centred line by line, wrapped at word breaks to the panel's width (less a margin).
-        var fontSize = (int)MathF.Round(panel.FontSize);
-        var lines = WrappedLines(panel, fontSize, (int)(max.X - min.X) - 2 * fontSize);
-        var lineHeight = fontSize + fontSize / 2;
-        var y = (min.Y + max.Y) * 0.5f - lines.Length * lineHeight * 0.5f;
-        foreach (var bytes in lines)
-        {
-            fixed (byte* line = bytes)
-            {
-                var width = Ray.MeasureText((sbyte*)line, fontSize);
-                Ray.DrawText((sbyte*)line, (int)MathF.Round((min.X + max.X - width) * 0.5f), (int)MathF.Round(y), fontSize, ToRaylib(panel.TextColor));
-            }
-
-            y += lineHeight;
-        }
-    }
-
-    private byte[][] WrappedLines(ScreenPanel panel, int fontSize, int width)
-    {
-        if (_wrapped.TryGetValue(panel, out var cached) && ReferenceEquals(cached.Text, panel.Text) && cached.FontSize == fontSize && cached.Width == width)
-        {
-            return cached.Lines;
-        }
-
-        var lines = new List<byte[]>();
-        foreach (var paragraph in panel.Text.Split('\n'))
-        {
-            var line = string.Empty;
-            foreach (var word in paragraph.Split(' '))
-            {
-                var candidate = line.Length == 0 ? word : line + " " + word;
-                if (line.Length > 0 && Measure(candidate, fontSize) > width)
-                {
-                    lines.Add(ZeroTerminated(line));
-                    line = word;
-                }
-                else
-                {
-                    line = candidate;
-                }
-            }
-
-            lines.Add(ZeroTerminated(line));
-        }
-
-        if (_wrapped.Count > 64)
-        {
-            _wrapped.Clear();
-        }
-
-        var result = lines.ToArray();
-        _wrapped[panel] = (panel.Text, fontSize, width, result);
-        return result;
-    }
-
-    private static unsafe int Measure(string text, int fontSize)
-    {
-        var bytes = ZeroTerminated(text);
-        fixed (byte* line = bytes)
-        {
-            return Ray.MeasureText((sbyte*)line, fontSize);
-        }
-    }
-
-    private static byte[] ZeroTerminated(string text)
-    {
-        var bytes = new byte[System.Text.Encoding.UTF8.GetByteCount(text) + 1];
-        System.Text.Encoding.UTF8.GetBytes(text, bytes);
-        return bytes;
-    }
-
-    private static void DrawImage(UIImage image)
-    {
-        var rect = image.Rect;
-        if (rect is null || image.Color.A <= 0f)
-        {
-            return;
-        }
-
-        var (position, size) = rect.ScreenRect();
-        if (size.X <= 0f || size.Y <= 0f)
-        {
-            return;
-        }
-
-        var color = ToRaylib(image.Color);
-        var centre = position + size * 0.5f;
-        switch (image.Shape)
-        {
-            case UIShape.Circle:
-                Ray.DrawEllipse((int)MathF.Round(centre.X), (int)MathF.Round(centre.Y), size.X * 0.5f, size.Y * 0.5f, color);
-                break;
-            case UIShape.Ring:
-                var outer = MathF.Min(size.X, size.Y) * 0.5f;
-                Ray.DrawRing(centre, outer * (1f - Math.Clamp(image.RingThickness, 0f, 1f)), outer, 0f, 360f, 48, color);
-                break;
-            default:
-                var box = new Rectangle(position.X, position.Y, size.X, size.Y);
-                var radius = image.CornerRadius * rect.CanvasScale;
-                if (radius > 0f)
-                {
-                    Ray.DrawRectangleRounded(box, Math.Clamp(2f * radius / MathF.Min(size.X, size.Y), 0f, 1f), 8, color);
-                }
-                else
-                {
-                    Ray.DrawRectangleRec(box, color);
-                }
-
-                break;
-        }
-    }
-
-    private unsafe void DrawLabel(Label label)
-    {
-        if (label.Text.Length == 0)
-        {
-            return;
-        }
-
-        var position = label.Anchor * _screenSize + label.ScreenPosition;
-        var bytes = _text.Get(label.Text);
-        fixed (byte* text = bytes)
-        {
-            Ray.DrawText((sbyte*)text, (int)MathF.Round(position.X), (int)MathF.Round(position.Y), (int)MathF.Round(label.FontSize), ToRaylib(label.Color));
         }
     }
 }

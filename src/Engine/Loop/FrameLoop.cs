@@ -7,6 +7,7 @@ namespace Vantrell.Engine.Loop;
 /// <summary>
 /// The one-thread frame loop. Each <see cref="Step"/>, in order:
 /// <list type="number">
+/// <item>frame-start systems (UI pointer routing), so every phase sees this frame's routed input;</item>
 /// <item>the physics steps owed by the accumulated scaled time (each: queued physics continuations, component
 /// physics handlers, then physics systems such as character motion and triggers);</item>
 /// <item>the update point: pending component starts, update handlers, queued update continuations in queue order,
@@ -26,6 +27,7 @@ public sealed class FrameLoop
     private readonly PhaseList<IPhysicsStepHandler> _physicsHandlers = new();
     private readonly List<(ILoopSystem System, int Order)> _physicsSystems = new();
     private readonly List<ILoopSystem> _lateSystems = new();
+    private readonly List<ILoopSystem> _frameStartSystems = new();
     private readonly List<Component> _pendingStarts = new();
     private readonly List<Component> _startsRunning = new();
     private readonly ContinuationQueue _updateQueue = new();
@@ -59,6 +61,7 @@ public sealed class FrameLoop
     public void Step(float deltaSeconds, double realDeltaSeconds)
     {
         Time.BeginFrame(deltaSeconds, realDeltaSeconds);
+        RunFrameStart();
         RunPhysics();
         RunUpdate();
         RunLate();
@@ -97,6 +100,9 @@ public sealed class FrameLoop
 
     public void AddLateSystem(ILoopSystem system) => _lateSystems.Add(system);
 
+    /// <summary>Runs <paramref name="system"/> once at the start of every frame, after the input poll and before physics.</summary>
+    public void AddFrameStartSystem(ILoopSystem system) => _frameStartSystems.Add(system);
+
     /// <summary>Runs <paramref name="continuation"/> at the next update point.</summary>
     public void QueueUpdate(Action continuation) => _updateQueue.Enqueue(continuation);
 
@@ -110,6 +116,16 @@ public sealed class FrameLoop
     public void Post(SendOrPostCallback callback, object? state) => _posted.Enqueue((callback, state));
 
     internal void ScheduleStart(Component component) => _pendingStarts.Add(component);
+
+    private void RunFrameStart()
+    {
+        Phase = LoopPhase.FrameStart;
+        for (var i = 0; i < _frameStartSystems.Count; i++)
+        {
+            try { _frameStartSystems[i].Run(); }
+            catch (Exception e) { _log.Exception(e); }
+        }
+    }
 
     private void RunPhysics()
     {

@@ -3,6 +3,7 @@ namespace Vantrell.Engine.Loop;
 public enum LoopPhase
 {
     None,
+    FrameStart,
     Physics,
     Update,
     LateUpdate,

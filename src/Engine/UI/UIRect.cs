@@ -116,6 +116,44 @@ public sealed class UIRect : Component
         return true;
     }
 
+    /// <summary>
+    /// Moves the rectangle (its <see cref="AnchoredPosition"/>) so that its pivot sits on a screen pixel (top-left
+    /// origin). False, and nothing moves, when a parent scaled to 0 leaves no such place.
+    /// </summary>
+    public bool SetPivotScreenPoint(Vector2 screenPoint)
+    {
+        var parent = ParentRect;
+        Vector2 inParent;
+        if (parent is null)
+        {
+            var screen = UIScreen.Of(World).Size;
+            var k = CanvasScale;
+            inParent = new Vector2(screenPoint.X / k, (screen.Y - screenPoint.Y) / k);
+        }
+        else if (!parent.ScreenPointToLocalPoint(screenPoint, out inParent))
+        {
+            return false;
+        }
+
+        AnchoredPosition += inParent - PivotInParent(parent);
+        return true;
+    }
+
+    /// <summary>Screen pixels per unit of this rectangle's own: the canvas scale times the local scales (x) of this rectangle and its parents.</summary>
+    public float PixelsPerUnit
+    {
+        get
+        {
+            var k = CanvasScale;
+            for (var rect = this; rect is not null; rect = rect.ParentRect)
+            {
+                k *= MathF.Abs(rect.Transform.LocalScale.X);
+            }
+
+            return k;
+        }
+    }
+
     /// <summary>Whether a screen pixel lies inside the rectangle (edges included).</summary>
     public bool ContainsScreenPoint(Vector2 screenPoint)
     {

@@ -7,11 +7,19 @@ namespace Vantrell.Engine.UI;
 public sealed class UIScreen
 {
     private Vector2 _size = new(540f, 960f);
+    private ITextMeasure _textMeasure = new FixedWidthTextMeasure();
 
     public Vector2 Size
     {
         get => _size;
         set => _size = value.X > 0f && value.Y > 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "A screen has a positive size");
+    }
+
+    /// <summary>The font metrics texts are laid out with (the window host sets its font's once the font is loaded).</summary>
+    public ITextMeasure TextMeasure
+    {
+        get => _textMeasure;
+        set => _textMeasure = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     public static UIScreen Of(World world)

@@ -66,6 +66,19 @@ public sealed class FrameLoopTests : IDisposable
     }
 
     [Fact]
+    public void Frame_start_systems_run_before_physics_even_in_a_frame_without_physics_steps()
+    {
+        _world.Time.FixedDeltaTime = 0.02f;
+        Loop.AddFrameStartSystem(new LoggingSystem(_log, "pointer"));
+        Loop.AddPhysicsStepHandler(new PhaseRecorder(_log));
+
+        Loop.Step(0.02f);
+        Loop.Step(0.01f);
+
+        Assert.Equal(new[] { "pointer", "physics", "pointer" }, _log);
+    }
+
+    [Fact]
     public void No_physics_steps_run_while_the_time_scale_is_zero()
     {
         _world.Time.TimeScale = 0f;

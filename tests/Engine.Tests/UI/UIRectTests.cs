@@ -100,18 +100,18 @@ public sealed class UIRectTests : IDisposable
         Image("Badge", _canvas.Transform, 5);
         var names = new List<string>();
 
-        UIImageList.Of(_world).ForEachInDrawOrder(names, static (list, image) => list.Add(image.Name));
+        UIGraphicList.Of(_world).ForEachInDrawOrder(names, static (list, image) => list.Add(image.Name));
         Assert.Equal(new[] { "Ring", "Knob", "Badge", "Hud" }, names);
 
         ring.GameObject.SetActive(false);
         names.Clear();
-        UIImageList.Of(_world).ForEachInDrawOrder(names, static (list, image) => list.Add(image.Name));
+        UIGraphicList.Of(_world).ForEachInDrawOrder(names, static (list, image) => list.Add(image.Name));
         Assert.Equal(new[] { "Badge", "Hud" }, names);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 100; i++)
         {
-            UIImageList.Of(_world).ForEachInDrawOrder(0, static (_, image) => image.Rect!.ScreenRect());
+            UIGraphicList.Of(_world).ForEachInDrawOrder(0, static (_, image) => image.Rect!.ScreenRect());
         }
 
         Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 100, "ordering and placing images allocates");
