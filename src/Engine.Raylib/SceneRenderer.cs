@@ -12,7 +12,7 @@ namespace Vantrell.Engine.Raylib;
 
 /// <summary>
 /// Draws a world's <see cref="RenderList"/> and live particles (<see cref="ParticleList"/>) through its main camera,
-/// then its UI images, labels and panels. Renderers are gathered into one batch per mesh and colour and each batch
+/// then world images and labels (<see cref="WidgetRenderer"/>), UI images, labels, panels and screen arcs. Renderers are gathered into one batch per mesh and colour and each batch
 /// is one instanced draw; opaque batches go before translucent ones, particles (camera-facing quads) after both.
 /// The camera's matrices are used as they are: its view mirrors x (the world is left-handed), which flips the
 /// winding on screen, so front faces are culled instead of back faces. Steady-state frames allocate nothing.
@@ -40,6 +40,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<MeshBatch> _batches = new();
     private readonly Dictionary<ScreenPanel, (string Text, int FontSize, int Width, byte[][] Lines)> _wrapped = new();
     private readonly Utf8TextCache _text = new();
+    private readonly WidgetRenderer _widgets = new();
     private Material _material;
     private Vector2 _screenSize;
     private Vector3 _billboardRight;
@@ -70,12 +71,15 @@ internal sealed class SceneRenderer : IDisposable
         else
         {
             Ray.ClearBackground(ToRaylib(camera.Background));
-            Draw3D(renderList, ParticleList.Of(world), camera);
+            var worldUi = WorldUIList.Of(world);
+            Draw3D(renderList, ParticleList.Of(world), worldUi, camera);
+            _widgets.DrawWorldLabels(worldUi, camera);
         }
 
         UIImageList.Of(world).ForEachInDrawOrder(this, static (_, image) => DrawImage(image));
         LabelList.Of(world).ForEach(this, static (self, label) => self.DrawLabel(label));
         ScreenPanelList.Of(world).ForEach(this, static (self, panel) => self.DrawPanel(panel));
+        _widgets.DrawScreenArcs(ScreenArcList.Of(world), screenSize);
     }
 
     public void Dispose()
@@ -93,7 +97,7 @@ internal sealed class SceneRenderer : IDisposable
         (byte)MathF.Round(Math.Clamp(color.B, 0f, 1f) * 255f),
         (byte)MathF.Round(Math.Clamp(color.A, 0f, 1f) * 255f));
 
-    private void Draw3D(RenderList renderList, ParticleList particles, Camera camera)
+    private void Draw3D(RenderList renderList, ParticleList particles, WorldUIList worldUi, Camera camera)
     {
         for (var i = 0; i < _batches.Count; i++)
         {
@@ -113,6 +117,7 @@ internal sealed class SceneRenderer : IDisposable
         DrawBatches(translucent: false);
         DrawBatches(translucent: true);
         DrawParticles(particles, camera);
+        _widgets.DrawWorldImages(worldUi, camera);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullFaceBack);
