@@ -3,6 +3,7 @@ using Raylib_cs;
 using Vantrell.Engine.Particles;
 using Vantrell.Engine.Rendering;
 using Vantrell.Engine.Scenes;
+using Vantrell.Engine.UI;
 using EngineColor = Vantrell.Engine.Rendering.Color;
 using Ray = Raylib_cs.Raylib;
 using RayColor = Raylib_cs.Color;
@@ -11,7 +12,8 @@ namespace Vantrell.Engine.Raylib;
 
 /// <summary>
 /// Draws a world's <see cref="RenderList"/> and live particles (<see cref="ParticleList"/>) through its main camera,
-/// then its screen UI (<see cref="UIRenderer"/>). Renderers are gathered into one batch per mesh and colour and each batch
+/// then world labels (<see cref="WidgetRenderer"/>), its screen UI (<see cref="UIRenderer"/>) and screen arcs. Renderers are
+/// gathered into one batch per mesh and colour and each batch
 /// is one instanced draw; opaque batches go before translucent ones, particles (camera-facing quads) after both.
 /// The camera's matrices are used as they are: its view mirrors x (the world is left-handed), which flips the
 /// winding on screen, so front faces are culled instead of back faces. Steady-state frames allocate nothing.
@@ -38,6 +40,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Dictionary<(PrimitiveMesh, EngineColor), MeshBatch> _batchIndex = new();
     private readonly List<MeshBatch> _batches = new();
     private readonly UIRenderer _ui;
+    private readonly WidgetRenderer _widgets = new();
     private Material _material;
     private Vector3 _billboardRight;
     private Vector3 _billboardUp;
@@ -67,10 +70,13 @@ internal sealed class SceneRenderer : IDisposable
         else
         {
             Ray.ClearBackground(ToRaylib(camera.Background));
-            Draw3D(renderList, ParticleList.Of(world), camera);
+            var worldUi = WorldUIList.Of(world);
+            Draw3D(renderList, ParticleList.Of(world), worldUi, camera);
+            _widgets.DrawWorldLabels(worldUi, camera);
         }
 
         _ui.Draw(world, screenSize);
+        _widgets.DrawScreenArcs(ScreenArcList.Of(world), screenSize);
     }
 
     public void Dispose()
@@ -88,7 +94,7 @@ internal sealed class SceneRenderer : IDisposable
         (byte)MathF.Round(Math.Clamp(color.B, 0f, 1f) * 255f),
         (byte)MathF.Round(Math.Clamp(color.A, 0f, 1f) * 255f));
 
-    private void Draw3D(RenderList renderList, ParticleList particles, Camera camera)
+    private void Draw3D(RenderList renderList, ParticleList particles, WorldUIList worldUi, Camera camera)
     {
         for (var i = 0; i < _batches.Count; i++)
         {
@@ -108,6 +114,7 @@ internal sealed class SceneRenderer : IDisposable
         DrawBatches(translucent: false);
         DrawBatches(translucent: true);
         DrawParticles(particles, camera);
+        _widgets.DrawWorldImages(worldUi, camera);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullFaceBack);

@@ -2,12 +2,14 @@ using Autofac;
 using Vantrell.Engine.Containers;
 using Vantrell.Engine.Content;
 using Vantrell.Engine.Scenes;
+using Vantrell.Gameplay.Vfx;
 
 namespace Vantrell.Gameplay.Pools;
 
 /// <summary>
 /// Level installer: binds the <see cref="GameplayPoolsService"/> of a new instance of the holder's template, made
-/// through the level container (so its pools are injected) on first resolution and destroyed with it.
+/// through the level container (so its pools are injected) on first resolution and destroyed with it; and the
+/// <see cref="VfxService"/> that plays effects from its effect pool and playlist.
 /// </summary>
 public sealed class GameplayPoolsInstaller : Component, IInstaller
 {
@@ -28,5 +30,6 @@ public sealed class GameplayPoolsInstaller : Component, IInstaller
             .AsSelf()
             .SingleInstance()
             .OnRelease(service => service.GameObject.Destroy());
+        builder.BindSingle<VfxService>();
     }
 }

@@ -1,6 +1,7 @@
 using Vantrell.Engine.Content;
 using Vantrell.Engine.Scenes;
 using Vantrell.Gameplay.Consumables;
+using Vantrell.Gameplay.Vfx;
 using Vantrell.Gameplay.World;
 
 namespace Vantrell.Gameplay.Pools;
@@ -27,6 +28,15 @@ public sealed class GameplayPoolsService : Component
     private int _consumableCollectablesPrewarmCount;
 
     [Serialized]
+    private VfxPool? _vfxPool;
+
+    [Serialized]
+    private int _vfxPrewarmCount;
+
+    [Serialized]
+    private VfxPlaylist? _vfxPlaylist;
+
+    [Serialized]
     private WorldObjectsPool? _upgradeScreensPool;
 
     [Serialized]
@@ -42,6 +52,12 @@ public sealed class GameplayPoolsService : Component
     public IKeyedInstancePoolsStorage<ConsumablePersistenceId> ConsumableCollectablesPool =>
         Required(_consumableCollectablesPool, nameof(_consumableCollectablesPool));
 
+    /// <summary>Effect objects per effect id.</summary>
+    public VfxPool VfxPool => Required(_vfxPool, nameof(_vfxPool));
+
+    /// <summary>The effect ids game code asks for.</summary>
+    public VfxPlaylist VfxPlaylist => Required(_vfxPlaylist, nameof(_vfxPlaylist));
+
     public WorldObjectsPool UpgradeScreensPool => Required(_upgradeScreensPool, nameof(_upgradeScreensPool));
 
     public WorldObjectsPool PlayerUpgradeScreensPool => Required(_playerUpgradeScreensPool, nameof(_playerUpgradeScreensPool));
@@ -54,6 +70,7 @@ public sealed class GameplayPoolsService : Component
         var prewarm = new PrewarmUtility(InstantiatesPerFrame);
         await prewarm.PrewarmAsync(Required(_consumablesPool, nameof(_consumablesPool)), _consumablesPrewarmCount, ct);
         await prewarm.PrewarmAsync(Required(_consumableCollectablesPool, nameof(_consumableCollectablesPool)), _consumableCollectablesPrewarmCount, ct);
+        await prewarm.PrewarmAsync(Required(_vfxPool, nameof(_vfxPool)), _vfxPrewarmCount, ct);
         // The upgrade screens' pools are filled on demand.
     }
 

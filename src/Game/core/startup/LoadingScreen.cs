@@ -1,12 +1,14 @@
 using Vantrell.Engine.Content;
 using Vantrell.Engine.Scenes;
 using Vantrell.Engine.UI;
+using Vantrell.Plumvale.Ui;
 
 namespace Vantrell.Gameplay.Startup;
 
 /// <summary>
 /// The full-screen cover shown while a level scene loads: shown by activating its object, hidden by deactivating it.
-/// When a level cannot load it shows the error instead of covering the screen for ever.
+/// When a level cannot load it shows the error instead of covering the screen for ever. Its spinner turns while it
+/// is shown: switched on at its first start, it stands still with the hidden cover.
 /// </summary>
 public sealed class LoadingScreen : Component
 {
@@ -16,9 +18,14 @@ public sealed class LoadingScreen : Component
     [Serialized]
     private string _loadingText = "Loading...";
 
+    [Serialized]
+    private LoadingSpinnerView? _spinner;
+
     public bool IsShowingError { get; private set; }
 
     public string? Text => _cover?.Text;
+
+    public LoadingSpinnerView? Spinner => _spinner;
 
     public void Show()
     {
@@ -48,6 +55,8 @@ public sealed class LoadingScreen : Component
         {
             World.DontDestroyOnLoad(GameObject);
         }
+
+        _spinner?.SetTweening(true);
     }
 
     private void SetText(string text)

@@ -99,6 +99,7 @@ public sealed class InteractionTests : IDisposable
         _bed.MoveAgentAway();
         _bed.Step();
         Assert.False(view.IsInteracting);
+        _bed.Host.RunSeconds(0.5f);
         Assert.Equal(Vector3.One, viewObject.Transform.LocalScale);
 
         station.AssistantActive(true);

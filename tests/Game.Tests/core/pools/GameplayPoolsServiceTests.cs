@@ -15,6 +15,8 @@ public sealed class GameplayPoolsServiceTests : IDisposable
             .Template("ParcelItem", "root:\n  name: ParcelItem\n")
             .Asset("Letter", "type: ConsumablePersistenceId\n_stringValue: 11111111-1111-1111-1111-111111111111\n")
             .Asset("Parcel", "type: ConsumablePersistenceId\n_stringValue: 22222222-2222-2222-2222-222222222222\n")
+            .Template("PuffEffect", "root:\n  name: PuffEffect\n")
+            .Asset("Puff", "type: VfxId\n_stringValue: 33333333-3333-3333-3333-333333333333\n")
             .Template("Pools", """
                 root:
                   name: Pools
@@ -24,9 +26,13 @@ public sealed class GameplayPoolsServiceTests : IDisposable
                       _consumablesPrewarmCount: 4
                       _consumableCollectablesPool: Collectables
                       _consumableCollectablesPrewarmCount: 3
+                      _vfxPool: Effects
+                      _vfxPrewarmCount: 2
+                      _vfxPlaylist: ""
                       _upgradeScreensPool: UpgradeScreens
                       _playerUpgradeScreensPool: UpgradeScreens
                       _assistantsUpgradeScreensPool: UpgradeScreens
+                    - type: VfxPlaylist
                   children:
                     - name: Items
                       components:
@@ -39,6 +45,11 @@ public sealed class GameplayPoolsServiceTests : IDisposable
                         - type: ConsumablesPool
                           _bindings:
                             - { _key: Parcel, _template: ParcelItem }
+                    - name: Effects
+                      components:
+                        - type: VfxPool
+                          _bindings:
+                            - { _key: Puff, _template: PuffEffect }
                     - name: UpgradeScreens
                       components:
                         - type: WorldObjectsPool
@@ -63,12 +74,13 @@ public sealed class GameplayPoolsServiceTests : IDisposable
         var service = level.Resolve<GameplayPoolsService>();
         Assert.Same(service, level.Resolve<GameplayPoolsService>());
 
-        // 4 letters, 4 parcels, then 3 collectable parcels: 11 steps, one wait after the 10th.
+        // 4 letters, 4 parcels, 3 collectable parcels, then 2 puffs: 13 steps, one wait after the 10th.
         var frames = _bed.Complete(service.InitAsync(CancellationToken.None));
 
         Assert.Equal(1, frames);
         Assert.Equal(8, _bed.Find("Pools/Items").Transform.ChildCount);
         Assert.Equal(3, _bed.Find("Pools/Collectables").Transform.ChildCount);
+        Assert.Equal(2, _bed.Find("Pools/Effects").Transform.ChildCount);
         var letter = _bed.Loader.LoadAsset<ConsumablePersistenceId>("Letter");
         Assert.Equal("LetterItem", service.ConsumablesPool.Pop(letter).Name);
         Assert.Equal(0, _bed.Find("Pools/UpgradeScreens").Transform.ChildCount);
