@@ -1,5 +1,6 @@
 using Vantrell.Engine.Rendering;
 using Vantrell.Engine.Scenes;
+using Vantrell.Engine.Tweens;
 
 namespace Vantrell.Engine.UI;
 
@@ -7,12 +8,20 @@ namespace Vantrell.Engine.UI;
 /// A flat-coloured shape filling the <see cref="UIRect"/> on its object, drawn over the 3D scene while active and
 /// enabled and not fully transparent. Draw order: the canvas's sort order, then <see cref="SortOrder"/>, then the
 /// order images were enabled (which follows the hierarchy when a tree is loaded, so children draw over parents).
+/// A fade tween drives the colour's alpha.
 /// </summary>
-public sealed class UIImage : Component
+public sealed class UIImage : Component, IFadeTarget
 {
     private UIRect? _rect;
 
     public Color Color { get; set; } = Color.White;
+
+    /// <summary>The colour's alpha.</summary>
+    public float Alpha
+    {
+        get => Color.A;
+        set => Color = Color.WithAlpha(value);
+    }
 
     public UIShape Shape { get; set; } = UIShape.Rectangle;
 
