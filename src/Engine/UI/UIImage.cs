@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vantrell.Engine.Tweens;
 
 namespace Vantrell.Engine.UI;
 
@@ -7,10 +8,18 @@ namespace Vantrell.Engine.UI;
 /// and presses), drawn while its colour is not fully transparent. With a <see cref="FillMethod"/> only the
 /// <see cref="FillAmount"/> share of the shape is drawn (see <see cref="UIFill"/>): a bar growing from
 /// <see cref="FillOrigin"/>, or a sector turning from it, clockwise or not, which also turns with the object's z rotation.
+/// A fade tween drives the colour's alpha.
 /// </summary>
-public sealed class UIImage : UIGraphic
+public sealed class UIImage : UIGraphic, IFadeTarget
 {
     private float _fillAmount = 1f;
+
+    /// <summary>The colour's alpha.</summary>
+    public float Alpha
+    {
+        get => Color.A;
+        set => Color = Color.WithAlpha(value);
+    }
 
     public UIShape Shape { get; set; } = UIShape.Rectangle;
 

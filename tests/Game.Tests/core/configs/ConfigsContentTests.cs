@@ -1,4 +1,6 @@
 using Vantrell.Configs;
+using Vantrell.Gameplay.Player.Upgrades;
+using Vantrell.Gameplay.Upgrades;
 
 namespace Vantrell.Game.Tests.Core.Configs;
 
@@ -64,6 +66,31 @@ public sealed class ConfigsContentTests : IDisposable
         }
 
         Assert.All(levels, l => Assert.True(l.Speed > 0f || l.Capacity > 0, $"{id}: every level moves or carries"));
+    }
+
+    [Theory]
+    [InlineData("PlayerSpeedUpgrade_0", "PlayerSpeedUpgradeStation_0")]
+    [InlineData("PlayerCapacityUpgrade_0", "PlayerCapacityUpgradeStation_0")]
+    public void Each_player_upgrade_has_a_station_selling_the_same_levels(string statId, string stationId)
+    {
+        var stat = _configs.Get<UpgradeShape>(statId).Upgrade;
+        var station = _configs.Get<UpgradeConfig>(stationId).Upgrade;
+
+        Assert.Equal(stat.RequiredRating, station.RequiredRating);
+        Assert.Equal(
+            stat.Levels.Select(l => (l.Price, l.RequiredRating, l.RatingReward)),
+            station.GetLevels().Select(l => (l.Price, l.RequiredRating, l.RatingReward)));
+    }
+
+    [Fact]
+    public void The_player_records_convert_into_the_players_own_level_types()
+    {
+        var speed = _configs.Get<PlayerSpeedUpgradeConfig>("PlayerSpeedUpgrade_0").Upgrade.Levels!;
+        var capacity = _configs.Get<PlayerCapacityUpgradeConfig>("PlayerCapacityUpgrade_0").Upgrade.Levels!;
+
+        Assert.Equal(4f, speed[0].Speed);
+        Assert.Equal(5, capacity[0].Capacity);
+        Assert.Equal(speed.Count, _configs.Get<PlayerSpeedUpgradeConfig>("PlayerSpeedUpgrade_0").Upgrade.GetLevels().Count);
     }
 
     private sealed class LevelShape

@@ -10,4 +10,7 @@ public sealed class WorldObjectIdProvider : Component
     private WorldObjectId? _id = null;
 
     public WorldObjectId Id => _id ?? throw new InvalidOperationException($"{this} has no id set");
+
+    /// <summary>The id, or none when the scene data sets none (for checks that report it).</summary>
+    public WorldObjectId? IdOrNull => _id;
 }

@@ -1,0 +1,14 @@
+using Vantrell.Gameplay.Upgrades;
+
+namespace Vantrell.Gameplay.Player.Upgrades;
+
+/// <summary>The levels of the player's carrying capacity, level 0 first.</summary>
+public sealed class PlayerCapacityUpgradeItemConfig : IUpgradeItemConfig
+{
+    public int RequiredRating { get; set; }
+
+    /// <summary>None when the record has no "Levels".</summary>
+    public List<PlayerCapacityUpgradeLevelConfig>? Levels { get; set; }
+
+    public List<IUpgradeLevelConfig> GetLevels() => UpgradeLevels.Copy(Levels);
+}
