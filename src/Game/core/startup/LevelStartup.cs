@@ -1,4 +1,5 @@
 using Vantrell.Gameplay.Analytics;
+using Vantrell.Gameplay.Interactables.Demo;
 using Vantrell.Gameplay.Levels;
 using Vantrell.Gameplay.Pools;
 
@@ -12,18 +13,28 @@ namespace Vantrell.Gameplay.Startup;
 /// Run order: unlocks, levels, upgrades, storages, generators, trash cans, supplies, level buildings; the HUD;
 /// the player; the two input loops; assistants, upgrade areas; toasts; customer generators, stands, tables,
 /// cash registers, orders, service desk, tutorial; every tracker; then the music.
-/// Each service joins these lists at its place as it is built.
+/// Each service joins these lists at its place as it is built. The demo stations (an agent, flashing stations,
+/// a parcel spawn point) stand in for the real stations and go as those arrive.
 /// </summary>
 public sealed class LevelStartup : ILevelStartup
 {
     private readonly GameplayPoolsService _poolsService;
     private readonly RatingService _ratingService;
+    private readonly DemoStationsService _demoStations;
+    private readonly DemoSpawnService _demoSpawn;
     private readonly IAnalyticsTracker[] _trackers;
 
-    public LevelStartup(GameplayPoolsService poolsService, RatingService ratingService, IEnumerable<IAnalyticsTracker> trackers)
+    public LevelStartup(
+        GameplayPoolsService poolsService,
+        RatingService ratingService,
+        DemoStationsService demoStations,
+        DemoSpawnService demoSpawn,
+        IEnumerable<IAnalyticsTracker> trackers)
     {
         _poolsService = poolsService;
         _ratingService = ratingService;
+        _demoStations = demoStations;
+        _demoSpawn = demoSpawn;
         _trackers = trackers.ToArray();
     }
 
@@ -32,10 +43,16 @@ public sealed class LevelStartup : ILevelStartup
         ct.ThrowIfCancellationRequested();
         await _poolsService.InitAsync(ct);
         _ratingService.Init();
+
+        // At the generators' and stations' places until the real ones replace them.
+        _demoSpawn.Init();
+        _demoStations.Init();
     }
 
     public void Run()
     {
+        _demoSpawn.Run();
+        _demoStations.Run();
         foreach (var tracker in _trackers)
         {
             tracker.Run();
