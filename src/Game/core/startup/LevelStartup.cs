@@ -1,5 +1,6 @@
 using Vantrell.Engine.Tweens;
 using Vantrell.Gameplay.Analytics;
+using Vantrell.Gameplay.Interactables.Demo;
 using Vantrell.Gameplay.Levels;
 using Vantrell.Gameplay.Pools;
 using Vantrell.Gameplay.Sound;
@@ -14,7 +15,8 @@ namespace Vantrell.Gameplay.Startup;
 /// Run order: unlocks, levels, upgrades, storages, generators, trash cans, supplies, level buildings; the HUD;
 /// the player; the two input loops; assistants, upgrade areas; toasts; customer generators, stands, tables,
 /// cash registers, orders, service desk, tutorial; every tracker; then the music.
-/// Each service joins these lists at its place as it is built.
+/// Each service joins these lists at its place as it is built. The demo stations (an agent, flashing stations,
+/// a parcel spawn point) stand in for the real stations and go as those arrive.
 /// </summary>
 public sealed class LevelStartup : ILevelStartup
 {
@@ -25,6 +27,8 @@ public sealed class LevelStartup : ILevelStartup
     private readonly GameplayPoolsService _poolsService;
     private readonly SoundService _soundService;
     private readonly RatingService _ratingService;
+    private readonly DemoStationsService _demoStations;
+    private readonly DemoSpawnService _demoSpawn;
     private readonly IAnalyticsTracker[] _trackers;
 
     public LevelStartup(
@@ -32,12 +36,16 @@ public sealed class LevelStartup : ILevelStartup
         GameplayPoolsService poolsService,
         SoundService soundService,
         RatingService ratingService,
+        DemoStationsService demoStations,
+        DemoSpawnService demoSpawn,
         IEnumerable<IAnalyticsTracker> trackers)
     {
         _tweens = tweens;
         _poolsService = poolsService;
         _soundService = soundService;
         _ratingService = ratingService;
+        _demoStations = demoStations;
+        _demoSpawn = demoSpawn;
         _trackers = trackers.ToArray();
     }
 
@@ -48,10 +56,16 @@ public sealed class LevelStartup : ILevelStartup
         await _poolsService.InitAsync(ct);
         _soundService.Init();
         _ratingService.Init();
+
+        // At the generators' and stations' places until the real ones replace them.
+        _demoSpawn.Init();
+        _demoStations.Init();
     }
 
     public void Run()
     {
+        _demoSpawn.Run();
+        _demoStations.Run();
         foreach (var tracker in _trackers)
         {
             tracker.Run();

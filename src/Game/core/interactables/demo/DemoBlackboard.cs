@@ -1,0 +1,8 @@
+using Vantrell.Gameplay.World;
+
+namespace Vantrell.Gameplay.Interactables.Demo;
+
+/// <summary>The blackboard of the demo stations, the demo agent and the demo parcels.</summary>
+public sealed class DemoBlackboard : WorldObjectBlackboardBase
+{
+}
