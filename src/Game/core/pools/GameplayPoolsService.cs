@@ -1,6 +1,7 @@
 using Vantrell.Engine.Content;
 using Vantrell.Engine.Scenes;
 using Vantrell.Gameplay.Consumables;
+using Vantrell.Gameplay.Stacks;
 using Vantrell.Gameplay.World;
 
 namespace Vantrell.Gameplay.Pools;
@@ -27,6 +28,12 @@ public sealed class GameplayPoolsService : Component
     private int _consumableCollectablesPrewarmCount;
 
     [Serialized]
+    private Transform? _itemStackSlotsParent;
+
+    [Serialized]
+    private int _itemStackSlotsPrewarmCount;
+
+    [Serialized]
     private WorldObjectsPool? _upgradeScreensPool;
 
     [Serialized]
@@ -35,12 +42,18 @@ public sealed class GameplayPoolsService : Component
     [Serialized]
     private WorldObjectsPool? _assistantsUpgradeScreensPool;
 
+    private SlotsPool? _itemStackSlotsPool;
+
     /// <summary>Items that piles, flights and stacks show.</summary>
     public ConsumablesPool ConsumablesPool => Required(_consumablesPool, nameof(_consumablesPool));
 
     /// <summary>Items lying on the floor to be picked up.</summary>
     public IKeyedInstancePoolsStorage<ConsumablePersistenceId> ConsumableCollectablesPool =>
         Required(_consumableCollectablesPool, nameof(_consumableCollectablesPool));
+
+    /// <summary>The slot transforms of every item stack of the level; made by <see cref="InitAsync"/>.</summary>
+    public SlotsPool ItemStackSlotsPool =>
+        _itemStackSlotsPool ?? throw new InvalidOperationException($"{this}: the item stack slots pool is made by {nameof(InitAsync)}");
 
     public WorldObjectsPool UpgradeScreensPool => Required(_upgradeScreensPool, nameof(_upgradeScreensPool));
 
@@ -51,9 +64,11 @@ public sealed class GameplayPoolsService : Component
     /// <summary>Fills the pools in their fixed order; cancelling during a wait ends it, keeping what was made so far.</summary>
     public async Task InitAsync(CancellationToken ct)
     {
+        _itemStackSlotsPool ??= new SlotsPool(_itemStackSlotsParent ?? Transform);
         var prewarm = new PrewarmUtility(InstantiatesPerFrame);
         await prewarm.PrewarmAsync(Required(_consumablesPool, nameof(_consumablesPool)), _consumablesPrewarmCount, ct);
         await prewarm.PrewarmAsync(Required(_consumableCollectablesPool, nameof(_consumableCollectablesPool)), _consumableCollectablesPrewarmCount, ct);
+        await prewarm.PrewarmAsync(_itemStackSlotsPool, _itemStackSlotsPrewarmCount, ct);
         // The upgrade screens' pools are filled on demand.
     }
 
