@@ -40,7 +40,7 @@ internal abstract class TweenNode
 
     internal LoopType LoopType { get; set; }
 
-    internal Ease Ease { get; set; }
+    internal Ease Ease { get; set; } = Easing.Default;
 
     internal float Overshoot { get; set; } = Easing.DefaultOvershoot;
 

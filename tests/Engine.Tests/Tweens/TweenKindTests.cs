@@ -11,6 +11,22 @@ public sealed class TweenKindTests : IDisposable
     public void Dispose() => _bed.Dispose();
 
     [Fact]
+    public void A_tween_that_sets_no_ease_uses_the_default_whether_or_not_its_node_was_pooled_before()
+    {
+        var fresh = _bed.Create();
+        var custom = TestPlugin.Instance;
+        _bed.Engine.To(custom, fresh, new Vector3(1f, 0f, 0f), 0.5f, default(int));
+        _bed.Step(2);
+        TweenTestBed.Near(Easing.At(Easing.Default, 0.5f), fresh.Position.X, 1e-5f);
+        _bed.Step(2);
+
+        var recycled = _bed.Create();
+        _bed.Engine.To(custom, recycled, new Vector3(1f, 0f, 0f), 0.5f, default(int));
+        _bed.Step(2);
+        TweenTestBed.Near(Easing.At(Easing.Default, 0.5f), recycled.Position.X, 1e-5f);
+    }
+
+    [Fact]
     public void A_move_advances_from_the_next_frame_and_ends_exactly_on_its_end()
     {
         var transform = _bed.Create();
@@ -281,5 +297,16 @@ public sealed class TweenKindTests : IDisposable
             var flat = Lerp(context);
             ((Vantrell.Engine.Scenes.Transform)context.Target!).Position = new Vector3(flat.X, y * context.Options.Height, flat.Z);
         }
+    }
+
+    /// <summary>A plugin kind no capacity pre-fills, so its first tween is made fresh.</summary>
+    private sealed class TestPlugin : Vector3TweenPlugin<int>
+    {
+        public static readonly TestPlugin Instance = new();
+
+        public override Vector3 ReadStart(object? target, in int options) => ((Vantrell.Engine.Scenes.Transform)target!).Position;
+
+        public override void Apply(in TweenPluginContext<Vector3, int> context) =>
+            ((Vantrell.Engine.Scenes.Transform)context.Target!).Position = Lerp(context);
     }
 }

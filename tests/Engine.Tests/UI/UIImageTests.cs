@@ -17,7 +17,7 @@ public sealed class UIImageTests : IDisposable
         var image = _host.World.CreateObject("Knob").AddComponent<UIImage>();
         image.Color = new Color(0.2f, 0.4f, 0.6f, 0.8f);
 
-        image.FadeTo(0f, 0.5f);
+        image.FadeTo(0f, 0.5f).SetEase(Ease.Linear);
         _host.RunSeconds(0.25f);
         Assert.Equal(0.4f, image.Alpha, 2);
         _host.RunSeconds(0.3f);

@@ -1,6 +1,7 @@
 using Vantrell.Engine.Content;
 using Vantrell.Engine.Scenes;
 using Vantrell.Gameplay.Consumables;
+using Vantrell.Gameplay.Stacks;
 using Vantrell.Gameplay.Vfx;
 using Vantrell.Gameplay.World;
 
@@ -28,6 +29,12 @@ public sealed class GameplayPoolsService : Component
     private int _consumableCollectablesPrewarmCount;
 
     [Serialized]
+    private Transform? _itemStackSlotsParent;
+
+    [Serialized]
+    private int _itemStackSlotsPrewarmCount;
+
+    [Serialized]
     private VfxPool? _vfxPool;
 
     [Serialized]
@@ -45,12 +52,18 @@ public sealed class GameplayPoolsService : Component
     [Serialized]
     private WorldObjectsPool? _assistantsUpgradeScreensPool;
 
+    private SlotsPool? _itemStackSlotsPool;
+
     /// <summary>Items that piles, flights and stacks show.</summary>
     public ConsumablesPool ConsumablesPool => Required(_consumablesPool, nameof(_consumablesPool));
 
     /// <summary>Items lying on the floor to be picked up.</summary>
     public IKeyedInstancePoolsStorage<ConsumablePersistenceId> ConsumableCollectablesPool =>
         Required(_consumableCollectablesPool, nameof(_consumableCollectablesPool));
+
+    /// <summary>The slot transforms of every item stack of the level; made by <see cref="InitAsync"/>.</summary>
+    public SlotsPool ItemStackSlotsPool =>
+        _itemStackSlotsPool ?? throw new InvalidOperationException($"{this}: the item stack slots pool is made by {nameof(InitAsync)}");
 
     /// <summary>Effect objects per effect id.</summary>
     public VfxPool VfxPool => Required(_vfxPool, nameof(_vfxPool));
@@ -67,9 +80,11 @@ public sealed class GameplayPoolsService : Component
     /// <summary>Fills the pools in their fixed order; cancelling during a wait ends it, keeping what was made so far.</summary>
     public async Task InitAsync(CancellationToken ct)
     {
+        _itemStackSlotsPool ??= new SlotsPool(_itemStackSlotsParent ?? Transform);
         var prewarm = new PrewarmUtility(InstantiatesPerFrame);
         await prewarm.PrewarmAsync(Required(_consumablesPool, nameof(_consumablesPool)), _consumablesPrewarmCount, ct);
         await prewarm.PrewarmAsync(Required(_consumableCollectablesPool, nameof(_consumableCollectablesPool)), _consumableCollectablesPrewarmCount, ct);
+        await prewarm.PrewarmAsync(_itemStackSlotsPool, _itemStackSlotsPrewarmCount, ct);
         await prewarm.PrewarmAsync(Required(_vfxPool, nameof(_vfxPool)), _vfxPrewarmCount, ct);
         // The upgrade screens' pools are filled on demand.
     }

@@ -1,4 +1,5 @@
 using Vantrell.Engine.Tasks;
+using Vantrell.Gameplay.Stacks;
 
 namespace Vantrell.Gameplay.Pools;
 
@@ -21,11 +22,23 @@ public sealed class PrewarmUtility
     /// <summary>Fill steps taken by completed fills.</summary>
     public int AlreadyInstantiatedCount => _alreadyInstantiatedCount;
 
-    public async Task PrewarmAsync(IInstancePool pool, int prewarmCount, CancellationToken ct)
+    public Task PrewarmAsync(IInstancePool pool, int prewarmCount, CancellationToken ct)
+    {
+        ArgumentNullException.ThrowIfNull(pool);
+        return PrewarmAsync(pool.EnsurePooledObjectCount, prewarmCount, ct);
+    }
+
+    public Task PrewarmAsync(SlotsPool pool, int prewarmCount, CancellationToken ct)
+    {
+        ArgumentNullException.ThrowIfNull(pool);
+        return PrewarmAsync(pool.EnsurePooledObjectCount, prewarmCount, ct);
+    }
+
+    private async Task PrewarmAsync(Action<int> ensurePooledObjectCount, int prewarmCount, CancellationToken ct)
     {
         for (var i = 0; i < prewarmCount; i++)
         {
-            pool.EnsurePooledObjectCount(i + 1);
+            ensurePooledObjectCount(i + 1);
             if ((_alreadyInstantiatedCount + i + 1) % _instantiatesPerFrame == 0)
             {
                 await LoopTask.NextFrame(ct);

@@ -2,6 +2,7 @@ using Vantrell.Engine.Content;
 using Vantrell.Engine.Scenes;
 using Vantrell.Engine.Tweens;
 using Vantrell.Engine.UI;
+using Vantrell.Gameplay.Stacks;
 using Vantrell.Utils.Formatting;
 
 namespace Vantrell.Gameplay.Consumables;
@@ -12,7 +13,7 @@ namespace Vantrell.Gameplay.Consumables;
 /// an icon. Every part is optional. The amount label's own text is its format ({0} amount, {1} maximum; "ACR" allowed),
 /// taken the first time it is written. A maximum of 0 or less shows full once the amount reaches it and empty before.
 /// </summary>
-public sealed class ProgressView : Component
+public sealed class ProgressView : Component, IStackProgressDisplay
 {
     public const float LateFillDuration = 1.2f;
 

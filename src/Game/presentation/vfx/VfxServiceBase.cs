@@ -4,6 +4,7 @@ using Vantrell.Engine.Core;
 using Vantrell.Engine.Scenes;
 using Vantrell.Engine.Tasks;
 using Vantrell.Gameplay.Pools;
+using Vantrell.Gameplay.Stacks;
 
 namespace Vantrell.Gameplay.Vfx;
 
@@ -13,7 +14,7 @@ namespace Vantrell.Gameplay.Vfx;
 /// scaled game time and take no token: a level torn down meanwhile leaves them to find their instance destroyed.
 /// Main thread only.
 /// </summary>
-public abstract class VfxServiceBase
+public abstract class VfxServiceBase : IAnchoredVfxPlayer
 {
     private readonly VfxPool _pool;
 

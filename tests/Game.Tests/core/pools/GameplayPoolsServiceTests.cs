@@ -87,6 +87,55 @@ public sealed class GameplayPoolsServiceTests : IDisposable
     }
 
     [Fact]
+    public void The_holder_makes_the_slots_pool_under_its_parent_and_fills_it_after_the_collectables()
+    {
+        _bed.Template("SlottedPools", """
+                root:
+                  name: Pools
+                  components:
+                    - type: GameplayPoolsService
+                      _consumablesPool: Items
+                      _consumablesPrewarmCount: 2
+                      _consumableCollectablesPool: Items
+                      _consumableCollectablesPrewarmCount: 0
+                      _itemStackSlotsParent: Slots
+                      _itemStackSlotsPrewarmCount: 7
+                      _vfxPool: Effects
+                  children:
+                    - name: Effects
+                      components:
+                        - type: VfxPool
+                    - name: Items
+                      components:
+                        - type: ConsumablesPool
+                          _bindings:
+                            - { _key: Letter, _template: LetterItem }
+                            - { _key: Parcel, _template: ParcelItem }
+                    - name: Slots
+                """)
+            .Scene("SlottedLevel", """
+                objects:
+                  - name: Level
+                    components:
+                      - type: GameObjectContext
+                      - type: GameplayPoolsInstaller
+                        _poolsServiceTemplate: SlottedPools
+                """);
+        _bed.Loader.LoadScene("SlottedLevel");
+        var service = _bed.Find("Level").GetComponent<GameObjectContext>()!.Scope!.Resolve<GameplayPoolsService>();
+        Assert.Throws<InvalidOperationException>(() => service.ItemStackSlotsPool);
+
+        // 2 letters, 2 parcels, then 7 slots: the wait after the 10th step falls on the sixth slot.
+        var frames = _bed.Complete(service.InitAsync(CancellationToken.None));
+
+        Assert.Equal(1, frames);
+        var slots = _bed.Find("Pools/Slots").Transform;
+        Assert.Equal(7, slots.ChildCount);
+        Assert.Equal("Slot_06", slots.GetChild(6).GameObject.Name);
+        Assert.Equal(7, service.ItemStackSlotsPool.Count);
+    }
+
+    [Fact]
     public void The_holder_goes_with_the_level_container()
     {
         _bed.Loader.LoadScene("Level");

@@ -21,4 +21,10 @@ public static class Vector3Extension
 
     /// <summary>(1 / x, 1 / y, 1 / z); a 0 component gives infinity.</summary>
     public static Vector3 PerComponentReciprocal(this Vector3 v) => new(1f / v.X, 1f / v.Y, 1f / v.Z);
+
+    /// <summary>The modifier's component on every axis whose flag is set, the source's elsewhere.</summary>
+    public static Vector3 Modify(this Vector3 source, Vector3 modifier, AxisConstraint axisConstraint) => new(
+        (axisConstraint & AxisConstraint.X) != 0 ? modifier.X : source.X,
+        (axisConstraint & AxisConstraint.Y) != 0 ? modifier.Y : source.Y,
+        (axisConstraint & AxisConstraint.Z) != 0 ? modifier.Z : source.Z);
 }

@@ -63,4 +63,15 @@ public sealed class VectorExtensionTests
 
         public override double NextDouble() => _value;
     }
+
+    [Theory]
+    [InlineData(AxisConstraint.None, 1f, 2f, 3f)]
+    [InlineData(AxisConstraint.X, 9f, 2f, 3f)]
+    [InlineData(AxisConstraint.Y | AxisConstraint.Z, 1f, 8f, 7f)]
+    [InlineData(AxisConstraint.All, 9f, 8f, 7f)]
+    public void Modify_takes_the_flagged_axes_from_the_modifier(AxisConstraint axes, float x, float y, float z)
+    {
+        Assert.Equal(new Vector3(x, y, z), new Vector3(1f, 2f, 3f).Modify(new Vector3(9f, 8f, 7f), axes));
+        Assert.Equal(14, (int)AxisConstraint.All);
+    }
 }
