@@ -15,6 +15,7 @@ namespace Vantrell.Gameplay.Pools;
 public sealed class GameplayPoolsService : Component
 {
     public const int InstantiatesPerFrame = 10;
+    public const int ToastsPrewarmCount = 10;
 
     [Serialized]
     private ConsumablesPool? _consumablesPool;
@@ -44,6 +45,57 @@ public sealed class GameplayPoolsService : Component
     private VfxPlaylist? _vfxPlaylist;
 
     [Serialized]
+    private InstancePoolBehaviour? _imagePopupsPool;
+
+    [Serialized]
+    private int _imagePopupsPrewarmCount;
+
+    [Serialized]
+    private InstancePoolBehaviour? _textPopupsPool;
+
+    [Serialized]
+    private InstancePoolBehaviour? _imageAndTextPopupsPool;
+
+    [Serialized]
+    private int _imageTextPopupsPrewarmCount;
+
+    [Serialized]
+    private InstancePoolBehaviour? _imageTimePopupsPool;
+
+    [Serialized]
+    private int _imageTimePopupsPrewarmCount;
+
+    [Serialized]
+    private InstancePoolBehaviour? _progressPopupsPool;
+
+    [Serialized]
+    private int _progressPopupsPrewarmCount;
+
+    [Serialized]
+    private InstancePoolBehaviour? _consumableToastsPool;
+
+    [Serialized]
+    private InstancePoolBehaviour? _textToastsPool;
+
+    [Serialized]
+    private InstancePoolBehaviour? _orderPopupsPool;
+
+    [Serialized]
+    private int _orderPopupsPrewarmCount;
+
+    [Serialized]
+    private InstancePoolBehaviour? _levelsScreensPool;
+
+    [Serialized]
+    private InstancePoolBehaviour? _surveyScreensPool;
+
+    [Serialized]
+    private InstancePoolBehaviour? _levelsScreenMapItemPopupsPool;
+
+    [Serialized]
+    private int _levelsScreenMapItemPopupsPrewarmCount;
+
+    [Serialized]
     private WorldObjectsPool? _upgradeScreensPool;
 
     [Serialized]
@@ -71,6 +123,28 @@ public sealed class GameplayPoolsService : Component
     /// <summary>The effect ids game code asks for.</summary>
     public VfxPlaylist VfxPlaylist => Required(_vfxPlaylist, nameof(_vfxPlaylist));
 
+    public InstancePoolBehaviour ImagePopupsPool => Required(_imagePopupsPool, nameof(_imagePopupsPool));
+
+    public InstancePoolBehaviour TextPopupsPool => Required(_textPopupsPool, nameof(_textPopupsPool));
+
+    public InstancePoolBehaviour ImageAndTextPopupsPool => Required(_imageAndTextPopupsPool, nameof(_imageAndTextPopupsPool));
+
+    public InstancePoolBehaviour ImageTimePopupsPool => Required(_imageTimePopupsPool, nameof(_imageTimePopupsPool));
+
+    public InstancePoolBehaviour ProgressPopupsPool => Required(_progressPopupsPool, nameof(_progressPopupsPool));
+
+    public InstancePoolBehaviour ConsumableToastsPool => Required(_consumableToastsPool, nameof(_consumableToastsPool));
+
+    public InstancePoolBehaviour TextToastsPool => Required(_textToastsPool, nameof(_textToastsPool));
+
+    public InstancePoolBehaviour OrderPopupsPool => Required(_orderPopupsPool, nameof(_orderPopupsPool));
+
+    public InstancePoolBehaviour LevelsScreensPool => Required(_levelsScreensPool, nameof(_levelsScreensPool));
+
+    public InstancePoolBehaviour SurveyScreensPool => Required(_surveyScreensPool, nameof(_surveyScreensPool));
+
+    public InstancePoolBehaviour LevelsScreenMapItemPopupsPool => Required(_levelsScreenMapItemPopupsPool, nameof(_levelsScreenMapItemPopupsPool));
+
     public WorldObjectsPool UpgradeScreensPool => Required(_upgradeScreensPool, nameof(_upgradeScreensPool));
 
     public WorldObjectsPool PlayerUpgradeScreensPool => Required(_playerUpgradeScreensPool, nameof(_playerUpgradeScreensPool));
@@ -86,8 +160,23 @@ public sealed class GameplayPoolsService : Component
         await prewarm.PrewarmAsync(Required(_consumableCollectablesPool, nameof(_consumableCollectablesPool)), _consumableCollectablesPrewarmCount, ct);
         await prewarm.PrewarmAsync(_itemStackSlotsPool, _itemStackSlotsPrewarmCount, ct);
         await prewarm.PrewarmAsync(Required(_vfxPool, nameof(_vfxPool)), _vfxPrewarmCount, ct);
+        await PrewarmIfSetAsync(prewarm, _imagePopupsPool, _imagePopupsPrewarmCount, ct);
+        await PrewarmIfSetAsync(prewarm, _textPopupsPool, 1, ct);
+        await PrewarmIfSetAsync(prewarm, _imageAndTextPopupsPool, _imageTextPopupsPrewarmCount, ct);
+        await PrewarmIfSetAsync(prewarm, _imageTimePopupsPool, _imageTimePopupsPrewarmCount, ct);
+        await PrewarmIfSetAsync(prewarm, _progressPopupsPool, _progressPopupsPrewarmCount, ct);
+        await PrewarmIfSetAsync(prewarm, _consumableToastsPool, ToastsPrewarmCount, ct);
+        await PrewarmIfSetAsync(prewarm, _textToastsPool, ToastsPrewarmCount, ct);
+        await PrewarmIfSetAsync(prewarm, _orderPopupsPool, _orderPopupsPrewarmCount, ct);
+        await PrewarmIfSetAsync(prewarm, _levelsScreensPool, 1, ct);
+        await PrewarmIfSetAsync(prewarm, _surveyScreensPool, 1, ct);
+        await PrewarmIfSetAsync(prewarm, _levelsScreenMapItemPopupsPool, _levelsScreenMapItemPopupsPrewarmCount, ct);
         // The upgrade screens' pools are filled on demand.
     }
+
+    // A pool the level's template leaves unset is one whose feature the level does not use yet; it takes no steps.
+    private static Task PrewarmIfSetAsync(PrewarmUtility prewarm, IInstancePool? pool, int count, CancellationToken ct) =>
+        pool is null ? Task.CompletedTask : prewarm.PrewarmAsync(pool, count, ct);
 
     private T Required<T>(T? pool, string field) where T : Component =>
         pool ?? throw new InvalidOperationException($"{this}: field '{field}' is not set");

@@ -4,6 +4,8 @@ using Vantrell.Gameplay.Interactables.Demo;
 using Vantrell.Gameplay.Levels;
 using Vantrell.Gameplay.Pools;
 using Vantrell.Gameplay.Sound;
+using Vantrell.Presentation.Hud;
+using Vantrell.Presentation.Toasts;
 
 namespace Vantrell.Gameplay.Startup;
 
@@ -29,6 +31,8 @@ public sealed class LevelStartup : ILevelStartup
     private readonly RatingService _ratingService;
     private readonly DemoStationsService _demoStations;
     private readonly DemoSpawnService _demoSpawn;
+    private readonly GameplayScreenPresenter _gameplayScreenPresenter;
+    private readonly ToastsService _toastsService;
     private readonly IAnalyticsTracker[] _trackers;
 
     public LevelStartup(
@@ -38,6 +42,8 @@ public sealed class LevelStartup : ILevelStartup
         RatingService ratingService,
         DemoStationsService demoStations,
         DemoSpawnService demoSpawn,
+        GameplayScreenPresenter gameplayScreenPresenter,
+        ToastsService toastsService,
         IEnumerable<IAnalyticsTracker> trackers)
     {
         _tweens = tweens;
@@ -46,6 +52,8 @@ public sealed class LevelStartup : ILevelStartup
         _ratingService = ratingService;
         _demoStations = demoStations;
         _demoSpawn = demoSpawn;
+        _gameplayScreenPresenter = gameplayScreenPresenter;
+        _toastsService = toastsService;
         _trackers = trackers.ToArray();
     }
 
@@ -66,6 +74,8 @@ public sealed class LevelStartup : ILevelStartup
     {
         _demoSpawn.Run();
         _demoStations.Run();
+        _gameplayScreenPresenter.Run();
+        _toastsService.Run();
         foreach (var tracker in _trackers)
         {
             tracker.Run();
