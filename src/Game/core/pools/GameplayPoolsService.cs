@@ -16,6 +16,8 @@ public sealed class GameplayPoolsService : Component
 {
     public const int InstantiatesPerFrame = 10;
 
+    public const int ItemFlyersPrewarmCount = 2;
+
     [Serialized]
     private ConsumablesPool? _consumablesPool;
 
@@ -42,6 +44,9 @@ public sealed class GameplayPoolsService : Component
 
     [Serialized]
     private VfxPlaylist? _vfxPlaylist;
+
+    [Serialized]
+    private InstancePoolBehaviour? _itemFlyersPool;
 
     [Serialized]
     private WorldObjectsPool? _upgradeScreensPool;
@@ -71,6 +76,9 @@ public sealed class GameplayPoolsService : Component
     /// <summary>The effect ids game code asks for.</summary>
     public VfxPlaylist VfxPlaylist => Required(_vfxPlaylist, nameof(_vfxPlaylist));
 
+    /// <summary>The UI item flyers of reward presentations.</summary>
+    public InstancePoolBehaviour ItemFlyersPool => Required(_itemFlyersPool, nameof(_itemFlyersPool));
+
     public WorldObjectsPool UpgradeScreensPool => Required(_upgradeScreensPool, nameof(_upgradeScreensPool));
 
     public WorldObjectsPool PlayerUpgradeScreensPool => Required(_playerUpgradeScreensPool, nameof(_playerUpgradeScreensPool));
@@ -86,6 +94,12 @@ public sealed class GameplayPoolsService : Component
         await prewarm.PrewarmAsync(Required(_consumableCollectablesPool, nameof(_consumableCollectablesPool)), _consumableCollectablesPrewarmCount, ct);
         await prewarm.PrewarmAsync(_itemStackSlotsPool, _itemStackSlotsPrewarmCount, ct);
         await prewarm.PrewarmAsync(Required(_vfxPool, nameof(_vfxPool)), _vfxPrewarmCount, ct);
+        // A level without reward presentations names no flyer pool.
+        if (_itemFlyersPool is not null)
+        {
+            await prewarm.PrewarmAsync(_itemFlyersPool, ItemFlyersPrewarmCount, ct);
+        }
+
         // The upgrade screens' pools are filled on demand.
     }
 
