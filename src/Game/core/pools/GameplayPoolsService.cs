@@ -17,6 +17,8 @@ public sealed class GameplayPoolsService : Component
     public const int InstantiatesPerFrame = 10;
     public const int ToastsPrewarmCount = 10;
 
+    public const int ItemFlyersPrewarmCount = 2;
+
     [Serialized]
     private ConsumablesPool? _consumablesPool;
 
@@ -94,6 +96,8 @@ public sealed class GameplayPoolsService : Component
 
     [Serialized]
     private int _levelsScreenMapItemPopupsPrewarmCount;
+    [Serialized]
+    private InstancePoolBehaviour? _itemFlyersPool;
 
     [Serialized]
     private WorldObjectsPool? _upgradeScreensPool;
@@ -144,6 +148,8 @@ public sealed class GameplayPoolsService : Component
     public InstancePoolBehaviour SurveyScreensPool => Required(_surveyScreensPool, nameof(_surveyScreensPool));
 
     public InstancePoolBehaviour LevelsScreenMapItemPopupsPool => Required(_levelsScreenMapItemPopupsPool, nameof(_levelsScreenMapItemPopupsPool));
+    /// <summary>The UI item flyers of reward presentations.</summary>
+    public InstancePoolBehaviour ItemFlyersPool => Required(_itemFlyersPool, nameof(_itemFlyersPool));
 
     public WorldObjectsPool UpgradeScreensPool => Required(_upgradeScreensPool, nameof(_upgradeScreensPool));
 
@@ -171,6 +177,9 @@ public sealed class GameplayPoolsService : Component
         await PrewarmIfSetAsync(prewarm, _levelsScreensPool, 1, ct);
         await PrewarmIfSetAsync(prewarm, _surveyScreensPool, 1, ct);
         await PrewarmIfSetAsync(prewarm, _levelsScreenMapItemPopupsPool, _levelsScreenMapItemPopupsPrewarmCount, ct);
+        // A level without reward presentations names no flyer pool.
+        await PrewarmIfSetAsync(prewarm, _itemFlyersPool, ItemFlyersPrewarmCount, ct);
+
         // The upgrade screens' pools are filled on demand.
     }
 
