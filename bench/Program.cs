@@ -2,22 +2,59 @@ using System.Globalization;
 
 namespace Vantrell.Bench;
 
-/// <summary>Headless frame-cost benchmark: <c>dotnet run --project bench -c Release -- [--frames N] [--objects N] [--warmup N]</c>.</summary>
+/// <summary>
+/// Frame-cost benchmarks: <c>dotnet run --project bench -c Release -- [--scene default|stacks] [--window
+/// [--screenshot PATH]] [--frames N] [--objects N] [--warmup N]</c>. The default scene is moving props; <c>stacks</c> is 2,000 items in 20 stack views
+/// with items flying between them, headless or (<c>--window</c>) in the Raylib window.
+/// </summary>
 public static class Program
 {
-    private const string Usage = "Usage: Vantrell.Bench [--frames N] [--objects N] [--warmup N]   (defaults: 3000, 3000, 300)";
+    private const string Usage =
+        "Usage: Vantrell.Bench [--scene default|stacks] [--window [--screenshot PATH]] [--frames N] [--objects N] [--warmup N]\n" +
+        "       (defaults: default, 3000, 3000, 300; --window: stacks only)";
 
     public static int Main(string[] args)
     {
         var frames = 3000;
         var objects = 3000;
         var warmUp = 300;
+        var scene = "default";
+        var window = false;
+        string? screenshot = null;
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--help")
             {
                 Console.WriteLine(Usage);
                 return 0;
+            }
+
+            if (args[i] == "--window")
+            {
+                window = true;
+                continue;
+            }
+
+            if (args[i] == "--screenshot")
+            {
+                if (i + 1 >= args.Length)
+                {
+                    return Fail("'--screenshot' needs a file path");
+                }
+
+                screenshot = args[++i];
+                continue;
+            }
+
+            if (args[i] == "--scene")
+            {
+                if (i + 1 >= args.Length || args[i + 1] is not ("default" or "stacks"))
+                {
+                    return Fail("'--scene' needs 'default' or 'stacks'");
+                }
+
+                scene = args[++i];
+                continue;
             }
 
             if (args[i] is not ("--frames" or "--objects" or "--warmup"))
@@ -40,7 +77,23 @@ public static class Program
             i++;
         }
 
+        if (window && scene != "stacks")
+        {
+            return Fail("'--window' runs the stacks scene only");
+        }
+
+        if (screenshot is not null && !window)
+        {
+            return Fail("'--screenshot' needs '--window'");
+        }
+
         Console.WriteLine($"warming up for {warmUp} frames, then measuring {frames}...");
+        if (scene == "stacks")
+        {
+            Console.WriteLine(window ? new StackWindowBenchmark(warmUp, frames, screenshot).Run() : new StackBenchmark(warmUp, frames).Run().ToString());
+            return 0;
+        }
+
         var result = new FrameBenchmark(objects, warmUp, frames).Run();
         Console.WriteLine(result);
         return 0;

@@ -18,7 +18,8 @@ namespace Vantrell.Gameplay.Startup;
 /// the player; the two input loops; assistants, upgrade areas; toasts; customer generators, stands, tables,
 /// cash registers, orders, service desk, tutorial; every tracker; then the music.
 /// Each service joins these lists at its place as it is built. The demo stations (an agent, flashing stations,
-/// a parcel spawn point) stand in for the real stations and go as those arrive.
+/// a parcel spawn point, two piles and the pads that move items between them) stand in for the real stations and
+/// go as those arrive.
 /// </summary>
 public sealed class LevelStartup : ILevelStartup
 {
@@ -30,6 +31,7 @@ public sealed class LevelStartup : ILevelStartup
     private readonly SoundService _soundService;
     private readonly RatingService _ratingService;
     private readonly DemoStationsService _demoStations;
+    private readonly DemoStoragesService _demoStorages;
     private readonly DemoSpawnService _demoSpawn;
     private readonly GameplayScreenPresenter _gameplayScreenPresenter;
     private readonly ToastsService _toastsService;
@@ -41,6 +43,7 @@ public sealed class LevelStartup : ILevelStartup
         SoundService soundService,
         RatingService ratingService,
         DemoStationsService demoStations,
+        DemoStoragesService demoStorages,
         DemoSpawnService demoSpawn,
         GameplayScreenPresenter gameplayScreenPresenter,
         ToastsService toastsService,
@@ -51,6 +54,7 @@ public sealed class LevelStartup : ILevelStartup
         _soundService = soundService;
         _ratingService = ratingService;
         _demoStations = demoStations;
+        _demoStorages = demoStorages;
         _demoSpawn = demoSpawn;
         _gameplayScreenPresenter = gameplayScreenPresenter;
         _toastsService = toastsService;
@@ -65,7 +69,8 @@ public sealed class LevelStartup : ILevelStartup
         _soundService.Init();
         _ratingService.Init();
 
-        // At the generators' and stations' places until the real ones replace them.
+        // At the storages', generators' and stations' places until the real ones replace them.
+        _demoStorages.Init();
         _demoSpawn.Init();
         _demoStations.Init();
     }

@@ -5,6 +5,7 @@ using Vantrell.Gameplay.App;
 using Vantrell.Gameplay.Consumables;
 using Vantrell.Gameplay.Levels;
 using Vantrell.Gameplay.Persistence;
+using Vantrell.Gameplay.Stacks;
 using Vantrell.Gameplay.Startup;
 
 namespace Vantrell.Game.Tests.Core.Startup;
@@ -34,7 +35,12 @@ public sealed class GameStartupTests : IDisposable
         Assert.False(_game.Container.Resolve<LoadingScreen>().GameObject.ActiveSelf);
         Assert.Equal(0, _game.Container.Resolve<LevelsLoadService>().GetActiveLevelIndex());
         var pooledItems = _game.Host.World.ActiveScene.RootObjects.First(r => r.Name == "GameplayPools").Transform.Find("Items")!;
-        Assert.Equal(120, pooledItems.ChildCount);
+        // The pre-warmed items wait in the pool or lie on the level's piles.
+        var onPiles = _game.Host.World.ActiveScene.RootObjects
+            .SelectMany(r => r.GetComponentsInChildren<ConsumablesStorageViewBase>())
+            .Sum(view => view.GetCount());
+        Assert.Equal(12, onPiles);
+        Assert.Equal(120, pooledItems.ChildCount + onPiles);
         Assert.Equal(0, _game.Host.World.Log.ErrorCount);
     }
 
