@@ -29,7 +29,7 @@ namespace Vantrell.Engine.Animation;
 /// Steady-state updates allocate nothing.
 /// </para>
 /// </summary>
-public sealed class Animator : Component, ILateUpdateHandler
+public sealed class Animator : Component, ILateUpdateHandler, IAnimator
 {
     private const int MaxLoopsPerUpdate = 64;
     private static readonly Playhead None = new(-1, 0f);

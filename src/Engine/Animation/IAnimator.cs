@@ -9,4 +9,6 @@ public interface IAnimator
     void SetTrigger(int id);
 
     void ResetTrigger(int id);
+
+    void SetBool(int id, bool value);
 }

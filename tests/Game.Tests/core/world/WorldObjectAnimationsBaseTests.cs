@@ -80,5 +80,7 @@ public sealed class WorldObjectAnimationsBaseTests : IDisposable
         public void SetTrigger(int id) => Calls.Add($"set {id}");
 
         public void ResetTrigger(int id) => Calls.Add($"reset {id}");
+
+        public void SetBool(int id, bool value) => Calls.Add($"bool {id} {value}");
     }
 }

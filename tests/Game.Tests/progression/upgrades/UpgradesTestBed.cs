@@ -37,6 +37,8 @@ internal sealed class UpgradesTestBed : IDisposable
 
     public Engine.Scenes.World World => _configsBed.Host.World;
 
+    public Engine.Hosting.HeadlessHost Host => _configsBed.Host;
+
     public IConfigsService Configs { get; }
 
     public IPersistenceService Persistence => _persistence;
