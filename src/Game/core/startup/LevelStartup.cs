@@ -29,6 +29,7 @@ public sealed class LevelStartup : ILevelStartup
     private readonly GameplayPoolsService _poolsService;
     private readonly SoundService _soundService;
     private readonly RatingService _ratingService;
+    private readonly LevelsService _levelsService;
     private readonly DemoStationsService _demoStations;
     private readonly DemoSpawnService _demoSpawn;
     private readonly GameplayScreenPresenter _gameplayScreenPresenter;
@@ -40,6 +41,7 @@ public sealed class LevelStartup : ILevelStartup
         GameplayPoolsService poolsService,
         SoundService soundService,
         RatingService ratingService,
+        LevelsService levelsService,
         DemoStationsService demoStations,
         DemoSpawnService demoSpawn,
         GameplayScreenPresenter gameplayScreenPresenter,
@@ -50,6 +52,7 @@ public sealed class LevelStartup : ILevelStartup
         _poolsService = poolsService;
         _soundService = soundService;
         _ratingService = ratingService;
+        _levelsService = levelsService;
         _demoStations = demoStations;
         _demoSpawn = demoSpawn;
         _gameplayScreenPresenter = gameplayScreenPresenter;
@@ -64,6 +67,7 @@ public sealed class LevelStartup : ILevelStartup
         await _poolsService.InitAsync(ct);
         _soundService.Init();
         _ratingService.Init();
+        _levelsService.Init();
 
         // At the generators' and stations' places until the real ones replace them.
         _demoSpawn.Init();
@@ -72,6 +76,7 @@ public sealed class LevelStartup : ILevelStartup
 
     public void Run()
     {
+        _levelsService.Run();
         _demoSpawn.Run();
         _demoStations.Run();
         _gameplayScreenPresenter.Run();
