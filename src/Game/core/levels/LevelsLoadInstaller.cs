@@ -2,7 +2,6 @@ using Autofac;
 using Vantrell.Engine.Containers;
 using Vantrell.Engine.Content;
 using Vantrell.Engine.Scenes;
-using Vantrell.Project.Levels;
 
 namespace Vantrell.Gameplay.Levels;
 
@@ -10,7 +9,7 @@ namespace Vantrell.Gameplay.Levels;
 public sealed class LevelsLoadInstaller : Component, IInstaller
 {
     [Serialized]
-    private LevelsServiceArgs _args = new();
+    private Vantrell.Project.Levels.LevelsServiceArgs _args = new();
 
     public void InstallBindings(ContainerBuilder builder)
     {

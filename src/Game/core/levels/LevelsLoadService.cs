@@ -5,7 +5,6 @@ using Vantrell.Gameplay.Persistence;
 using Vantrell.Gameplay.Startup;
 using Vantrell.Gameplay.World;
 using Vantrell.Persistence;
-using Vantrell.Project.Levels;
 using Vantrell.Utils.Extensions;
 
 namespace Vantrell.Gameplay.Levels;
@@ -17,7 +16,7 @@ namespace Vantrell.Gameplay.Levels;
 /// </summary>
 public sealed class LevelsLoadService : IDisposable
 {
-    private readonly LevelsServiceArgs _args;
+    private readonly Vantrell.Project.Levels.LevelsServiceArgs _args;
     private readonly IPersistenceService _persistenceService;
     private readonly IAnalyticsService _analyticsService;
     private readonly SceneLoader _sceneLoader;
@@ -29,7 +28,7 @@ public sealed class LevelsLoadService : IDisposable
     private bool _isLevelLoadBlocked;
 
     public LevelsLoadService(
-        LevelsServiceArgs args,
+        Vantrell.Project.Levels.LevelsServiceArgs args,
         IPersistenceService persistenceService,
         IAnalyticsService analyticsService,
         SceneLoader sceneLoader,

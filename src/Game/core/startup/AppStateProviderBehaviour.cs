@@ -8,9 +8,11 @@ namespace Vantrell.Gameplay.App;
 /// services outside the scene graph can follow them. One instance for the whole run, on its own object that
 /// survives scene loads (<see cref="AppStateProviderInstaller"/>). Forwards only while active and enabled.
 /// </summary>
-public sealed class AppStateProviderBehaviour : Component, IAppPauseStateProvider, IAppFocusStateProvider, IAppQuitProvider,
-    IGameLoopUpdateProvider, IUpdateHandler
+public sealed class AppStateProviderBehaviour : Component, IAppPauseStateProvider, IAppPausingProvider, IAppFocusStateProvider,
+    IAppQuitProvider, IGameLoopUpdateProvider, IUpdateHandler
 {
+    public event Action<bool>? AppPausing;
+
     public event Action<bool>? AppPause;
 
     public event Action<bool>? AppFocus;
@@ -37,7 +39,11 @@ public sealed class AppStateProviderBehaviour : Component, IAppPauseStateProvide
         application.Quitting -= OnQuitting;
     }
 
-    private void OnPauseChanged(bool paused) => AppPause?.Invoke(paused);
+    private void OnPauseChanged(bool paused)
+    {
+        AppPausing?.Invoke(paused);
+        AppPause?.Invoke(paused);
+    }
 
     private void OnFocusChanged(bool focused) => AppFocus?.Invoke(focused);
 

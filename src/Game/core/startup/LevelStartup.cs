@@ -30,6 +30,7 @@ public sealed class LevelStartup : ILevelStartup
     private readonly GameplayPoolsService _poolsService;
     private readonly SoundService _soundService;
     private readonly RatingService _ratingService;
+    private readonly LevelsService _levelsService;
     private readonly DemoStationsService _demoStations;
     private readonly DemoStoragesService _demoStorages;
     private readonly DemoSpawnService _demoSpawn;
@@ -42,6 +43,7 @@ public sealed class LevelStartup : ILevelStartup
         GameplayPoolsService poolsService,
         SoundService soundService,
         RatingService ratingService,
+        LevelsService levelsService,
         DemoStationsService demoStations,
         DemoStoragesService demoStorages,
         DemoSpawnService demoSpawn,
@@ -53,6 +55,7 @@ public sealed class LevelStartup : ILevelStartup
         _poolsService = poolsService;
         _soundService = soundService;
         _ratingService = ratingService;
+        _levelsService = levelsService;
         _demoStations = demoStations;
         _demoStorages = demoStorages;
         _demoSpawn = demoSpawn;
@@ -68,6 +71,7 @@ public sealed class LevelStartup : ILevelStartup
         await _poolsService.InitAsync(ct);
         _soundService.Init();
         _ratingService.Init();
+        _levelsService.Init();
 
         // At the storages', generators' and stations' places until the real ones replace them.
         _demoStorages.Init();
@@ -77,6 +81,7 @@ public sealed class LevelStartup : ILevelStartup
 
     public void Run()
     {
+        _levelsService.Run();
         _demoSpawn.Run();
         _demoStations.Run();
         _gameplayScreenPresenter.Run();

@@ -1,3 +1,4 @@
+using R3;
 using Vantrell.Gameplay.World;
 
 namespace Vantrell.Gameplay.Unlocks;
@@ -10,4 +11,7 @@ public interface IUnlocksService
 
     /// <summary>True when the save holds the area's unlocked flag, on whatever level the area lies.</summary>
     bool IsUnlockedOnAnyLevel(WorldObjectId id);
+
+    /// <summary>The id of every area that finishes unlocking during play, once all its actions have run.</summary>
+    Observable<WorldObjectId> OnUnlockAsObservable();
 }

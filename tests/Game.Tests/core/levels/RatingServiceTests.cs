@@ -9,6 +9,7 @@ using Vantrell.Gameplay.Levels;
 using Vantrell.Gameplay.Persistence;
 using Vantrell.Persistence;
 using Vantrell.Project.Levels;
+using LevelsServiceArgs = Vantrell.Project.Levels.LevelsServiceArgs;
 
 namespace Vantrell.Game.Tests.Core.Levels;
 

@@ -51,7 +51,7 @@ public sealed class GameStartupTests : IDisposable
     }
 
     [Fact]
-    public void Pause_reaches_the_play_timer_then_the_session_counter_then_the_auto_save_then_the_level()
+    public void Pause_reaches_the_play_timer_then_the_session_counter_then_the_auto_save()
     {
         _game.RunStartup();
         var provider = _game.Container.Resolve<AppStateProviderBehaviour>();

@@ -74,6 +74,15 @@ internal sealed class StartedGame : IDisposable
         RunStartup();
     }
 
+    /// <summary>Ends the run the way the system kills a backgrounded application (no quit), then starts again.</summary>
+    public void RelaunchAfterKill()
+    {
+        Close(quit: false);
+        Messages.Clear();
+        Open();
+        RunStartup();
+    }
+
     /// <summary>The handlers of the application's pause event, in the order they run.</summary>
     public IReadOnlyList<object?> PauseHandlerTargets()
     {
@@ -100,14 +109,18 @@ internal sealed class StartedGame : IDisposable
         Game.Start();
     }
 
-    private void Close()
+    private void Close(bool quit = true)
     {
         if (Host is null)
         {
             return;
         }
 
-        Host.World.Application.RaiseQuit();
+        if (quit)
+        {
+            Host.World.Application.RaiseQuit();
+        }
+
         Game.Dispose();
         Host.Dispose();
         Host = null!;

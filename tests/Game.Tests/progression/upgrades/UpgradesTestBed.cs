@@ -12,6 +12,7 @@ using Vantrell.Gameplay.Upgrades;
 using Vantrell.Gameplay.World;
 using Vantrell.Persistence;
 using Vantrell.Project.Levels;
+using LevelsServiceArgs = Vantrell.Project.Levels.LevelsServiceArgs;
 
 namespace Vantrell.Game.Tests.Progression.Upgrades;
 

@@ -3,12 +3,13 @@ using Vantrell.Engine.Containers;
 using Vantrell.Engine.Content;
 using Vantrell.Engine.Scenes;
 using Vantrell.Engine.UI;
+using Vantrell.Presentation.Levels;
 using Vantrell.Presentation.Toasts;
 
 namespace Vantrell.Presentation.Hud;
 
 /// <summary>
-/// Level installer of the gameplay UI: the HUD and its presenter, and the toasts. The level container disposes the
+/// Level installer of the gameplay UI: the HUD and its presenter, the toasts and the levels map's factory. The level container disposes the
 /// presenter and the toasts service when it goes. Screens of the level are placed under <see cref="UiScreenParent"/>.
 /// </summary>
 public sealed class GameplayUiInstaller : Component, IInstaller
@@ -42,5 +43,8 @@ public sealed class GameplayUiInstaller : Component, IInstaller
         builder.RegisterType<MainCameraSource>().As<IGameCameraSource>().SingleInstance().IfNotRegistered(typeof(IGameCameraSource));
         builder.BindSingle<ToastsService>()
             .WithParameter(ConsumerParameter.For<Transform>(_ => toastsRoot));
+
+        builder.BindSingle<LevelsScreenFactory>()
+            .WithParameter(ConsumerParameter.For<UIRect>(_ => _uiScreenParent ?? throw new InvalidOperationException($"{this}: no UI screen parent set")));
     }
 }

@@ -59,7 +59,7 @@ public abstract class ScreenPresenterBase<T> where T : ScreenBase
         }
     }
 
-    /// <summary>Waits for the first click of the shown panel's close button, then stops.</summary>
+    /// <summary>Waits for the first click of the shown panel's close button, then stops; a panel destroyed meanwhile (its level went) ends the wait too.</summary>
     public async Task RunCloseButtonAsync(CancellationToken ct)
     {
         if (!IsRunning)
@@ -67,7 +67,8 @@ public abstract class ScreenPresenterBase<T> where T : ScreenBase
             return;
         }
 
-        await _screen!.OnCloseButtonClickAsObservable().FirstAsync(ct);
+        // The button's stream completes without a click when the panel is destroyed with its scene.
+        await _screen!.OnCloseButtonClickAsObservable().FirstOrDefaultAsync(cancellationToken: ct);
         Stop();
     }
 
