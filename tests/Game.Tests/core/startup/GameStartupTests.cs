@@ -3,6 +3,7 @@ using Autofac;
 using Vantrell.Engine.Content;
 using Vantrell.Gameplay.App;
 using Vantrell.Gameplay.Consumables;
+using Vantrell.Gameplay.Interactables.Demo;
 using Vantrell.Gameplay.Levels;
 using Vantrell.Gameplay.Persistence;
 using Vantrell.Gameplay.Startup;
@@ -34,7 +35,10 @@ public sealed class GameStartupTests : IDisposable
         Assert.False(_game.Container.Resolve<LoadingScreen>().GameObject.ActiveSelf);
         Assert.Equal(0, _game.Container.Resolve<LevelsLoadService>().GetActiveLevelIndex());
         var pooledItems = _game.Host.World.ActiveScene.RootObjects.First(r => r.Name == "GameplayPools").Transform.Find("Items")!;
-        Assert.Equal(120, pooledItems.ChildCount);
+        // The first level's money pile took its seeded items out of the pool.
+        var pile = _game.Host.World.ActiveScene.RootObjects.First(r => r.Name == "Level").Transform.Find("Demo/Stations/Money/Pile")!
+            .GameObject.GetComponent<DemoRewardInteractable>()!;
+        Assert.Equal(120, pooledItems.ChildCount + pile.RewardStack.Count);
         Assert.Equal(0, _game.Host.World.Log.ErrorCount);
     }
 

@@ -27,7 +27,7 @@ public sealed class DemoInstaller : Component, IInstaller
         var spawnPointsRoot = Required(_spawnPointsRoot, nameof(_spawnPointsRoot));
         var spawnedRoot = Required(_spawnedRoot, nameof(_spawnedRoot));
         var pool = Required(_pool, nameof(_pool));
-        builder.Register(_ => new DemoStationsService(stationsRoot)).AsSelf().SingleInstance();
+        builder.RegisterType<DemoStationsService>().WithParameter(TypedParameter.From(stationsRoot)).AsSelf().SingleInstance();
         builder.Register(_ => new DemoSpawnService(spawnPointsRoot, spawnedRoot, pool)).AsSelf().SingleInstance();
     }
 
