@@ -3,6 +3,7 @@ using Autofac;
 using Vantrell.Engine.Content;
 using Vantrell.Gameplay.App;
 using Vantrell.Gameplay.Consumables;
+using Vantrell.Gameplay.Interactables.Demo;
 using Vantrell.Gameplay.Levels;
 using Vantrell.Gameplay.Persistence;
 using Vantrell.Gameplay.Stacks;
@@ -35,12 +36,14 @@ public sealed class GameStartupTests : IDisposable
         Assert.False(_game.Container.Resolve<LoadingScreen>().GameObject.ActiveSelf);
         Assert.Equal(0, _game.Container.Resolve<LevelsLoadService>().GetActiveLevelIndex());
         var pooledItems = _game.Host.World.ActiveScene.RootObjects.First(r => r.Name == "GameplayPools").Transform.Find("Items")!;
-        // The pre-warmed items wait in the pool or lie on the level's piles.
+        // The pre-warmed items wait in the pool, lie on the level's piles or on its money pile.
         var onPiles = _game.Host.World.ActiveScene.RootObjects
             .SelectMany(r => r.GetComponentsInChildren<ConsumablesStorageViewBase>())
             .Sum(view => view.GetCount());
         Assert.Equal(12, onPiles);
-        Assert.Equal(120, pooledItems.ChildCount + onPiles);
+        var pile = _game.Host.World.ActiveScene.RootObjects.First(r => r.Name == "Level").Transform.Find("Demo/Stations/Money/Pile")!
+            .GameObject.GetComponent<DemoRewardInteractable>()!;
+        Assert.Equal(120, pooledItems.ChildCount + onPiles + pile.RewardStack.Count);
         Assert.Equal(0, _game.Host.World.Log.ErrorCount);
     }
 

@@ -28,7 +28,7 @@ public sealed class DemoAgent : InteractionBase<DemoBlackboard>, IUpdateHandler
 
     public override bool IsMoving => _isMoving;
 
-    public override Transform ConsumablesOutAnchor => Transform;
+    public override Transform ConsumablesOutAnchor => View.ConsumablesOutAnchor;
 
     public override IInteractAgentView View => _view ?? throw new InvalidOperationException($"{this} has no view set");
 

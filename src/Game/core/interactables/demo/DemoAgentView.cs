@@ -15,13 +15,17 @@ public sealed class DemoAgentView : Component, IInteractAgentView
     [Serialized]
     private List<GameObject> _stackBoxes = new();
 
+    /// <summary>Where money leaves the agent; the agent itself when unset.</summary>
+    [Serialized]
+    private Transform? _consumablesOutAnchor;
+
     private readonly List<ConsumablePersistenceId> _items = new();
 
     public int InteractionCount { get; private set; }
 
     public int ItemCount => _items.Count;
 
-    public Transform ConsumablesOutAnchor => Transform;
+    public Transform ConsumablesOutAnchor => _consumablesOutAnchor ?? Transform;
 
     public void SetStorageVisible(bool isActive)
     {

@@ -33,7 +33,7 @@ public sealed class DemoInstaller : Component, IInstaller
         var spawnedRoot = Required(_spawnedRoot, nameof(_spawnedRoot));
         var pool = Required(_pool, nameof(_pool));
         var storagesRoot = Required(_storagesRoot, nameof(_storagesRoot));
-        builder.Register(_ => new DemoStationsService(stationsRoot)).AsSelf().SingleInstance();
+        builder.RegisterType<DemoStationsService>().WithParameter(TypedParameter.From(stationsRoot)).AsSelf().SingleInstance();
         builder.Register(_ => new DemoSpawnService(spawnPointsRoot, spawnedRoot, pool)).AsSelf().SingleInstance();
         builder.Register(c => new DemoStoragesService(storagesRoot, c.Resolve<GameplayPoolsService>(), c.Resolve<ConsumablesData>()))
             .AsSelf()
