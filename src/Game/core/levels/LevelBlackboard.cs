@@ -2,6 +2,7 @@ using Vantrell.Gameplay.App;
 using Vantrell.Gameplay.Consumables;
 using Vantrell.Gameplay.Persistence;
 using Vantrell.Gameplay.Pools;
+using Vantrell.Gameplay.Rewards;
 using Vantrell.Gameplay.Sound;
 using Vantrell.Gameplay.Unlocks;
 using Vantrell.Gameplay.Vfx;
@@ -12,7 +13,7 @@ using Vantrell.Presentation.Toasts;
 namespace Vantrell.Gameplay.Levels;
 
 /// <summary>What the level's own world object (its flow, view and money pile) shares; filled by <see cref="LevelsService"/>.</summary>
-public sealed class LevelBlackboard : WorldObjectBlackboardBase
+public sealed class LevelBlackboard : WorldObjectBlackboardBase, IRewardInteractableBlackboard
 {
     public LevelsService? LevelsService { get; set; }
 
@@ -28,7 +29,7 @@ public sealed class LevelBlackboard : WorldObjectBlackboardBase
 
     public ConsumablePersistenceId? RewardConsumableId { get; set; }
 
-    public LevelConfig? RewardInteractableConfig { get; set; }
+    public IRewardInteractableConfig? RewardInteractableConfig { get; set; }
 
     public ConsumablesService? ConsumablesService { get; set; }
 

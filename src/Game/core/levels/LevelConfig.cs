@@ -1,13 +1,21 @@
+using Vantrell.Gameplay.Rewards;
 using System.Runtime.Serialization;
 
 namespace Vantrell.Gameplay.Levels;
 
 /// <summary>A level's config record: its money pile, its offline income and its name on the levels map.</summary>
-public sealed class LevelConfig
+public sealed class LevelConfig : IRewardInteractableConfig
 {
+    private float _consumableAmountPerStackItem = 1f;
+
     public int RewardStackItemCapacity { get; set; }
 
-    public float ConsumableAmountPerStackItem { get; set; }
+    /// <summary>Money one pile item stands for; 0 or less is refused when the record is read.</summary>
+    public float ConsumableAmountPerStackItem
+    {
+        get => _consumableAmountPerStackItem;
+        set => _consumableAmountPerStackItem = RewardInteractableConfigCheck.AmountPerStackItem(value);
+    }
 
     public int Income { get; set; }
 

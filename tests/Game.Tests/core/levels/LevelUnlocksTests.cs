@@ -10,6 +10,7 @@ using Vantrell.Gameplay.Levels;
 using Vantrell.Gameplay.Persistence;
 using Vantrell.Gameplay.Pools;
 using Vantrell.Gameplay.Sound;
+using Vantrell.Gameplay.Stacks;
 using Vantrell.Gameplay.Vfx;
 using Vantrell.Gameplay.World;
 using Vantrell.Persistence;
@@ -39,7 +40,11 @@ public sealed class LevelUnlocksTests : IDisposable
         var id = flowObject.AddComponent<WorldObjectIdProvider>().Set("_id", _game.Game.Loader.LoadAsset<WorldObjectId>("Level_0_Id"));
         var view = flowObject.AddComponent<LevelView>().Set("_levelsPanel", level.Resolve<LevelsService>().GetActiveLevel().View.LevelsPanel);
         flowObject.AddComponent<LevelFlow>().Set("_id", id).Set("_view", view);
-        flowObject.AddComponent<LevelRewardInteractable>();
+        var stack = flowObject.AddComponent<ConsumablesStack>()
+            .Set("_shape", flowObject.AddComponent<BoxItemStackShape>())
+            .Set("_slotsParent", flowObject.Transform)
+            .Set("_pushAnimation", flowObject.AddComponent<ItemStackPushStubAnimation>());
+        flowObject.AddComponent<LevelRewardInteractable>().Set("_rewardStack", stack);
 
         _levels = new LevelsService(
             new LevelsServiceArgs { Root = root.Transform, RewardId = _game.Game.Loader.LoadAsset<ConsumablePersistenceId>("Money") },
