@@ -2,7 +2,7 @@ using Vantrell.Gameplay.World;
 
 namespace Vantrell.Gameplay.Interactables.Demo;
 
-/// <summary>The blackboard of the demo stations, the demo agent and the demo parcels.</summary>
+/// <summary>The blackboard of the demo stations and the demo parcels.</summary>
 public sealed class DemoBlackboard : WorldObjectBlackboardBase
 {
 }

@@ -3,7 +3,7 @@ using Vantrell.Gameplay.World;
 
 namespace Vantrell.Gameplay.Interactables.Demo;
 
-/// <summary>Initialises and runs the demo agent and the flashing stations under its root; each gets an id of its own.</summary>
+/// <summary>Initialises and runs the flashing stations and the item pads under its root; each gets an id of its own.</summary>
 public sealed class DemoStationsService : WorldObjectsServiceBase<WorldObjectId, DemoBlackboard>
 {
     public DemoStationsService(Transform root)
@@ -13,7 +13,7 @@ public sealed class DemoStationsService : WorldObjectsServiceBase<WorldObjectId,
 
     protected override DemoBlackboard CreateBlackboard(WorldObjectFlowBase<DemoBlackboard> flow)
     {
-        // The agent's id marks it as the origin of what stations give it.
+        // Each station gets an id of its own.
         var id = new WorldObjectId();
         id.GenerateNewGuid();
         return new DemoBlackboard { Id = id };
