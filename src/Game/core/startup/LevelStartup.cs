@@ -2,8 +2,10 @@ using Vantrell.Engine.Tweens;
 using Vantrell.Gameplay.Analytics;
 using Vantrell.Gameplay.Interactables.Demo;
 using Vantrell.Gameplay.Levels;
+using Vantrell.Gameplay.Player;
 using Vantrell.Gameplay.Pools;
 using Vantrell.Gameplay.Sound;
+using Vantrell.Gameplay.Upgrades;
 using Vantrell.Presentation.Hud;
 using Vantrell.Presentation.Toasts;
 
@@ -17,9 +19,9 @@ namespace Vantrell.Gameplay.Startup;
 /// Run order: unlocks, levels, upgrades, storages, generators, trash cans, supplies, level buildings; the HUD;
 /// the player; the two input loops; assistants, upgrade areas; toasts; customer generators, stands, tables,
 /// cash registers, orders, service desk, tutorial; every tracker; then the music.
-/// Each service joins these lists at its place as it is built. The demo stations (an agent, flashing stations,
-/// a parcel spawn point, two piles and the pads that move items between them) stand in for the real stations and
-/// go as those arrive.
+/// Each service joins these lists at its place as it is built. The demo stations (flashing stations, a parcel
+/// spawn point, two piles and the pads that move items between them and the player) stand in for the real stations
+/// and go as those arrive.
 /// </summary>
 public sealed class LevelStartup : ILevelStartup
 {
@@ -34,6 +36,10 @@ public sealed class LevelStartup : ILevelStartup
     private readonly DemoStationsService _demoStations;
     private readonly DemoStoragesService _demoStorages;
     private readonly DemoSpawnService _demoSpawn;
+    private readonly UpgradesService _upgradesService;
+    private readonly PlayerService _playerService;
+    private readonly PlayerInputService _playerInputService;
+    private readonly PlayerInputPresenter _playerInputPresenter;
     private readonly GameplayScreenPresenter _gameplayScreenPresenter;
     private readonly ToastsService _toastsService;
     private readonly IAnalyticsTracker[] _trackers;
@@ -47,6 +53,10 @@ public sealed class LevelStartup : ILevelStartup
         DemoStationsService demoStations,
         DemoStoragesService demoStorages,
         DemoSpawnService demoSpawn,
+        UpgradesService upgradesService,
+        PlayerService playerService,
+        PlayerInputService playerInputService,
+        PlayerInputPresenter playerInputPresenter,
         GameplayScreenPresenter gameplayScreenPresenter,
         ToastsService toastsService,
         IEnumerable<IAnalyticsTracker> trackers)
@@ -59,6 +69,10 @@ public sealed class LevelStartup : ILevelStartup
         _demoStations = demoStations;
         _demoStorages = demoStorages;
         _demoSpawn = demoSpawn;
+        _upgradesService = upgradesService;
+        _playerService = playerService;
+        _playerInputService = playerInputService;
+        _playerInputPresenter = playerInputPresenter;
         _gameplayScreenPresenter = gameplayScreenPresenter;
         _toastsService = toastsService;
         _trackers = trackers.ToArray();
@@ -77,14 +91,22 @@ public sealed class LevelStartup : ILevelStartup
         _demoStorages.Init();
         _demoSpawn.Init();
         _demoStations.Init();
+
+        _upgradesService.Init();
+        _playerService.Init();
+        _playerInputPresenter.Init();
     }
 
     public void Run()
     {
         _levelsService.Run();
+        _upgradesService.Run();
         _demoSpawn.Run();
         _demoStations.Run();
         _gameplayScreenPresenter.Run();
+        _playerService.Run();
+        _playerInputService.RunAsync();
+        _playerInputPresenter.RunAsync();
         _toastsService.Run();
         foreach (var tracker in _trackers)
         {

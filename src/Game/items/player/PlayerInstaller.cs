@@ -7,7 +7,8 @@ using Vantrell.Engine.UI;
 namespace Vantrell.Gameplay.Player;
 
 /// <summary>
-/// The level's player bindings, in order: <see cref="PlayerService"/> (template, parent), <see cref="PlayerInputService"/>
+/// The level's player bindings, in order: <see cref="PlayerService"/> (template, parent; also the piles'
+/// <see cref="IPlayerMoveDirectionProvider"/>), <see cref="PlayerInputService"/>
 /// (input rectangle), <see cref="PlayerInputPresenter"/> (joystick view), each a single instance.
 /// </summary>
 public sealed class PlayerInstaller : Component, IInstaller

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Autofac;
 using Vantrell.Configs;
 using Vantrell.Engine.Content;
@@ -18,9 +19,9 @@ namespace Vantrell.Gameplay.Player;
 /// the upgrade stations are registered and before the input presenter: it builds the player from its template through
 /// the level container, initialises its flow and checks its upgrade ids (failing the load with one message naming
 /// every problem). <see cref="Run"/> starts the flow without awaiting it. The level container disposes the service,
-/// which clears the flow. Main thread only.
+/// which clears the flow. It also tells the carried piles which way the player walks. Main thread only.
 /// </summary>
-public sealed class PlayerService : IDisposable
+public sealed class PlayerService : IPlayerMoveDirectionProvider, IDisposable
 {
     private readonly Template _playerTemplate;
     private readonly Transform _playerParent;
@@ -100,9 +101,15 @@ public sealed class PlayerService : IDisposable
         flow.CheckUpgrades();
     }
 
+    /// <summary>The motion's last move direction; zero before the player exists.</summary>
+    public Vector3 MoveDirection => _flow is { } flow && !Engine.Core.EngineObject.IsNone(flow) ? flow.Motion.GetMoveDirection() : Vector3.Zero;
+
     public void Run() => Player.RunAsync().Forget();
 
     public PlayerFlow GetPlayer() => Player;
+
+    /// <summary>Whether <see cref="Init"/> has made the player.</summary>
+    public bool HasPlayer => _flow is not null;
 
     public void Dispose()
     {

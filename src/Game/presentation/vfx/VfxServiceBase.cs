@@ -64,7 +64,8 @@ public abstract class VfxServiceBase : IAnchoredVfxPlayer
     public async Task PlayOnceAsync(VfxId id, Transform anchor, float delay)
     {
         ArgumentNullException.ThrowIfNull(anchor);
-        await LoopTask.Delay(delay);
+        // An anchor destroyed during the delay (its level unloading) leaves nowhere to play: the wait is cancelled.
+        await LoopTask.Delay(delay, anchor.GameObject.DestroyCancellationToken);
         var instance = PlayAtAnchor(id, anchor);
         await WaitDurationThenStop(id, instance);
     }
@@ -74,7 +75,7 @@ public abstract class VfxServiceBase : IAnchoredVfxPlayer
     {
         ArgumentNullException.ThrowIfNull(anchor);
         ArgumentNullException.ThrowIfNull(parent);
-        await LoopTask.Delay(delay);
+        await LoopTask.Delay(delay, anchor.GameObject.DestroyCancellationToken);
         var instance = PlayAtAnchor(id, anchor);
         instance.Transform.SetParent(parent, worldPositionStays: true);
         await WaitDurationThenStop(id, instance);

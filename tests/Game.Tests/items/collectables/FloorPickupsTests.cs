@@ -83,13 +83,13 @@ public sealed class FloorPickupsTests : IDisposable
     public void The_agent_walking_onto_a_pickup_flies_it_in_and_pays_it_once()
     {
         Configure(0.3f, [], bounceCount: 0);
-        var go = Spawn(42, new Vector3(0f, 1f, -6.5f), new Vector3(0f, 0f, 0.5f));
+        var go = Spawn(42, new Vector3(0f, 1f, -3.9f), new Vector3(0f, 0f, 0.5f));
         var pickup = go.GetComponent<ConsumableCollectable>()!;
         _level.StepSeconds(0.4f);
         var wallet = _level.WalletMoney;
 
-        _level.WalkToZ(-5.2f);
-        var collector = _level.Find<Vantrell.Gameplay.Interactables.Demo.DemoCollector>("Agent").Collector!;
+        _level.WalkToZ(-3.5f);
+        var collector = _level.Find<Vantrell.Gameplay.Interactables.Demo.DemoCollector>("Collector").Collector!;
         Assert.Contains(pickup, collector.TweeningCollectables);
         Assert.Equal(wallet, _level.WalletMoney);
         _level.StepSeconds(0.6f);

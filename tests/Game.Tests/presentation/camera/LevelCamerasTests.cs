@@ -4,6 +4,7 @@ using Vantrell.Engine;
 using Vantrell.Engine.Cameras;
 using Vantrell.Engine.Containers;
 using Vantrell.Game.Tests.Core.Startup;
+using Vantrell.Gameplay.Player;
 using Vantrell.Gameplay.Startup;
 using Vantrell.Presentation.Billboards;
 using Vantrell.Presentation.Cameras;
@@ -29,7 +30,9 @@ public sealed class LevelCamerasTests : IDisposable
 
         Assert.Same(provider.PlayerCamera, brain.ActiveVirtualCamera);
         var camera = provider.GameCamera.Transform;
-        Assert.True(Vector3.Distance(new Vector3(0f, 12f, -12f), camera.Position) < 1e-3f, camera.Position.ToString());
+        // Behind and above the player, which the level made at its spawn.
+        var player = level.Resolve<PlayerService>().GetPlayer().Transform.Position;
+        Assert.True(Vector3.Distance(player + new Vector3(0f, 12f, -12f), camera.Position) < 1e-3f, camera.Position.ToString());
         Assert.True(MathUtil.Angle(MathUtil.FromEulerDegrees(45f, 0f, 0f), camera.Rotation) < 0.05f);
 
         var target = _game.Host.World.CreateObject("FocusTarget").Transform;

@@ -152,14 +152,14 @@ public sealed class VfxServiceTests : IDisposable
     }
 
     [Fact]
-    public void An_anchor_destroyed_during_the_delay_fails_the_play_and_takes_nothing_from_the_pool()
+    public void An_anchor_destroyed_during_the_delay_cancels_the_play_and_takes_nothing_from_the_pool()
     {
         _service.Stop(Id("SparkId"), _service.Play(Id("SparkId"), Vector3.Zero, Quaternion.Identity));
         var anchor = _bed.World.CreateObject("Anchor");
         var once = _service.PlayOnceAsync(Id("SparkId"), anchor.Transform, 0.1f);
         anchor.Destroy();
 
-        Assert.Throws<InvalidOperationException>(() => _bed.Complete(once));
+        Assert.ThrowsAny<OperationCanceledException>(() => _bed.Complete(once));
         Assert.DoesNotContain(Effects.Children, c => c.GameObject.ActiveSelf);
     }
 

@@ -5,8 +5,11 @@ using Vantrell.Gameplay.World;
 
 namespace Vantrell.Gameplay.Interactables.Demo;
 
-/// <summary>The demo agent's pickup collector: runs while the agent runs, flying floor pickups into its anchor.</summary>
-public sealed class DemoCollector : WorldObjectComponentBase<DemoBlackboard>
+/// <summary>
+/// A stand-in for the player's own pickup collector: while enabled it flies floor pickups that enter its trigger into
+/// its anchor and pays them into the wallet.
+/// </summary>
+public sealed class DemoCollector : Component
 {
     [Serialized]
     private ConsumableCollectableTrigger? _trigger;
@@ -18,18 +21,23 @@ public sealed class DemoCollector : WorldObjectComponentBase<DemoBlackboard>
 
     public ConsumableCollectablesCollector? Collector { get; private set; }
 
-    public void Construct(ConsumableCollectablesService service) => _service = service;
+    // A player made outside a level (tests of the player alone) has no pickups service and collects nothing.
+    public void Construct(ConsumableCollectablesService? service = null) => _service = service;
 
-    protected override void OnRun()
+    protected override void OnEnable()
     {
-        var service = _service ?? throw new InvalidOperationException($"{this}: no pickups service was injected");
+        if (_service is not { } service)
+        {
+            return;
+        }
+
         var trigger = _trigger ?? throw new InvalidOperationException($"{this}: field '{nameof(_trigger)}' is not set");
         Collector?.Dispose();
         Collector = new ConsumableCollectablesCollector(service, trigger, _anchor ?? Transform);
         Collector.Run();
     }
 
-    protected override void OnStop()
+    protected override void OnDisable()
     {
         Collector?.Dispose();
         Collector = null;

@@ -9,7 +9,9 @@ namespace Vantrell.Gameplay.Interactables.Demo;
 
 /// <summary>
 /// A demo pad: while an agent stands on it, each interaction takes the top item off the source pile and flies it
-/// from where it lay onto the target pile, then waits the target's push interval. With
+/// from where it lay onto the target pile, then waits the target's push interval. A pad with no source takes from
+/// the agent's carried piles, one with no target gives to them (waiting the agent's push interval for the item), so
+/// the agent can pick items up at one pad and put them down at another. With
 /// <see cref="_autoTransferOnStart"/> it moves items by itself for the first <see cref="_autoTransferSeconds"/> of
 /// its run (agents wait meanwhile), so a window with no one at the keys still shows flights.
 /// </summary>
@@ -49,6 +51,12 @@ public sealed class DemoTransferStation : SimpleInteractable<DemoBlackboard>
 
     public ConsumablesStorageViewBase Target => _target ?? throw new InvalidOperationException($"{this}: field '{nameof(_target)}' is not set");
 
+    /// <summary>The pad gives items to the agent.</summary>
+    public bool GivesToAgent => _target is null;
+
+    /// <summary>The pad takes items from the agent.</summary>
+    public bool TakesFromAgent => _source is null;
+
     public override bool CanInteract(IInteractAgent agent) => !IsAutoTransferring && base.CanInteract(agent);
 
     protected override void Awake()
@@ -61,7 +69,12 @@ public sealed class DemoTransferStation : SimpleInteractable<DemoBlackboard>
 
     protected override void OnRun()
     {
-        if (!_autoTransferOnStart || _autoTransferDone)
+        if (_source is null && _target is null)
+        {
+            throw new InvalidOperationException($"{this}: a pad needs a source or a target pile");
+        }
+
+        if (!_autoTransferOnStart || _source is null || _target is null || _autoTransferDone)
         {
             return;
         }
@@ -91,14 +104,17 @@ public sealed class DemoTransferStation : SimpleInteractable<DemoBlackboard>
 
     protected override async Task OnInteractAsync(IInteractAgent agent, CancellationToken cancellationToken)
     {
-        if (!TryTransfer(agent.Id))
+        var interval = _source is null ? TryTakeFromAgent(agent.View)
+            : _target is null ? TryGiveToAgent(agent.View)
+            : TryTransfer(agent.Id) ? Target.PushInterval : -1f;
+        if (interval < 0f)
         {
             // Nothing to move (source empty or target full): look again a little later.
             await LoopTask.Delay(_idleSeconds, cancellationToken);
             return;
         }
 
-        await LoopTask.Delay(Target.PushInterval, cancellationToken);
+        await LoopTask.Delay(interval, cancellationToken);
     }
 
     private async Task AutoTransferAsync(CancellationToken ct)
@@ -135,6 +151,39 @@ public sealed class DemoTransferStation : SimpleInteractable<DemoBlackboard>
         target.Push(new StoragePushTransaction(id, fromObjectId), pose.Position, pose.Rotation, true);
         TransferCount++;
         return true;
+    }
+
+    /// <summary>Moves the source's top item onto the agent; the wait before the next one, or -1 when nothing moved.</summary>
+    private float TryGiveToAgent(IInteractAgentView agent)
+    {
+        var source = Source;
+        var id = source.GetFirstOrDefault();
+        if (id is null || !source.CanPop(id) || !agent.CanPush(id))
+        {
+            return -1f;
+        }
+
+        var interval = agent.GetPushInterval(id);
+        var pose = source.Pop(id);
+        agent.Push(id, pose.Position, pose.Rotation);
+        TransferCount++;
+        return interval;
+    }
+
+    /// <summary>Moves the agent's first item onto the target; the wait before the next one, or -1 when nothing moved.</summary>
+    private float TryTakeFromAgent(IInteractAgentView agent)
+    {
+        var target = Target;
+        var id = agent.GetFirstOrDefault();
+        if (id is null || !agent.CanPop(id) || !target.CanPush(id))
+        {
+            return -1f;
+        }
+
+        var pose = agent.Pop(id);
+        target.Push(new StoragePushTransaction(id, null), pose.Position, pose.Rotation, true);
+        TransferCount++;
+        return target.PushInterval;
     }
 
     private void SetLit(bool isLit)

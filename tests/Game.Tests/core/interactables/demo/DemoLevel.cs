@@ -34,7 +34,8 @@ internal sealed class DemoLevel : IDisposable
 
     public StartedGame Game { get; } = new();
 
-    public DemoAgent Agent => Find<DemoAgent>("Agent");
+    /// <summary>The player: the one interaction agent of the level.</summary>
+    public Vantrell.Gameplay.Player.PlayerInteraction Agent => Find<Vantrell.Gameplay.Player.PlayerInteraction>("Interaction");
 
     public DemoRewardInteractable Pile => Find<DemoRewardInteractable>("Pile");
 
@@ -78,6 +79,20 @@ internal sealed class DemoLevel : IDisposable
         }
 
         throw new TimeoutException($"not reached within {maxFrames} frames");
+    }
+
+    /// <summary>Walks along z to the row of <paramref name="z"/>, then along x; a leg already there is skipped.</summary>
+    public void WalkTo(float x, float z)
+    {
+        if (MathF.Abs(Agent.Transform.Position.Z - z) > 0.05f)
+        {
+            WalkToZ(z);
+        }
+
+        if (MathF.Abs(Agent.Transform.Position.X - x) > 0.05f)
+        {
+            WalkToX(x);
+        }
     }
 
     /// <summary>Steers the agent along x until it stands at <paramref name="x"/> (on its row), then lets go.</summary>

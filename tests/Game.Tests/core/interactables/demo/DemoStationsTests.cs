@@ -3,12 +3,13 @@ using Vantrell.Engine.Input;
 using Vantrell.Engine.Scenes;
 using Vantrell.Game.Tests.Core.Startup;
 using Vantrell.Gameplay.Interactables.Demo;
+using Vantrell.Gameplay.Player;
 using Xunit;
 
 namespace Vantrell.Game.Tests.Core.Interactables.Demo;
 
 /// <summary>
-/// The shipped first level played headless: the keyboard's steer walks the demo agent onto a flashing station and off
+/// The shipped first level played headless: the keyboard's steer walks the player onto a flashing station and off
 /// again, and the demo spawn point puts pooled parcels on the floor and takes them back.
 /// </summary>
 public sealed class DemoStationsTests : IDisposable
@@ -28,8 +29,7 @@ public sealed class DemoStationsTests : IDisposable
     [Fact]
     public void Standing_on_a_station_repeats_its_interaction_and_leaving_ends_it()
     {
-        var agent = Find<DemoAgent>("Agent");
-        var view = Find<DemoAgentView>("Agent");
+        var agent = Find<PlayerFlow>("Player");
         var middle = Find<FlashStation>("FlashStationMiddle");
         var left = Find<FlashStation>("FlashStationLeft");
         var stationZ = middle.Transform.Position.Z;
@@ -44,7 +44,6 @@ public sealed class DemoStationsTests : IDisposable
         StepSeconds(3f);
         var done = middle.InteractionCount;
         Assert.True(done >= 3, $"{done} interactions in 3 s");
-        Assert.Equal(done, view.InteractionCount);
         Assert.Equal(0, left.InteractionCount);
 
         _input.Steer = new Vector2(0f, -1f);
@@ -60,7 +59,7 @@ public sealed class DemoStationsTests : IDisposable
     [Fact]
     public void Walking_across_a_station_without_stopping_cancels_its_interaction()
     {
-        var agent = Find<DemoAgent>("Agent");
+        var agent = Find<PlayerFlow>("Player");
         var middle = Find<FlashStation>("FlashStationMiddle");
 
         _input.Steer = new Vector2(0f, 1f);

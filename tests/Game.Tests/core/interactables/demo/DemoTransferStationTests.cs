@@ -1,22 +1,25 @@
 using System.Numerics;
 using Vantrell.Engine.Tweens;
 using Vantrell.Gameplay.Interactables.Demo;
+using Vantrell.Gameplay.Player;
 using Vantrell.Gameplay.Stacks;
 using Xunit;
 
 namespace Vantrell.Game.Tests.Core.Interactables.Demo;
 
 /// <summary>
-/// The first level's two piles and their pads, played headless: standing on a pad flies the other pile's top
-/// items onto that pad's pile one push interval apart, each flight still under way when the next item leaves,
-/// and the other pad brings them all back.
+/// The first level's two piles and their pads, played headless with the player: standing on a pad flies the other
+/// pile's top items onto that pad's pile one push interval apart, each flight still under way when the next item
+/// leaves, and the other pad brings them all back. The player starts with two of the shelf's parcels on its back.
 /// </summary>
 public sealed class DemoTransferStationTests : IDisposable
 {
     private const int ItemCount = 12;
+    private const int Carried = 2;
+    private const int OnPiles = ItemCount - Carried;
 
     private readonly DemoLevelPlay _play = new();
-    private readonly DemoAgent _agent;
+    private readonly PlayerFlow _player;
     private readonly DemoTransferStation _toHeap;
     private readonly DemoTransferStation _toShelf;
     private readonly ConsumablesStackStorageView _shelf;
@@ -24,7 +27,7 @@ public sealed class DemoTransferStationTests : IDisposable
 
     public DemoTransferStationTests()
     {
-        _agent = _play.Find<DemoAgent>("Agent");
+        _player = _play.Find<PlayerFlow>("Player");
         _toHeap = _play.Find<DemoTransferStation>("TransferToHeap");
         _toShelf = _play.Find<DemoTransferStation>("TransferToShelf");
         _shelf = (ConsumablesStackStorageView)_toHeap.Source;
@@ -39,15 +42,17 @@ public sealed class DemoTransferStationTests : IDisposable
         Assert.Same(_heap, _toShelf.Source);
         Assert.Same(_shelf, _toShelf.Target);
         Assert.True(_toHeap.IsAutoTransferring);
-        Assert.Equal(ItemCount, _shelf.GetCount() + _heap.GetCount());
+        Assert.Equal(ItemCount, _shelf.GetCount() + _heap.GetCount() + _player.View.GetCount());
 
         _play.StepUntil(() => !_toHeap.IsAutoTransferring);
         var moved = _heap.GetCount();
         _play.StepSeconds(2f);
 
-        Assert.InRange(moved, 2, ItemCount - 1);
+        Assert.InRange(moved, 2, OnPiles - 1);
         Assert.Equal(moved, _heap.GetCount());
-        Assert.Equal(ItemCount - moved, _shelf.GetCount());
+        Assert.Equal(OnPiles - moved, _shelf.GetCount());
+        Assert.Equal(Carried, _player.View.BackStack.GetCount());
+        Assert.False(_player.View.Animations.IsCarry); // the back stack is no carry pose
         Assert.False(IsFlying(_heap));
     }
 
@@ -63,15 +68,16 @@ public sealed class DemoTransferStationTests : IDisposable
         var pushTimes = MoveAll(_shelf, _heap);
         Assert.Equal(moved, pushTimes.Count);
         AssertOnePerPushInterval(pushTimes, _heap.PushInterval);
-        Assert.Equal(ItemCount, _heap.GetCount());
+        Assert.Equal(OnPiles, _heap.GetCount());
 
         WalkTo(_toShelf.Transform.Position);
         Assert.False(_toHeap.IsEntered);
         Assert.True(_toShelf.IsEntered);
         pushTimes = MoveAll(_heap, _shelf);
-        Assert.Equal(ItemCount, pushTimes.Count);
+        Assert.Equal(OnPiles, pushTimes.Count);
         AssertOnePerPushInterval(pushTimes, _shelf.PushInterval);
-        Assert.Equal(ItemCount, _toShelf.TransferCount);
+        Assert.Equal(OnPiles, _toShelf.TransferCount);
+        Assert.Equal(Carried, _player.View.GetCount());
 
         _play.StepSeconds(_shelf.PushInterval + 0.1f);
         Assert.False(IsFlying(_shelf));
@@ -87,17 +93,65 @@ public sealed class DemoTransferStationTests : IDisposable
         var before = _shelf.GetCount();
         _play.StepUntil(() => _shelf.GetCount() == before + 2);
 
-        _play.Input.Steer = new Vector2(0f, -1f);
+        _play.Input.Steer = new Vector2(0f, 1f);
         _play.StepUntil(() => !_toShelf.IsEntered);
         _play.Input.Reset();
         var left = _shelf.GetCount();
         _play.StepSeconds(2f);
 
         Assert.Equal(left, _shelf.GetCount());
-        Assert.Equal(ItemCount, _shelf.GetCount() + _heap.GetCount());
+        Assert.Equal(OnPiles, _shelf.GetCount() + _heap.GetCount());
     }
 
-    /// <summary>Steps while the agent stands on the pad until the source is empty; the game times of the pushes.</summary>
+    [Fact]
+    public void The_player_picks_parcels_up_onto_its_back_up_to_its_capacity_and_puts_them_all_down_on_the_shelf()
+    {
+        var pickUp = _play.Find<DemoTransferStation>("PickUpParcels");
+        var putDown = _play.Find<DemoTransferStation>("PutDownParcels");
+        var back = _player.View.BackStack;
+        Assert.True(pickUp.GivesToAgent);
+        Assert.True(putDown.TakesFromAgent);
+        _play.StepUntil(() => !_toHeap.IsAutoTransferring);
+        _play.StepSeconds(1f);
+        Assert.Equal(5, back.GetMaxCount()); // the capacity station's first level
+
+        WalkTo(pickUp.Transform.Position);
+        var heapBefore = _heap.GetCount();
+        var times = new List<float>();
+        var count = back.GetCount();
+        for (var frame = 0; frame < 300; frame++)
+        {
+            _play.Step();
+            if (back.GetCount() != count)
+            {
+                count = back.GetCount();
+                times.Add(_play.World.Time.Time);
+                Assert.True(IsFlying(back), "a picked-up parcel does not fly");
+                Assert.True(_player.View.BackStack.IsVisible);
+            }
+        }
+
+        Assert.Equal(5, back.GetCount());
+        Assert.Equal(5 - Carried, times.Count);
+        Assert.Equal(heapBefore - (5 - Carried), _heap.GetCount());
+        AssertOnePerPushInterval(times, back.PushInterval);
+        Assert.False(_player.View.Animations.IsCarry);
+        Assert.False(_player.View.CanPush(_heap.GetFirstOrDefault()!));
+
+        var shelfBefore = _shelf.GetCount();
+        WalkTo(putDown.Transform.Position);
+        _play.StepUntil(() => back.GetCount() == 0);
+        _play.StepSeconds(_shelf.PushInterval + 0.1f);
+
+        Assert.Equal(shelfBefore + 5, _shelf.GetCount());
+        Assert.Equal(5, putDown.TransferCount);
+        Assert.False(back.IsVisible);
+        Assert.False(IsFlying(_shelf));
+        Assert.Equal(ItemCount, _shelf.GetCount() + _heap.GetCount());
+        Assert.DoesNotContain(_play.Messages, message => message.StartsWith("Error", StringComparison.Ordinal));
+    }
+
+    /// <summary>Steps while the player stands on the pad until the source is empty; the game times of the pushes.</summary>
     private List<float> MoveAll(ConsumablesStackStorageView source, ConsumablesStackStorageView target)
     {
         var times = new List<float>();
@@ -107,7 +161,7 @@ public sealed class DemoTransferStationTests : IDisposable
         while (source.GetCount() > 0)
         {
             _play.Step();
-            Assert.Equal(ItemCount, source.GetCount() + target.GetCount());
+            Assert.Equal(OnPiles, source.GetCount() + target.GetCount());
             var now = _play.World.Time.Time;
             if (target.GetCount() != count)
             {
@@ -127,7 +181,7 @@ public sealed class DemoTransferStationTests : IDisposable
                 midFlightChecks++;
             }
 
-            if (times.Count > ItemCount + 1)
+            if (times.Count > OnPiles + 1)
             {
                 break;
             }
@@ -147,13 +201,13 @@ public sealed class DemoTransferStationTests : IDisposable
         }
     }
 
+    /// <summary>Walks along z first, then x, so the way from the spawn crosses no other pad.</summary>
     private void WalkTo(Vector3 target)
     {
-        var position = _agent.Transform.Position;
-        _play.Input.Steer = new Vector2(MathF.Sign(target.X - position.X), 0f);
-        _play.StepUntil(() => MathF.Abs(_agent.Transform.Position.X - target.X) < 0.1f);
-        _play.Input.Steer = new Vector2(0f, MathF.Sign(target.Z - _agent.Transform.Position.Z));
-        _play.StepUntil(() => MathF.Abs(_agent.Transform.Position.Z - target.Z) < 0.1f);
+        _play.Input.Steer = new Vector2(0f, MathF.Sign(target.Z - _player.Transform.Position.Z));
+        _play.StepUntil(() => MathF.Abs(_player.Transform.Position.Z - target.Z) < 0.1f);
+        _play.Input.Steer = new Vector2(MathF.Sign(target.X - _player.Transform.Position.X), 0f);
+        _play.StepUntil(() => MathF.Abs(_player.Transform.Position.X - target.X) < 0.1f);
         _play.Input.Reset();
     }
 

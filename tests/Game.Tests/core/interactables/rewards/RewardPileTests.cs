@@ -18,7 +18,10 @@ namespace Vantrell.Game.Tests.Core.Interactables.Rewards;
 /// </summary>
 public sealed class RewardPileTests : IDisposable
 {
-    private const float PileX = -2.6f;
+    private const float PileX = -4.3f;
+
+    // The money row, where the pile and the pay zone stand.
+    private const float MoneyRowZ = 3.6f;
 
     private readonly DemoLevel _level = new();
 
@@ -79,7 +82,7 @@ public sealed class RewardPileTests : IDisposable
         using var savedWatch = saved.ValueProperty.Where(value => value == 0)
             .Subscribe(_ => onSavedZero.Add((_level.WalletMoney, pile.RewardStack.Count)));
 
-        _level.WalkToX(PileX);
+        _level.WalkTo(PileX, MoneyRowZ);
         _level.StepSeconds(0.1f);
 
         // 400 lies in the pile, far above the 40 items (200) it can show.
@@ -106,7 +109,7 @@ public sealed class RewardPileTests : IDisposable
         pools.ConsumableToastsPool.Push(notAToast);
         var walletBefore = _level.WalletMoney;
 
-        _level.WalkToX(PileX);
+        _level.WalkTo(PileX, MoneyRowZ);
         _level.StepSeconds(0.5f);
 
         Assert.NotEmpty(failures);
@@ -119,7 +122,7 @@ public sealed class RewardPileTests : IDisposable
     public void Money_pushed_while_the_agent_stands_on_the_pile_is_collected_at_once_and_an_empty_pile_does_nothing()
     {
         var pile = _level.Pile;
-        _level.WalkToX(PileX);
+        _level.WalkTo(PileX, MoneyRowZ);
         _level.StepSeconds(0.1f);
         var wallet = _level.WalletMoney;
         Assert.Equal(60, wallet);
@@ -138,9 +141,9 @@ public sealed class RewardPileTests : IDisposable
     public void A_push_that_keeps_the_shown_size_plays_one_flight_per_item_on_top()
     {
         var pile = _level.Pile;
-        _level.WalkToX(PileX);
+        _level.WalkTo(PileX, MoneyRowZ);
         _level.StepSeconds(0.1f);
-        _level.WalkToX(0f);
+        _level.WalkTo(0f, MoneyRowZ);
         Assert.Equal(0, pile.RewardStack.Count);
 
         pile.PushReward(7, pile.Transform.Position, Quaternion.Identity);

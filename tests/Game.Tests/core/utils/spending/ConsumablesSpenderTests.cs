@@ -10,7 +10,10 @@ namespace Vantrell.Game.Tests.Core.Utils.Spending;
 /// </summary>
 public sealed class ConsumablesSpenderTests : IDisposable
 {
-    private const float ZoneX = 2.6f;
+    private const float ZoneX = 4.3f;
+
+    // The money row, where the pile and the pay zone stand.
+    private const float MoneyRowZ = 3.6f;
 
     private readonly DemoLevel _level = new();
 
@@ -43,7 +46,7 @@ public sealed class ConsumablesSpenderTests : IDisposable
         zone.Configure(100, 1f, 1f);
         _level.Wallet.ChangeAmount(_level.Money, 30);
 
-        _level.WalkToX(ZoneX);
+        _level.WalkTo(ZoneX, MoneyRowZ);
         _level.StepUntil(() => zone.Spender?.Session is not null);
         var start = _level.Game.Host.World.Time.Time;
         var paidSteps = new List<int> { zone.PaidAmount };
@@ -94,7 +97,7 @@ public sealed class ConsumablesSpenderTests : IDisposable
         zone.Configure(1000, 1f, 1f);
         _level.Wallet.ChangeAmount(_level.Money, 5000);
 
-        _level.WalkToX(ZoneX);
+        _level.WalkTo(ZoneX, MoneyRowZ);
         _level.StepUntil(() => zone.Spender?.Session is not null);
         var start = _level.Game.Host.World.Time.Time;
         _level.StepUntil(() => zone.IsPaid);
@@ -112,9 +115,9 @@ public sealed class ConsumablesSpenderTests : IDisposable
         zone.Configure(100, 1f, 1f);
         _level.Wallet.ChangeAmount(_level.Money, 100);
 
-        _level.WalkToX(ZoneX);
+        _level.WalkTo(ZoneX, MoneyRowZ);
         _level.StepUntil(() => zone.PaidAmount >= 40);
-        _level.WalkToX(0f);
+        _level.WalkTo(0f, MoneyRowZ);
         var paid = zone.PaidAmount;
         Assert.InRange(paid, 40, 60);
         Assert.Null(zone.Spender);
@@ -122,7 +125,7 @@ public sealed class ConsumablesSpenderTests : IDisposable
         Assert.Equal(paid, zone.PaidAmount);
         Assert.Equal(100 - paid, _level.WalletMoney);
 
-        _level.WalkToX(ZoneX);
+        _level.WalkTo(ZoneX, MoneyRowZ);
         _level.StepUntil(() => zone.Spender?.Session is not null);
         Assert.Equal(2, zone.VisitCount);
         Assert.Equal(100 - paid, zone.Spender!.Session!.Value.AmountRemaining);
@@ -137,7 +140,7 @@ public sealed class ConsumablesSpenderTests : IDisposable
     {
         var zone = _level.PayZone;
         _level.Wallet.ChangeAmount(_level.Money, 50);
-        _level.WalkToX(ZoneX);
+        _level.WalkTo(ZoneX, MoneyRowZ);
         _level.StepUntil(() => zone.PaidAmount >= 50);
         _level.Game.Host.World.Application.RaisePause(true);
         _level.Game.Host.World.Application.RaisePause(false);
