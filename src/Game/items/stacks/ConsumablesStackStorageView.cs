@@ -87,37 +87,18 @@ public sealed class ConsumablesStackStorageView : ConsumablesStorageViewBase
     public override bool CanPush(ConsumablePersistenceId id, int amount) =>
         base.CanPush(id, amount) && IsAllowedConsumable(id) && HasRoom(GetCount(), amount, _maxCount);
 
-    public override bool CanPushAny() => HasRoom(GetCount(), 1, _maxCount);
-
-    public override bool CanPushAny(int amount) => HasRoom(GetCount(), amount, _maxCount);
-
-    public override void Push(StoragePushTransaction transaction, bool animate) =>
-        Push(transaction, Transform.Position, Transform.Rotation, animate);
-
     public override void Push(StoragePushTransaction transaction, Vector3 fromPosition, Quaternion fromRotation, bool animate)
     {
-        if (!CanPushAny())
-        {
-            throw new InvalidOperationException("Items count exceeded");
-        }
+        ThrowIfFull();
 
         Stack.Push(new ItemsStackPushUnit<ConsumablePersistenceId>(transaction.ConsumableId, animate), fromPosition, fromRotation);
         RefreshProgress();
         _pushSubject.OnNext(transaction);
     }
 
-    public override bool CanPop(ConsumablePersistenceId id) => IsAllowedConsumable(id) && GetCountOf(id) > 0;
-
-    public override bool CanPop(ConsumablePersistenceId id, int amount) => IsAllowedConsumable(id) && GetCountOf(id) >= amount;
-
-    public override bool CanPopAny() => GetCount() > 0;
-
     public override ItemPopResult Pop(ConsumablePersistenceId id)
     {
-        if (!CanPop(id))
-        {
-            throw new InvalidOperationException(string.Format(CultureInfo.InvariantCulture, "No items with id {0} or not allowed", id));
-        }
+        ThrowIfCannotPop(id);
 
         var result = Stack.Pop(id);
         RefreshProgress();

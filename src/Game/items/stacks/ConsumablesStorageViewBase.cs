@@ -62,19 +62,21 @@ public abstract class ConsumablesStorageViewBase : Component
         return cap == NoCap || amount <= cap - GetCountOf(id);
     }
 
-    public abstract bool CanPushAny();
+    public virtual bool CanPushAny() => HasRoom(GetCount(), 1, GetMaxCount());
 
-    public abstract bool CanPushAny(int amount);
+    public virtual bool CanPushAny(int amount) => HasRoom(GetCount(), amount, GetMaxCount());
 
-    public abstract void Push(StoragePushTransaction transaction, bool animate);
+    /// <summary>Pushes one item starting from the view's own pose.</summary>
+    public virtual void Push(StoragePushTransaction transaction, bool animate) =>
+        Push(transaction, Transform.Position, Transform.Rotation, animate);
 
     public abstract void Push(StoragePushTransaction transaction, Vector3 fromPosition, Quaternion fromRotation, bool animate);
 
-    public abstract bool CanPop(ConsumablePersistenceId id);
+    public virtual bool CanPop(ConsumablePersistenceId id) => IsAllowedConsumable(id) && GetCountOf(id) > 0;
 
-    public abstract bool CanPop(ConsumablePersistenceId id, int amount);
+    public virtual bool CanPop(ConsumablePersistenceId id, int amount) => IsAllowedConsumable(id) && GetCountOf(id) >= amount;
 
-    public abstract bool CanPopAny();
+    public virtual bool CanPopAny() => GetCount() > 0;
 
     public abstract ItemPopResult Pop(ConsumablePersistenceId id);
 
@@ -135,4 +137,21 @@ public abstract class ConsumablesStorageViewBase : Component
 
     /// <summary>The total-capacity rules every implementation shares, overflow-safe for capacities up to int.MaxValue.</summary>
     protected static bool HasRoom(int count, int amount, int maxCount) => amount <= maxCount - count;
+
+    /// <summary>The one test a push makes; callers ask <see cref="CanPush(ConsumablePersistenceId)"/> first.</summary>
+    protected void ThrowIfFull()
+    {
+        if (!CanPushAny())
+        {
+            throw new InvalidOperationException("Items count exceeded");
+        }
+    }
+
+    protected void ThrowIfCannotPop(ConsumablePersistenceId id)
+    {
+        if (!CanPop(id))
+        {
+            throw new InvalidOperationException(string.Format(System.Globalization.CultureInfo.InvariantCulture, "No items with id {0} or not allowed", id));
+        }
+    }
 }
