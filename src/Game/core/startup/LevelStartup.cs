@@ -5,6 +5,8 @@ using Vantrell.Gameplay.Levels;
 using Vantrell.Gameplay.Player;
 using Vantrell.Gameplay.Pools;
 using Vantrell.Gameplay.Sound;
+using Vantrell.Gameplay.Storages;
+using Vantrell.Gameplay.TrashCans;
 using Vantrell.Gameplay.Upgrades;
 using Vantrell.Presentation.Hud;
 using Vantrell.Presentation.Toasts;
@@ -20,7 +22,7 @@ namespace Vantrell.Gameplay.Startup;
 /// the player; the two input loops; assistants, upgrade areas; toasts; customer generators, stands, tables,
 /// cash registers, orders, service desk, tutorial; every tracker; then the music.
 /// Each service joins these lists at its place as it is built. The demo stations (flashing stations, a parcel
-/// spawn point, two piles and the pads that move items between them and the player) stand in for the real stations
+/// spawn point, two piles and the pads that move items between them and the player) stand in for the machines
 /// and go as those arrive.
 /// </summary>
 public sealed class LevelStartup : ILevelStartup
@@ -37,6 +39,8 @@ public sealed class LevelStartup : ILevelStartup
     private readonly DemoStoragesService _demoStorages;
     private readonly DemoSpawnService _demoSpawn;
     private readonly UpgradesService _upgradesService;
+    private readonly ConsumableStoragesService _storagesService;
+    private readonly ConsumableTrashCansService _trashCansService;
     private readonly PlayerService _playerService;
     private readonly PlayerInputService _playerInputService;
     private readonly PlayerInputPresenter _playerInputPresenter;
@@ -54,6 +58,8 @@ public sealed class LevelStartup : ILevelStartup
         DemoStoragesService demoStorages,
         DemoSpawnService demoSpawn,
         UpgradesService upgradesService,
+        ConsumableStoragesService storagesService,
+        ConsumableTrashCansService trashCansService,
         PlayerService playerService,
         PlayerInputService playerInputService,
         PlayerInputPresenter playerInputPresenter,
@@ -70,6 +76,8 @@ public sealed class LevelStartup : ILevelStartup
         _demoStorages = demoStorages;
         _demoSpawn = demoSpawn;
         _upgradesService = upgradesService;
+        _storagesService = storagesService;
+        _trashCansService = trashCansService;
         _playerService = playerService;
         _playerInputService = playerInputService;
         _playerInputPresenter = playerInputPresenter;
@@ -87,12 +95,15 @@ public sealed class LevelStartup : ILevelStartup
         _ratingService.Init();
         _levelsService.Init();
 
-        // At the storages', generators' and stations' places until the real ones replace them.
+        _upgradesService.Init();
+        _storagesService.Init();
+
+        // At the generators' and stations' places until the real ones replace them.
         _demoStorages.Init();
         _demoSpawn.Init();
         _demoStations.Init();
 
-        _upgradesService.Init();
+        _trashCansService.Init();
         _playerService.Init();
         _playerInputPresenter.Init();
     }
@@ -101,8 +112,10 @@ public sealed class LevelStartup : ILevelStartup
     {
         _levelsService.Run();
         _upgradesService.Run();
+        _storagesService.Run();
         _demoSpawn.Run();
         _demoStations.Run();
+        _trashCansService.Run();
         _gameplayScreenPresenter.Run();
         _playerService.Run();
         _playerInputService.RunAsync();

@@ -1,0 +1,88 @@
+using Vantrell.Engine.Content;
+using Vantrell.Engine.Scenes;
+using Vantrell.Engine.Tasks;
+using Vantrell.Engine.Tweens;
+using Vantrell.Gameplay.Consumables;
+using Vantrell.Gameplay.Interactables;
+using Vantrell.Gameplay.Ui;
+
+namespace Vantrell.Gameplay.TrashCans;
+
+/// <summary>Each run throws the agent's first accepted item (top first) into the can, where it is gone.</summary>
+public sealed class ConsumableTrashCanInteractable : InteractableBase<ConsumableTrashCanBlackboard>
+{
+    [Serialized]
+    private ScaleInteractionView? _scaleInteractionView;
+
+    [Serialized]
+    private Transform? _flyInAnchor;
+
+    [Serialized]
+    private float _flyInDuration = 0.2f;
+
+    [Serialized]
+    private float _flyHeight = 3f;
+
+    public override bool CanInteract(IInteractAgent agent) => base.CanInteract(agent) && agent.View.CanPopAny();
+
+    protected override void OnEnterInteract(IInteractAgent agent) => _scaleInteractionView?.SetInteracting(true);
+
+    protected override void OnExitInteract(IInteractAgent agent) => _scaleInteractionView?.SetInteracting(false);
+
+    protected override async Task OnInteractAsync(IInteractAgent agent, CancellationToken cancellationToken)
+    {
+        var blackboard = Blackboard!;
+        var accepted = blackboard.View?.ConsumableIdListProvider?.Consumables;
+        if (accepted is null || accepted.Count == 0)
+        {
+            return;
+        }
+
+        var agentView = agent.View;
+        var items = agentView.GetAllInOrder();
+        ConsumablePersistenceId? id = null;
+        for (var i = 0; i < items.Count; i++)
+        {
+            if (Contains(accepted, items[i]))
+            {
+                id = items[i];
+                break;
+            }
+        }
+
+        // The in-order list covers the front pile only; what the agent carries elsewhere (the player's back stack) comes last.
+        if (id is null && agentView.GetFirstOrDefault() is { } first && Contains(accepted, first) && agentView.CanPop(first))
+        {
+            id = first;
+        }
+
+        if (id is null)
+        {
+            return;
+        }
+
+        var pose = agentView.Pop(id);
+        var anchor = _flyInAnchor ?? Transform;
+        if (blackboard.Pools is not null)
+        {
+            _ = ItemTweenUtil.ItemFlight(
+                id, blackboard.Pools.ConsumablesPool, pose.Position, pose.Rotation, anchor.Position, anchor.Rotation,
+                _flyInDuration, _flyHeight, Ease.Linear);
+        }
+
+        await LoopTask.Delay(_flyInDuration, cancellationToken);
+    }
+
+    private static bool Contains(IReadOnlyList<ConsumablePersistenceId> list, ConsumablePersistenceId id)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i].Equals(id))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+}

@@ -1,0 +1,183 @@
+using Vantrell.Engine.Diagnostics;
+using Vantrell.Engine.Tasks;
+using Vantrell.Gameplay.Analytics;
+using Vantrell.Gameplay.Consumables;
+using Vantrell.Gameplay.Interactables;
+using Vantrell.Gameplay.Pools;
+using Vantrell.Gameplay.Sound;
+using Vantrell.Utils;
+using Vantrell.Gameplay.Vfx;
+
+namespace Vantrell.Gameplay.Upgrades;
+
+/// <summary>
+/// An upgrade station's pay zone: while the player stands in it, money flies in until the next level's price is
+/// paid, then the level rises; one purchase per stay. The price is read at the start of every run, after the
+/// gates, so a rating that rises during the stay is paid at the right price. What is paid stays saved, so a
+/// payment cut short resumes from it.
+/// </summary>
+public sealed class UpgradeInteractable : InteractableBase<UpgradeBlackboard>
+{
+    private const float ConsumeDuration = 1f;
+    private const float FlightDuration = 1f;
+
+    private ConsumablesService? _consumablesService;
+    private GameplayPoolsService? _pools;
+    private VfxService? _vfxService;
+    private SoundService? _soundService;
+    private VibrationService? _vibrationService;
+    private IAnalyticsService? _analytics;
+    private EngineLog? _log;
+    private bool _interacted;
+    private int _price;
+    private ConsumablesSpender? _spender;
+
+    /// <summary>Runs at each level rise, after the saved level and paid amount changed.</summary>
+    public event Action? OnUpgrade;
+
+    /// <summary>A purchase completed during the current stay.</summary>
+    public bool HasInteracted => _interacted;
+
+    public ConsumablesSpender? Spender => _spender;
+
+    public void Construct(
+        ConsumablesService consumablesService, GameplayPoolsService pools, VfxService vfxService, SoundService soundService,
+        VibrationService vibrationService, IAnalyticsService analytics, EngineLog log)
+    {
+        _consumablesService = consumablesService;
+        _pools = pools;
+        _vfxService = vfxService;
+        _soundService = soundService;
+        _vibrationService = vibrationService;
+        _analytics = analytics;
+        _log = log;
+    }
+
+    public int GetLevel() => Math.Max(Board.UpgradeLevelPersistence!.Value, 0);
+
+    public int GetPaid() => Board.UpgradeConsumablesPersistence!.Value;
+
+    public UpgradeLevelConfig? GetLevelUpgradeConfig() =>
+        Service.GetUpgradeLevelConfig<UpgradeLevelConfig>(Board.Config!.Upgrade, GetLevel() + 1, true);
+
+    public bool HasEnoughRating() => Service.HasEnoughRating(Board.Config!.Upgrade, GetLevel() + 1);
+
+    public bool HasNextUpgrade() => Service.HasUpgrade(Board.Config!.Upgrade, GetLevel() + 1);
+
+    public bool CanUpgrade() => HasEnoughRating() && HasNextUpgrade();
+
+    public int GetRatingReward() =>
+        Service.GetUpgradeLevelConfig<UpgradeLevelConfig>(Board.Config!.Upgrade, GetLevel(), false)?.RatingReward ?? 0;
+
+    /// <summary>Raises the level: level, paid amount, listeners, analytics, rating reward, vibration, in that order.</summary>
+    public void Upgrade()
+    {
+        if (!CanUpgrade())
+        {
+            throw new InvalidOperationException("Invalid upgrade");
+        }
+
+        var blackboard = Board;
+        blackboard.UpgradeLevelPersistence!.Value = GetLevel() + 1;
+        blackboard.UpgradeConsumablesPersistence!.Value = 0;
+        OnUpgrade?.Invoke();
+        SendAnalytics();
+        var reward = GetRatingReward();
+        if (reward != 0)
+        {
+            blackboard.RatingService?.ChangeRating(reward);
+        }
+
+        _vibrationService?.Vibrate();
+    }
+
+    protected override void OnEnterInteract(IInteractAgent agent) => _interacted = false;
+
+    protected override void OnCancelInteract(IInteractAgent agent) => DropSpender();
+
+    protected override void OnExitInteract(IInteractAgent agent) => DropSpender();
+
+    protected override void OnStop() => DropSpender();
+
+    protected override async Task OnInteractAsync(IInteractAgent agent, CancellationToken cancellationToken)
+    {
+        if (_interacted || !HasEnoughRating() || !HasNextUpgrade())
+        {
+            return;
+        }
+
+        _price = GetLevelUpgradeConfig()?.Price ?? 0;
+        if (GetPaid() < _price)
+        {
+            var blackboard = Board;
+            var args = new ConsumablesSpenderArgs
+            {
+                TotalAmountToSpend = _price,
+                ConsumeDuration = ConsumeDuration,
+                FlightDuration = FlightDuration,
+                FlightParent = Transform,
+                FlightStartAnchor = agent.View.ConsumablesOutAnchor,
+                SpendVfxId = _vfxService?.Playlist.MoneyPuff,
+            };
+            var spender = new ConsumablesSpender(
+                args,
+                blackboard.UpgradeConsumablesPersistence!,
+                blackboard.RequiredConsumableId ?? throw new InvalidOperationException($"{Name}: no money id for upgrades"),
+                _consumablesService ?? throw new InvalidOperationException($"{Name}: not constructed"),
+                (_pools ?? throw new InvalidOperationException($"{Name}: not constructed")).ConsumablesPool,
+                _vfxService,
+                _soundService,
+                _vibrationService);
+            _spender = spender;
+            try
+            {
+                spender.Init();
+                spender.RunAsync();
+                await LoopTask.WaitUntil(this, static self => self.GetPaid() >= self._price, cancellationToken);
+            }
+            finally
+            {
+                spender.Dispose();
+                if (ReferenceEquals(_spender, spender))
+                {
+                    _spender = null;
+                }
+            }
+        }
+
+        Upgrade();
+        _interacted = true;
+    }
+
+    private UpgradeBlackboard Board => Blackboard ?? throw new InvalidOperationException($"{Name} is not initialised");
+
+    private UpgradesService Service => Board.UpgradesService ?? throw new InvalidOperationException($"{Name}: no upgrade service");
+
+    private void DropSpender()
+    {
+        _spender?.Dispose();
+        _spender = null;
+    }
+
+    private void SendAnalytics()
+    {
+        var level = GetLevel();
+        var amount = -1;
+        var entry = Service.GetUpgradeLevelConfig<UpgradeLevelConfig>(Board.Config!.Upgrade, level, false);
+        if (entry is null)
+        {
+            _log?.Error("Couldn't find the parameters for the analytics event");
+        }
+        else
+        {
+            amount = entry.Price;
+        }
+
+        _analytics?.ReportEvent("upgrade", new Dictionary<string, object?>
+        {
+            ["name"] = Board.Id?.Name ?? string.Empty,
+            ["amount"] = amount,
+            ["level"] = level,
+        });
+    }
+}
