@@ -129,6 +129,7 @@ public sealed class UpgradeInteractable : InteractableBase<UpgradeBlackboard>
                 _soundService,
                 _vibrationService);
             _spender = spender;
+            View?.SetInteracting(true);
             try
             {
                 spender.Init();
@@ -145,7 +146,17 @@ public sealed class UpgradeInteractable : InteractableBase<UpgradeBlackboard>
             }
         }
 
-        Upgrade();
+        var view = View;
+        if (view is null)
+        {
+            Upgrade();
+        }
+        else
+        {
+            view.SetInteracting(false);
+            await view.ShowUpgradeAsync(Upgrade, cancellationToken);
+        }
+
         _interacted = true;
     }
 
@@ -153,8 +164,11 @@ public sealed class UpgradeInteractable : InteractableBase<UpgradeBlackboard>
 
     private UpgradesService Service => Board.UpgradesService ?? throw new InvalidOperationException($"{Name}: no upgrade service");
 
+    private UpgradeView? View => GetComponent<UpgradeView>();
+
     private void DropSpender()
     {
+        View?.SetInteracting(false);
         _spender?.Dispose();
         _spender = null;
     }
