@@ -61,14 +61,21 @@ public sealed class TweenAllocationTests
             host.Step();
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < MeasuredFrames; i++)
+        // Three windows, the least counts: steady-state allocation shows in every window, while one-off runtime work
+        // (a loop boundary first reached, a lazily made buffer) lands in one only.
+        var allocated = long.MaxValue;
+        for (var window = 0; window < 3; window++)
         {
-            frame();
-            host.Step();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < MeasuredFrames; i++)
+            {
+                frame();
+                host.Step();
+            }
+
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
         }
 
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         TaskCancellation.CancelThenDispose(source);
 
         if (load != Load.LoopingTweens)
