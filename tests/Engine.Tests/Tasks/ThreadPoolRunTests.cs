@@ -64,12 +64,14 @@ public sealed class ThreadPoolRunTests : IDisposable
     [Fact]
     public void A_result_arriving_after_cancellation_is_dropped()
     {
+        using var started = new ManualResetEventSlim();
         using var release = new ManualResetEventSlim();
         using var finished = new ManualResetEventSlim();
         var source = new CancellationTokenSource();
 
         async Task<int> Run(CancellationToken token) => await LoopTask.RunOnThreadPool(() =>
         {
+            started.Set();
             release.Wait();
             finished.Set();
             return 1;
@@ -77,11 +79,14 @@ public sealed class ThreadPoolRunTests : IDisposable
 
         var task = Run(source.Token);
         _host.Step();
+
+        // Work still queued when the token fires is skipped; this case needs it already running.
+        Assert.True(started.Wait(TimeSpan.FromSeconds(30)), "the work never started");
         TaskCancellation.CancelThenDispose(source);
         Assert.True(task.IsCanceled);
 
         release.Set();
-        finished.Wait();
+        Assert.True(finished.Wait(TimeSpan.FromSeconds(30)), "the work never finished");
         _host.Step(3);
 
         Assert.True(task.IsCanceled);
