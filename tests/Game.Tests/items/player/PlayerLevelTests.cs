@@ -68,10 +68,10 @@ public sealed class PlayerLevelTests : IDisposable
     {
         StartPlayer();
         _device.Steer = new Vector2(-1f, 0f);
-        Step(240);
+        Step(300);
 
-        // The wall's inner face is at x = -6; the capsule's radius 0.35.
-        Assert.InRange(Player.Transform.Position.X, -6f + 0.35f - 0.03f, -5.5f);
+        // The wall's inner face is at x = -14; the capsule's radius 0.35.
+        Assert.InRange(Player.Transform.Position.X, -14f + 0.35f - 0.03f, -13.5f);
     }
 
     [Fact]
