@@ -3,14 +3,15 @@ using System.Globalization;
 namespace Vantrell.Bench;
 
 /// <summary>
-/// Frame-cost benchmarks: <c>dotnet run --project bench -c Release -- [--scene default|stacks] [--window
+/// Frame-cost benchmarks: <c>dotnet run --project bench -c Release -- [--scene default|stacks|level] [--window
 /// [--screenshot PATH]] [--frames N] [--objects N] [--warmup N]</c>. The default scene is moving props; <c>stacks</c> is 2,000 items in 20 stack views
-/// with items flying between them, headless or (<c>--window</c>) in the Raylib window.
+/// with items flying between them, headless or (<c>--window</c>) in the Raylib window; <c>level</c> is the real first
+/// level over the shipped content: start-up time, frame cost, play speed and the save file's write and read.
 /// </summary>
 public static class Program
 {
     private const string Usage =
-        "Usage: Vantrell.Bench [--scene default|stacks] [--window [--screenshot PATH]] [--frames N] [--objects N] [--warmup N]\n" +
+        "Usage: Vantrell.Bench [--scene default|stacks|level] [--window [--screenshot PATH]] [--frames N] [--objects N] [--warmup N]\n" +
         "       (defaults: default, 3000, 3000, 300; --window: stacks only)";
 
     public static int Main(string[] args)
@@ -48,9 +49,9 @@ public static class Program
 
             if (args[i] == "--scene")
             {
-                if (i + 1 >= args.Length || args[i + 1] is not ("default" or "stacks"))
+                if (i + 1 >= args.Length || args[i + 1] is not ("default" or "stacks" or "level"))
                 {
-                    return Fail("'--scene' needs 'default' or 'stacks'");
+                    return Fail("'--scene' needs 'default', 'stacks' or 'level'");
                 }
 
                 scene = args[++i];
@@ -88,6 +89,12 @@ public static class Program
         }
 
         Console.WriteLine($"warming up for {warmUp} frames, then measuring {frames}...");
+        if (scene == "level")
+        {
+            Console.WriteLine(new LevelBenchmark(warmUp, frames).Run());
+            return 0;
+        }
+
         if (scene == "stacks")
         {
             Console.WriteLine(window ? new StackWindowBenchmark(warmUp, frames, screenshot).Run() : new StackBenchmark(warmUp, frames).Run().ToString());
