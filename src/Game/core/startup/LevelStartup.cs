@@ -21,9 +21,8 @@ namespace Vantrell.Gameplay.Startup;
 /// Run order: unlocks, levels, upgrades, storages, generators, trash cans, supplies, level buildings; the HUD;
 /// the player; the two input loops; assistants, upgrade areas; toasts; customer generators, stands, tables,
 /// cash registers, orders, service desk, tutorial; every tracker; then the music.
-/// Each service joins these lists at its place as it is built. The demo stations (flashing stations, a parcel
-/// spawn point, two piles and the pads that move items between them and the player) stand in for the machines
-/// and go as those arrive.
+/// Each service joins these lists at its place as it is built. The demo money objects (a pile that fills itself
+/// and a pay zone) stand in for the stations that earn and spend money and go as those arrive.
 /// </summary>
 public sealed class LevelStartup : ILevelStartup
 {
@@ -36,8 +35,6 @@ public sealed class LevelStartup : ILevelStartup
     private readonly RatingService _ratingService;
     private readonly LevelsService _levelsService;
     private readonly DemoStationsService _demoStations;
-    private readonly DemoStoragesService _demoStorages;
-    private readonly DemoSpawnService _demoSpawn;
     private readonly UpgradesService _upgradesService;
     private readonly ConsumableStoragesService _storagesService;
     private readonly ConsumableTrashCansService _trashCansService;
@@ -55,8 +52,6 @@ public sealed class LevelStartup : ILevelStartup
         RatingService ratingService,
         LevelsService levelsService,
         DemoStationsService demoStations,
-        DemoStoragesService demoStorages,
-        DemoSpawnService demoSpawn,
         UpgradesService upgradesService,
         ConsumableStoragesService storagesService,
         ConsumableTrashCansService trashCansService,
@@ -73,8 +68,6 @@ public sealed class LevelStartup : ILevelStartup
         _ratingService = ratingService;
         _levelsService = levelsService;
         _demoStations = demoStations;
-        _demoStorages = demoStorages;
-        _demoSpawn = demoSpawn;
         _upgradesService = upgradesService;
         _storagesService = storagesService;
         _trashCansService = trashCansService;
@@ -98,9 +91,7 @@ public sealed class LevelStartup : ILevelStartup
         _upgradesService.Init();
         _storagesService.Init();
 
-        // At the generators' and stations' places until the real ones replace them.
-        _demoStorages.Init();
-        _demoSpawn.Init();
+        // At the generators' place until stations that earn and spend money replace them.
         _demoStations.Init();
 
         _trashCansService.Init();
@@ -113,7 +104,6 @@ public sealed class LevelStartup : ILevelStartup
         _levelsService.Run();
         _upgradesService.Run();
         _storagesService.Run();
-        _demoSpawn.Run();
         _demoStations.Run();
         _trashCansService.Run();
         _gameplayScreenPresenter.Run();

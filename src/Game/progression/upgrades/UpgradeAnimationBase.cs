@@ -5,6 +5,7 @@ using Vantrell.Engine.Tasks;
 using Vantrell.Gameplay.Sound;
 using Vantrell.Gameplay.Vfx;
 using Vantrell.Gameplay.World;
+using Vantrell.Presentation.Toasts;
 
 namespace Vantrell.Gameplay.Upgrades;
 
@@ -38,11 +39,14 @@ public abstract class UpgradeAnimationBase : WorldObjectComponentBase<UpgradeBla
 
     private VfxService? _vfxService;
     private SoundService? _soundService;
+    private ToastsService? _toasts;
 
-    public void Construct(VfxService vfxService, SoundService soundService)
+    // A station made outside a level (tests of the stations alone) has no toasts and shows none.
+    public void Construct(VfxService vfxService, SoundService soundService, ToastsService? toasts = null)
     {
         _vfxService = vfxService;
         _soundService = soundService;
+        _toasts = toasts;
     }
 
     public abstract Task ShowAsync(Action upgrade, CancellationToken cancellationToken);
@@ -55,9 +59,13 @@ public abstract class UpgradeAnimationBase : WorldObjectComponentBase<UpgradeBla
         }
     }
 
-    /// <summary>No toast service exists yet; the text stays configured for when it does.</summary>
+    /// <summary>The upgrade's text rising over the toast anchor; a station without a text shows nothing.</summary>
     protected void ShowUpgradeTextToast()
     {
+        if (_toasts is not null && _upgradeText.Length > 0)
+        {
+            _toasts.ShowTextToast(AnchorPosition(_toastAnchor), _upgradeText);
+        }
     }
 
     protected void PlayUnlockSound() => _soundService?.RequestSoundPlay(_soundService.Playlist.Unlock);

@@ -154,6 +154,10 @@ public sealed class UpgradeView : WorldObjectComponentBase<UpgradeBlackboard>, I
         _isFarFromPlayer = IsFarFromPlayer();
         UpdateView();
         _disposable.Add(blackboard.UpgradeConsumablesPersistence!.ValueProperty.Skip(1).Subscribe(this, static (_, self) => self.UpdateView()));
+
+        // A level rise normally resets the paid amount, which refreshes the board; a free level changes nothing
+        // paid, so the level itself refreshes it too.
+        _disposable.Add(blackboard.UpgradeLevelPersistence!.ValueProperty.Skip(1).Subscribe(this, static (_, self) => self.UpdateView()));
         if (_consumables is not null)
         {
             _disposable.Add(_consumables.Skip(1).Subscribe(this, static (_, self) => self.UpdateView()));

@@ -134,6 +134,10 @@ public sealed class PlayerLevelTests : IDisposable
         var service = Level.Resolve<PlayerService>();
         Assert.Same(service, Level.Resolve<IPlayerMoveDirectionProvider>());
         Assert.Equal(Vector3.Zero, service.MoveDirection);
+        var parcel = _game.Game.Loader.LoadAsset<ConsumablePersistenceId>("Parcel");
+        Player.View.Push(parcel);
+        Player.View.Push(parcel);
+        Step(30);
 
         _device.Steer = new Vector2(0f, 1f);
         Step(20);

@@ -1,10 +1,14 @@
 using Autofac;
 using Vantrell.Engine.Containers;
+using Vantrell.Engine.Rendering;
+using Vantrell.Engine.UI;
 using Vantrell.Game.Tests.Core.Interactables.Demo;
 using Vantrell.Gameplay.Levels;
 using Vantrell.Gameplay.Player;
+using Vantrell.Gameplay.Ui;
 using Vantrell.Gameplay.Upgrades;
 using Vantrell.Presentation.Cameras;
+using Vantrell.Presentation.Toasts;
 using Xunit;
 
 namespace Vantrell.Game.Tests.Progression.Upgrades;
@@ -66,6 +70,58 @@ public sealed class UpgradeViewTests : IDisposable
     }
 
     [Fact]
+    public void The_shipped_board_draws_its_values_on_screen_over_the_station()
+    {
+        _level.Wallet.ChangeAmount(_level.Money, 1_000 - _level.WalletMoney);
+        Board.UpgradeConsumablesPersistence!.Value = 50;
+        _level.Step();
+
+        var board = View.SpenderView.Transform;
+        var canvas = board.Find("Canvas")!;
+        var body = canvas.Find("Anchor/Body")!;
+        Assert.True(canvas.GameObject.ActiveInHierarchy);
+        Assert.Equal("150", body.Find("Price/Amount")!.GameObject.GetComponent<UIText>()!.Text);
+        Assert.Equal("LVL 1", body.Find("Level")!.GameObject.GetComponent<UIText>()!.Text);
+        Assert.Equal(0.25f, body.Find("Bar/Fill")!.GameObject.GetComponent<UIImage>()!.FillAmount, 3);
+        Assert.True(body.Find("Notice")!.GameObject.ActiveInHierarchy);
+
+        // The board's foot sits on the screen point of the board's root, above the station's own.
+        var camera = RenderList.Of(_level.Game.Host.World).MainCamera!;
+        var anchor = canvas.Find("Anchor")!.GameObject.GetComponent<UIWorldAnchor>()!;
+        Assert.True(anchor.IsInFront);
+        var foot = camera.WorldToScreenPoint(board.Position);
+        var pad = camera.WorldToScreenPoint(Station.Transform.Position);
+        var (position, size) = body.GameObject.GetComponent<UIRect>()!.ScreenRect();
+        Assert.InRange(foot.X, position.X, position.X + size.X);
+        Assert.True(position.Y + size.Y < pad.Y, $"the board's bottom at {position.Y + size.Y} px, the pad at {pad.Y} px");
+
+        _level.Wallet.ChangeAmount(_level.Money, 100 - _level.WalletMoney);
+        Assert.False(body.Find("Notice")!.GameObject.ActiveInHierarchy);
+        SetLevel(4);
+        Assert.False(canvas.GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void The_board_grows_while_the_player_pays_and_settles_when_the_player_leaves()
+    {
+        var pulse = View.SpenderView.GetComponent<ScaleInteractionView>()!;
+        var body = View.SpenderView.Transform.Find("Canvas/Anchor/Body")!;
+        Assert.False(pulse.IsInteracting);
+
+        _level.WalkToX(Station.Transform.Position.X);
+        _level.WalkToZ(Station.Transform.Position.Z);
+        _level.StepUntil(() => Station.GetPaid() > 0, 1_000);
+        _level.StepSeconds(0.3f);
+        Assert.True(pulse.IsInteracting);
+        Assert.True(body.LocalScale.X > 1.1f, $"the board's scale {body.LocalScale}");
+
+        _level.WalkToZ(Station.Transform.Position.Z + 2f);
+        _level.StepSeconds(0.5f);
+        Assert.False(pulse.IsInteracting);
+        Assert.Equal(1f, body.LocalScale.X, 3);
+    }
+
+    [Fact]
     public void A_free_level_shows_a_full_fill()
     {
         Board.Config!.Upgrade.Levels![1].Price = 0;
@@ -74,6 +130,18 @@ public sealed class UpgradeViewTests : IDisposable
         Assert.Equal(0, View.ShownAmount);
         Assert.Equal(1f, View.ShownFill);
         Assert.True(View.IsNotificationShown);
+    }
+
+    [Fact]
+    public void A_level_rise_that_leaves_the_paid_amount_as_it_was_still_refreshes_the_board()
+    {
+        Assert.True(View.IsBoardShown);
+        Assert.Equal(0, Board.UpgradeConsumablesPersistence!.Value);
+
+        // Level 2 asks for a rating of 1, which the level does not have yet.
+        Board.UpgradeLevelPersistence!.Value = 1;
+
+        Assert.False(View.IsBoardShown);
     }
 
     [Fact]
@@ -154,6 +222,9 @@ public sealed class UpgradeViewTests : IDisposable
 
         Assert.False(View.IsBoardShown);
         Assert.Equal(0, Station.GetLevel());
+        var toast = Assert.Single(ActiveToasts());
+        Assert.Equal("CAPACITY UP!", toast.Text);
+        Assert.True(toast.Transform.Position.Y > Station.Transform.Position.Y + 2f, $"the toast at {toast.Transform.Position}");
 
         // The level's rating reward meets the next level's requirement: the board returns after the camera visit.
         _level.StepUntil(() => Station.GetLevel() == 1, 1_000);
@@ -184,5 +255,19 @@ public sealed class UpgradeViewTests : IDisposable
         var handle = _level.Container.Resolve<CameraTargetingService>().Enqueue(Station.Transform);
         _level.StepUntil(() => handle.IsFocused, 1_000);
         handle.Finish();
+    }
+
+    private List<TextToast> ActiveToasts()
+    {
+        var toasts = new List<TextToast>();
+        foreach (var child in _level.FindObject("Toasts").Transform.Children)
+        {
+            if (child.GameObject.ActiveSelf && child.GameObject.GetComponent<TextToast>() is { } toast)
+            {
+                toasts.Add(toast);
+            }
+        }
+
+        return toasts;
     }
 }

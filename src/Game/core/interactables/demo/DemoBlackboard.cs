@@ -10,8 +10,8 @@ using Vantrell.Presentation.Toasts;
 namespace Vantrell.Gameplay.Interactables.Demo;
 
 /// <summary>
-/// The blackboard of the demo stations, the demo agent and the demo parcels. The money pile and the pay zone read
-/// the saved object, the pools, the wallet and the presentation services too; the other demo objects leave them unset.
+/// The blackboard of the demo money objects: the pile and the pay zone read the saved object, the pools, the wallet
+/// and the presentation services from it.
 /// </summary>
 public sealed class DemoBlackboard : WorldObjectBlackboardBase, IRewardInteractableBlackboard
 {

@@ -1,4 +1,3 @@
-using System.Numerics;
 using R3;
 using Vantrell.Engine.Content;
 using Vantrell.Engine.Scenes;
@@ -11,7 +10,7 @@ namespace Vantrell.Gameplay.Interactables.Demo;
 /// <summary>
 /// A demo pay zone, standing in for an unlock area: while the agent stands still in it, money flies from the agent
 /// into it until its price is paid. The paid amount is saved on the zone, so leaving and coming back resumes the
-/// payment. The fill bar's x scale shows paid over price.
+/// payment. Its board shows what is left to pay and paid over price, and hides once the price is paid.
 /// </summary>
 public sealed class DemoPayZone : InteractableBase<DemoBlackboard>
 {
@@ -29,7 +28,7 @@ public sealed class DemoPayZone : InteractableBase<DemoBlackboard>
     private Transform? _flightTarget;
 
     [Serialized]
-    private Transform? _fillBar;
+    private ConsumablesSpenderView? _board;
 
     private UnlockConsumablesPersistentComponent? _paid;
     private IDisposable? _fillSubscription;
@@ -52,6 +51,7 @@ public sealed class DemoPayZone : InteractableBase<DemoBlackboard>
         _price = price;
         _consumeDuration = consumeDuration;
         _flightDuration = flightDuration;
+        ShowBoard();
     }
 
     protected override void OnInit()
@@ -63,7 +63,7 @@ public sealed class DemoPayZone : InteractableBase<DemoBlackboard>
     protected override void OnRun()
     {
         _fillSubscription?.Dispose();
-        _fillSubscription = _paid?.ValueProperty.Subscribe(this, static (_, self) => self.ShowFill());
+        _fillSubscription = _paid?.ValueProperty.Subscribe(this, static (_, self) => self.ShowBoard());
     }
 
     protected override void OnStop()
@@ -114,15 +114,15 @@ public sealed class DemoPayZone : InteractableBase<DemoBlackboard>
         }
     }
 
-    private void ShowFill()
+    private void ShowBoard()
     {
-        if (_fillBar is null)
+        if (_board is null)
         {
             return;
         }
 
-        var fill = _price <= 0 ? 1f : Math.Clamp(PaidAmount / (float)_price, 0f, 1f);
-        var scale = _fillBar.LocalScale;
-        _fillBar.LocalScale = new Vector3(MathF.Max(fill, 0.001f), scale.Y, scale.Z);
+        _board.SetActive(!IsPaid);
+        _board.SetAmount(Math.Max(_price - PaidAmount, 0));
+        _board.SetFillAmount(_price <= 0 ? 1f : PaidAmount / (float)_price);
     }
 }

@@ -11,7 +11,7 @@ using Vantrell.Presentation.Toasts;
 namespace Vantrell.Gameplay.Interactables.Demo;
 
 /// <summary>
-/// Initialises and runs the flashing stations, the item pads and the demo money objects under its root. An object
+/// Initialises and runs the demo money objects under its root (the pile and the pay zone). An object
 /// with an id provider keeps that id (and its saved state); the others get a new id each start. Money objects also
 /// get their saved object, pools, wallet and presentation services on the blackboard.
 /// </summary>

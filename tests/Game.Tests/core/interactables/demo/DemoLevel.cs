@@ -11,14 +11,15 @@ namespace Vantrell.Game.Tests.Core.Interactables.Demo;
 
 /// <summary>
 /// The shipped first level started headless, with the keyboard's steer scripted: finds its objects by name, steps
-/// frames and walks the demo agent. The pile's drip is switched off so amounts change only as a test says.
+/// frames and walks the player. The pile's drip and the parcel supply are switched off so amounts change only as a
+/// test says (<see cref="StopStandIns"/> again after a relaunch when a test needs it).
 /// </summary>
 internal sealed class DemoLevel : IDisposable
 {
     private const int MaxFrames = 3_000;
 
     private readonly ScriptedInputDevice _input = new();
-    private readonly InputState _state;
+    private InputState _state;
 
     public DemoLevel()
     {
@@ -29,10 +30,13 @@ internal sealed class DemoLevel : IDisposable
         }
 
         _state = InputState.Of(Game.Host.World);
-        Pile.ConfigureDrip(0, 0f, 0);
+        StopStandIns();
     }
 
     public StartedGame Game { get; } = new();
+
+    /// <summary>The scripted keyboard: its steer is read at every <see cref="Step"/>.</summary>
+    public ScriptedInputDevice Input => _input;
 
     /// <summary>The player: the one interaction agent of the level.</summary>
     public Vantrell.Gameplay.Player.PlayerInteraction Agent => Find<Vantrell.Gameplay.Player.PlayerInteraction>("Interaction");
@@ -40,6 +44,8 @@ internal sealed class DemoLevel : IDisposable
     public DemoRewardInteractable Pile => Find<DemoRewardInteractable>("Pile");
 
     public DemoPayZone PayZone => Find<DemoPayZone>("PayZone");
+
+    public DemoStorageSupply Supply => Find<DemoStorageSupply>("ParcelRackIn");
 
     public ILifetimeScope Container => LevelContainer.Of(Game);
 
@@ -50,6 +56,20 @@ internal sealed class DemoLevel : IDisposable
     public int WalletMoney => Wallet.TryGetAmount(Money, out var amount) ? amount : 0;
 
     public float DeltaTime => Game.Host.DeltaTime;
+
+    /// <summary>Switches off the pile's drip and the parcel supply of the running level.</summary>
+    public void StopStandIns()
+    {
+        Pile.ConfigureDrip(0, 0f, 0);
+        Supply.Configure(0f, 0);
+    }
+
+    /// <summary>Quits and starts again over the same save, then finds the level's objects afresh.</summary>
+    public void Relaunch()
+    {
+        Game.Relaunch();
+        _state = InputState.Of(Game.Host.World);
+    }
 
     public void Step()
     {

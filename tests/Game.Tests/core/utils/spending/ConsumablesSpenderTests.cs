@@ -1,3 +1,4 @@
+using Vantrell.Engine.UI;
 using Vantrell.Game.Tests.Core.Interactables.Demo;
 using Vantrell.Utils;
 using Xunit;
@@ -133,6 +134,29 @@ public sealed class ConsumablesSpenderTests : IDisposable
 
         Assert.Equal(100, zone.PaidAmount);
         Assert.Equal(0, _level.WalletMoney);
+    }
+
+    [Fact]
+    public void The_zones_board_shows_what_is_left_and_hides_once_paid()
+    {
+        var zone = _level.PayZone;
+        zone.Configure(100, 1f, 1f);
+        var board = _level.FindObject("PayZone").Transform.Find("Board")!;
+        var amount = board.Find("Canvas/Anchor/Body/Price/Amount")!.GameObject.GetComponent<UIText>()!;
+        var fill = board.Find("Canvas/Anchor/Body/Bar/Fill")!.GameObject.GetComponent<UIImage>()!;
+        Assert.Equal("100", amount.Text);
+        Assert.Equal(0f, fill.FillAmount);
+
+        _level.Wallet.ChangeAmount(_level.Money, 40);
+        _level.WalkTo(ZoneX, MoneyRowZ);
+        _level.StepUntil(() => zone.PaidAmount == 40 && zone.Spender?.Session is null);
+        Assert.Equal("60", amount.Text);
+        Assert.Equal(0.4f, fill.FillAmount, 3);
+        Assert.True(board.Find("Canvas")!.GameObject.ActiveInHierarchy);
+
+        _level.Wallet.ChangeAmount(_level.Money, 60);
+        _level.StepUntil(() => zone.IsPaid);
+        Assert.False(board.Find("Canvas")!.GameObject.ActiveInHierarchy);
     }
 
     [Fact]
