@@ -1,5 +1,6 @@
 using Vantrell.Engine.Tweens;
 using Vantrell.Gameplay.Analytics;
+using Vantrell.Gameplay.CashRegisters;
 using Vantrell.Gameplay.Interactables.Demo;
 using Vantrell.Gameplay.Levels;
 using Vantrell.Gameplay.Player;
@@ -46,6 +47,7 @@ public sealed class LevelStartup : ILevelStartup
     private readonly PlayerInputPresenter _playerInputPresenter;
     private readonly GameplayScreenPresenter _gameplayScreenPresenter;
     private readonly ToastsService _toastsService;
+    private readonly CashRegisterService _cashRegisterService;
     private readonly IAnalyticsTracker[] _trackers;
 
     public LevelStartup(
@@ -65,6 +67,7 @@ public sealed class LevelStartup : ILevelStartup
         PlayerInputPresenter playerInputPresenter,
         GameplayScreenPresenter gameplayScreenPresenter,
         ToastsService toastsService,
+        CashRegisterService cashRegisterService,
         IEnumerable<IAnalyticsTracker> trackers)
     {
         _tweens = tweens;
@@ -83,6 +86,7 @@ public sealed class LevelStartup : ILevelStartup
         _playerInputPresenter = playerInputPresenter;
         _gameplayScreenPresenter = gameplayScreenPresenter;
         _toastsService = toastsService;
+        _cashRegisterService = cashRegisterService;
         _trackers = trackers.ToArray();
     }
 
@@ -106,6 +110,9 @@ public sealed class LevelStartup : ILevelStartup
         _trashCansService.Init();
         _playerService.Init();
         _playerInputPresenter.Init();
+
+        // After the tables, before the order points.
+        _cashRegisterService.Init();
     }
 
     public void Run()
@@ -121,6 +128,7 @@ public sealed class LevelStartup : ILevelStartup
         _playerInputService.RunAsync();
         _playerInputPresenter.RunAsync();
         _toastsService.Run();
+        _cashRegisterService.Run();
         foreach (var tracker in _trackers)
         {
             tracker.Run();
