@@ -1,5 +1,6 @@
 using Vantrell.Engine.Tweens;
 using Vantrell.Gameplay.Analytics;
+using Vantrell.Gameplay.CashRegisters;
 using Vantrell.Gameplay.Interactables.Demo;
 using Vantrell.Gameplay.Levels;
 using Vantrell.Gameplay.Player;
@@ -43,6 +44,7 @@ public sealed class LevelStartup : ILevelStartup
     private readonly PlayerInputPresenter _playerInputPresenter;
     private readonly GameplayScreenPresenter _gameplayScreenPresenter;
     private readonly ToastsService _toastsService;
+    private readonly CashRegisterService _cashRegisterService;
     private readonly IAnalyticsTracker[] _trackers;
 
     public LevelStartup(
@@ -60,6 +62,7 @@ public sealed class LevelStartup : ILevelStartup
         PlayerInputPresenter playerInputPresenter,
         GameplayScreenPresenter gameplayScreenPresenter,
         ToastsService toastsService,
+        CashRegisterService cashRegisterService,
         IEnumerable<IAnalyticsTracker> trackers)
     {
         _tweens = tweens;
@@ -76,6 +79,7 @@ public sealed class LevelStartup : ILevelStartup
         _playerInputPresenter = playerInputPresenter;
         _gameplayScreenPresenter = gameplayScreenPresenter;
         _toastsService = toastsService;
+        _cashRegisterService = cashRegisterService;
         _trackers = trackers.ToArray();
     }
 
@@ -97,6 +101,9 @@ public sealed class LevelStartup : ILevelStartup
         _trashCansService.Init();
         _playerService.Init();
         _playerInputPresenter.Init();
+
+        // After the tables, before the order points.
+        _cashRegisterService.Init();
     }
 
     public void Run()
@@ -111,6 +118,7 @@ public sealed class LevelStartup : ILevelStartup
         _playerInputService.RunAsync();
         _playerInputPresenter.RunAsync();
         _toastsService.Run();
+        _cashRegisterService.Run();
         foreach (var tracker in _trackers)
         {
             tracker.Run();

@@ -83,6 +83,20 @@ public sealed class PlaceQueueTests
         Assert.Equal(new[] { 0, 1, 2 }, queue.GetAll().Select(item => item.Index));
     }
 
+    [Fact]
+    public void Removing_a_middle_place_moves_only_those_behind_it_up_and_a_stranger_is_refused()
+    {
+        var queue = new PlaceQueue<Spot>(4);
+        var items = Enumerable.Range(0, 4).Select(_ => queue.EnqueueEmpty()!).ToList();
+
+        Assert.True(queue.Remove(items[1]));
+        Assert.False(queue.Remove(items[1]));
+
+        Assert.Equal(new[] { items[0], items[2], items[3] }, queue.GetAll());
+        Assert.Equal(new[] { 0, 1, 2 }, queue.GetAll().Select(item => item.Index));
+        Assert.Equal(3, queue.EnqueueEmpty()!.Index);
+    }
+
     public sealed class Spot : IPlaceQueueItemData
     {
         public bool Taken { get; set; }

@@ -51,6 +51,24 @@ public sealed class PlaceQueue<T> where T : IPlaceQueueItemData, new()
 
     public IReadOnlyList<PlaceQueueItem<T>> GetAll() => _items;
 
+    /// <summary>Takes a place out of the line wherever it is; the places behind it move up by one.</summary>
+    public bool Remove(PlaceQueueItem<T> item)
+    {
+        var index = _items.IndexOf(item);
+        if (index < 0)
+        {
+            return false;
+        }
+
+        _items.RemoveAt(index);
+        for (var i = index; i < _items.Count; i++)
+        {
+            _items[i].Index--;
+        }
+
+        return true;
+    }
+
     /// <summary>Removes the head and moves every other place up by one; the removed item keeps index 0.</summary>
     public PlaceQueueItem<T>? Dequeue()
     {
