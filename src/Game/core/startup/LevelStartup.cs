@@ -1,5 +1,6 @@
 using Vantrell.Engine.Tweens;
 using Vantrell.Gameplay.Analytics;
+using Vantrell.Gameplay.Generators;
 using Vantrell.Gameplay.Interactables.Demo;
 using Vantrell.Gameplay.Levels;
 using Vantrell.Gameplay.Player;
@@ -40,6 +41,7 @@ public sealed class LevelStartup : ILevelStartup
     private readonly DemoSpawnService _demoSpawn;
     private readonly UpgradesService _upgradesService;
     private readonly ConsumableStoragesService _storagesService;
+    private readonly ConsumableGeneratorsService _generatorsService;
     private readonly ConsumableTrashCansService _trashCansService;
     private readonly PlayerService _playerService;
     private readonly PlayerInputService _playerInputService;
@@ -59,6 +61,7 @@ public sealed class LevelStartup : ILevelStartup
         DemoSpawnService demoSpawn,
         UpgradesService upgradesService,
         ConsumableStoragesService storagesService,
+        ConsumableGeneratorsService generatorsService,
         ConsumableTrashCansService trashCansService,
         PlayerService playerService,
         PlayerInputService playerInputService,
@@ -77,6 +80,7 @@ public sealed class LevelStartup : ILevelStartup
         _demoSpawn = demoSpawn;
         _upgradesService = upgradesService;
         _storagesService = storagesService;
+        _generatorsService = generatorsService;
         _trashCansService = trashCansService;
         _playerService = playerService;
         _playerInputService = playerInputService;
@@ -97,6 +101,7 @@ public sealed class LevelStartup : ILevelStartup
 
         _upgradesService.Init();
         _storagesService.Init();
+        _generatorsService.Init();
 
         // At the generators' and stations' places until the real ones replace them.
         _demoStorages.Init();
@@ -113,6 +118,7 @@ public sealed class LevelStartup : ILevelStartup
         _levelsService.Run();
         _upgradesService.Run();
         _storagesService.Run();
+        _generatorsService.Run();
         _demoSpawn.Run();
         _demoStations.Run();
         _trashCansService.Run();

@@ -20,8 +20,9 @@ internal sealed class DemoLevel : IDisposable
     private readonly ScriptedInputDevice _input = new();
     private readonly InputState _state;
 
-    public DemoLevel()
+    public DemoLevel(string? contentPath = null)
     {
+        Game = new StartedGame(contentPath);
         Game.RunStartup();
         if (Game.Game.Startup.Exception is { } failure)
         {
@@ -32,7 +33,7 @@ internal sealed class DemoLevel : IDisposable
         Pile.ConfigureDrip(0, 0f, 0);
     }
 
-    public StartedGame Game { get; } = new();
+    public StartedGame Game { get; }
 
     /// <summary>The player: the one interaction agent of the level.</summary>
     public Vantrell.Gameplay.Player.PlayerInteraction Agent => Find<Vantrell.Gameplay.Player.PlayerInteraction>("Interaction");
