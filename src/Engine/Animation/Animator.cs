@@ -29,7 +29,7 @@ namespace Vantrell.Engine.Animation;
 /// Steady-state updates allocate nothing.
 /// </para>
 /// </summary>
-public sealed class Animator : Component, ILateUpdateHandler, IAnimator
+public sealed class Animator : Component, ILateUpdateHandler, IPlaybackAnimator
 {
     private const int MaxLoopsPerUpdate = 64;
     private static readonly Playhead None = new(-1, 0f);
@@ -136,6 +136,11 @@ public sealed class Animator : Component, ILateUpdateHandler, IAnimator
     public bool HasState(int stateId) => EnsureBound() && _stateIndex.ContainsKey(stateId);
 
     public AnimatorStateInfo GetCurrentStateInfo() => EnsureBound() ? Info(_current) : default;
+
+    /// <summary>The animator has one layer, 0; any other gives the default snapshot.</summary>
+    public AnimatorStateInfo GetCurrentStateInfo(int layerIndex) => layerIndex == 0 ? GetCurrentStateInfo() : default;
+
+    public bool IsActiveInHierarchy => GameObject.ActiveInHierarchy;
 
     /// <summary>The state fading in; a default (empty) snapshot when no cross-fade runs.</summary>
     public AnimatorStateInfo GetNextStateInfo() => EnsureBound() && _next.State >= 0 ? Info(_next) : default;

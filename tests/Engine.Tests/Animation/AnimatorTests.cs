@@ -420,6 +420,42 @@ public sealed class AnimatorTests : IDisposable
         Assert.True(allocated < 400, $"{allocated} bytes over 400 frames");
     }
 
+    [Fact]
+    public void A_trigger_set_then_an_update_by_zero_enters_its_state_whose_length_sets_the_speed_for_a_span()
+    {
+        IPlaybackAnimator animator = Play(IdleWork());
+
+        animator.SetTrigger(Animator.StringToHash("Work"));
+        animator.Update(0f);
+
+        var state = animator.GetCurrentStateInfo(0);
+        Assert.True(state.IsName("Work"));
+        Assert.Equal(2f, state.Length);
+        Assert.Equal(default, animator.GetCurrentStateInfo(1).NameHash);
+
+        // Stretched to 4 s: half speed, so 2 s in it is halfway through one pass.
+        animator.Speed = state.Length / 4f;
+        animator.Update(2f);
+        Assert.Equal(0.5f, animator.GetCurrentStateInfo(0).NormalizedTime, 3);
+
+        animator.SetTrigger(Animator.StringToHash("Idle"));
+        animator.Update(0f);
+        Assert.True(animator.GetCurrentStateInfo(0).IsName("Idle"));
+        Assert.True(animator.IsActiveInHierarchy);
+        _model.SetActive(false);
+        Assert.False(animator.IsActiveInHierarchy);
+    }
+
+    /// <summary>A looping idle and a looping 2 s work clip, each entered from any state by its trigger.</summary>
+    private static AnimatorController IdleWork() =>
+        new AnimatorController("IdleWork")
+            .WithParameter("Idle", AnimatorParameterType.Trigger)
+            .WithParameter("Work", AnimatorParameterType.Trigger)
+            .WithState("Idle", Hold("Idle", 0f, 1f, loop: true))
+            .WithState("Work", Hold("Work", 1f, 2f, loop: true))
+            .WithTransition(new AnimatorTransition(AnimatorTransition.AnyState, "Idle", 0f, new AnimatorCondition("Idle", AnimatorConditionMode.If)))
+            .WithTransition(new AnimatorTransition(AnimatorTransition.AnyState, "Work", 0f, new AnimatorCondition("Work", AnimatorConditionMode.If)));
+
     private Animator Play(AnimatorController controller)
     {
         var animator = _model.AddComponent<Animator>();

@@ -1,6 +1,7 @@
 using Vantrell.Engine.Tweens;
 using Vantrell.Gameplay.Analytics;
 using Vantrell.Gameplay.CashRegisters;
+using Vantrell.Gameplay.Generators;
 using Vantrell.Gameplay.Interactables.Demo;
 using Vantrell.Gameplay.Levels;
 using Vantrell.Gameplay.Player;
@@ -38,6 +39,7 @@ public sealed class LevelStartup : ILevelStartup
     private readonly DemoStationsService _demoStations;
     private readonly UpgradesService _upgradesService;
     private readonly ConsumableStoragesService _storagesService;
+    private readonly ConsumableGeneratorsService _generatorsService;
     private readonly ConsumableTrashCansService _trashCansService;
     private readonly PlayerService _playerService;
     private readonly PlayerInputService _playerInputService;
@@ -56,6 +58,7 @@ public sealed class LevelStartup : ILevelStartup
         DemoStationsService demoStations,
         UpgradesService upgradesService,
         ConsumableStoragesService storagesService,
+        ConsumableGeneratorsService generatorsService,
         ConsumableTrashCansService trashCansService,
         PlayerService playerService,
         PlayerInputService playerInputService,
@@ -73,6 +76,7 @@ public sealed class LevelStartup : ILevelStartup
         _demoStations = demoStations;
         _upgradesService = upgradesService;
         _storagesService = storagesService;
+        _generatorsService = generatorsService;
         _trashCansService = trashCansService;
         _playerService = playerService;
         _playerInputService = playerInputService;
@@ -94,6 +98,7 @@ public sealed class LevelStartup : ILevelStartup
 
         _upgradesService.Init();
         _storagesService.Init();
+        _generatorsService.Init();
 
         // At the generators' place until stations that earn and spend money replace them.
         _demoStations.Init();
@@ -111,6 +116,7 @@ public sealed class LevelStartup : ILevelStartup
         _levelsService.Run();
         _upgradesService.Run();
         _storagesService.Run();
+        _generatorsService.Run();
         _demoStations.Run();
         _trashCansService.Run();
         _gameplayScreenPresenter.Run();

@@ -21,8 +21,9 @@ internal sealed class DemoLevel : IDisposable
     private readonly ScriptedInputDevice _input = new();
     private InputState _state;
 
-    public DemoLevel()
+    public DemoLevel(string? contentPath = null)
     {
+        Game = new StartedGame(contentPath);
         Game.RunStartup();
         if (Game.Game.Startup.Exception is { } failure)
         {
@@ -33,7 +34,7 @@ internal sealed class DemoLevel : IDisposable
         StopStandIns();
     }
 
-    public StartedGame Game { get; } = new();
+    public StartedGame Game { get; }
 
     /// <summary>The scripted keyboard: its steer is read at every <see cref="Step"/>.</summary>
     public ScriptedInputDevice Input => _input;

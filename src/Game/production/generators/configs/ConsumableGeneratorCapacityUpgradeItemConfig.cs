@@ -1,0 +1,14 @@
+using Vantrell.Gameplay.Upgrades;
+
+namespace Vantrell.Gameplay.Generators;
+
+/// <summary>The levels of a machine's storage capacities, level 0 first.</summary>
+public sealed class ConsumableGeneratorCapacityUpgradeItemConfig : IUpgradeItemConfig
+{
+    public int RequiredRating { get; set; }
+
+    /// <summary>None when the record has no "Levels".</summary>
+    public List<ConsumableGeneratorCapacityUpgradeLevelConfig>? Levels { get; set; }
+
+    public List<IUpgradeLevelConfig> GetLevels() => UpgradeLevels.Copy(Levels);
+}

@@ -1,0 +1,224 @@
+using System.Numerics;
+using R3;
+using Vantrell.Engine.Content;
+using Vantrell.Engine.Tasks;
+using Vantrell.Gameplay.Consumables;
+using Vantrell.Gameplay.Stacks;
+using Vantrell.Gameplay.Storages;
+using Vantrell.Gameplay.World;
+using Vantrell.Utils.Extensions;
+
+namespace Vantrell.Gameplay.Generators;
+
+/// <summary>
+/// Feeds a machine from one storage beside it: whenever the machine holds no input and the storage has a whole batch
+/// of its top kind (and the product storage room for a batch), the batch is taken, item after item, flying to the
+/// machine (or onto its work stack), the input count rising as each arrives. Pulls are started by events: pushes
+/// into the input storage, pushes into and pops from the product storage, unpause and the capacity level. One pull at
+/// a time; attempts during a pull are dropped. A popup names the missing kind while the storage lacks a batch.
+/// </summary>
+public class ConsumableGeneratorInFromStorage : WorldObjectComponentBase<ConsumableGeneratorBlackboard>
+{
+    private const float MinDelay = 0.001f;
+
+    [Serialized]
+    private ConsumableStorageFlow? _storage;
+
+    [Serialized]
+    private ConsumableStorageFlow? _outStorage;
+
+    [Serialized]
+    public float ConsumableFlightDuration { get; set; } = 0.2f;
+
+    [Serialized]
+    public float ConsumableFlightHeight { get; set; } = 5f;
+
+    private CompositeDisposable? _disposable;
+    private CancellationTokenSource? _cts;
+    private bool _addingConsumables;
+
+    public ConsumableStorageFlow Storage => _storage ?? throw new InvalidOperationException($"{Name}: field '{nameof(_storage)}' is not set");
+
+    public ConsumableStorageFlow OutStorage => _outStorage ?? throw new InvalidOperationException($"{Name}: field '{nameof(_outStorage)}' is not set");
+
+    /// <summary>A pull is under way.</summary>
+    public bool IsAddingConsumables => _addingConsumables;
+
+    protected override void OnInit()
+    {
+        var allowed = Storage.View.AllowedConsumables;
+        if (allowed.Count > 0)
+        {
+            Blackboard!.ConsumableInId = allowed[0];
+        }
+    }
+
+    protected override void OnRun()
+    {
+        var blackboard = Blackboard!;
+        StopRun();
+        _disposable = new CompositeDisposable();
+        _cts = new CancellationTokenSource();
+        var input = Storage.View;
+        var output = OutStorage.View;
+
+        blackboard.CapacityUpgradeConfigProp
+            .Subscribe(input, static (level, view) =>
+            {
+                if (level is not null)
+                {
+                    view.SetMaxCount(level.CapacityIn);
+                }
+            })
+            .AddTo(_disposable);
+
+        TryPull(0f);
+        input.OnPushAsObservable().Subscribe(this, static (_, self) => self.TryPullWhenEmpty(0f)).AddTo(_disposable);
+        output.OnPushAsObservable().Subscribe(this, static (_, self) => self.TryPullWhenEmpty(self.OutStorage.View.PushInterval)).AddTo(_disposable);
+        output.OnPopAsObservable().Subscribe(this, static (_, self) => self.TryPullWhenEmpty(0f)).AddTo(_disposable);
+        blackboard.Pause.Where(static paused => !paused).Subscribe(this, static (_, self) => self.TryPullWhenEmpty(0f)).AddTo(_disposable);
+        blackboard.CapacityUpgradeConfigProp
+            .Subscribe(this, static (level, self) =>
+            {
+                if (self.Blackboard!.InAmountProp.Value != 0)
+                {
+                    return;
+                }
+
+                if (level is not null)
+                {
+                    self.Storage.View.SetMaxCount(level.CapacityIn);
+                    self.OutStorage.View.SetMaxCount(level.CapacityOut);
+                }
+
+                self.TryPull(0f);
+            })
+            .AddTo(_disposable);
+
+        RunPopupAsync(_cts.Token).Forget();
+    }
+
+    protected override void OnStop()
+    {
+        StopRun();
+        Blackboard?.RequiredView.ConsumablePopupView?.HideConsumablePopupAsync(immediately: true).Forget();
+    }
+
+    /// <summary>Delivers one item already taken from the input storage; the input count rises when it arrives.</summary>
+    protected virtual async Task AddConsumableAsync(ConsumablePersistenceId id, Vector3 fromPosition, Quaternion fromRotation, CancellationToken ct)
+    {
+        var blackboard = Blackboard!;
+        await GeneratorItemMoves.FlyAsync(
+            id, blackboard.RequiredPools.ConsumablesPool, fromPosition, fromRotation, blackboard.RequiredFlyInAnchor,
+            ConsumableFlightDuration, ConsumableFlightHeight, ct);
+        blackboard.InAmountProp.Value++;
+    }
+
+    private void StopRun()
+    {
+        _disposable?.Dispose();
+        _disposable = null;
+        _cts?.CancelThenDispose();
+        _cts = null;
+    }
+
+    private void TryPullWhenEmpty(float delay)
+    {
+        if (Blackboard!.InAmountProp.Value == 0)
+        {
+            TryPull(delay);
+        }
+    }
+
+    private void TryPull(float delay)
+    {
+        if (_cts is { } cts)
+        {
+            TryAddConsumableFromStorageAsync(delay, cts.Token).Forget();
+        }
+    }
+
+    private async Task TryAddConsumableFromStorageAsync(float delay, CancellationToken ct)
+    {
+        var blackboard = Blackboard!;
+        var config = blackboard.RequiredConfig;
+        var amountIn = config.ConsumableInAmount;
+        var amountOut = config.ConsumableOutAmount;
+        var input = Storage.View;
+        var output = OutStorage.View;
+        var kind = input.GetFirstOrDefault();
+        if (kind is null || !input.CanPop(kind, amountIn) || !output.CanPushAny(amountOut) || _addingConsumables)
+        {
+            return;
+        }
+
+        _addingConsumables = true;
+        try
+        {
+            if (delay > MinDelay)
+            {
+                await LoopTask.Delay(delay, ct);
+            }
+
+            var workStack = blackboard.RequiredView.WorkStorage;
+            for (var i = 0; i < amountIn; i++)
+            {
+                // The storage is asked again before every pop: another taker may have emptied it during the pull.
+                if (!input.CanPop(kind))
+                {
+                    continue;
+                }
+
+                if (workStack is not null && workStack.CanPush(kind))
+                {
+                    var pose = input.Pop(kind);
+                    workStack.Push(new StoragePushTransaction(kind, null), pose.Position, pose.Rotation, true);
+                    await LoopTask.Delay(workStack.PushInterval, ct);
+                    blackboard.InAmountProp.Value++;
+                }
+                else if (output.CanPushAny(amountOut))
+                {
+                    var pose = input.Pop(kind);
+                    await AddConsumableAsync(kind, pose.Position, pose.Rotation, ct);
+                }
+            }
+        }
+        catch (OperationCanceledException) when (ct.IsCancellationRequested)
+        {
+            // Stopped: the items taken are gone with the machine's unsaved input.
+        }
+        finally
+        {
+            _addingConsumables = false;
+        }
+    }
+
+    private async Task RunPopupAsync(CancellationToken ct)
+    {
+        var blackboard = Blackboard!;
+        var popup = blackboard.RequiredView.ConsumablePopupView;
+        if (popup is null)
+        {
+            return;
+        }
+
+        try
+        {
+            while (!ct.IsCancellationRequested)
+            {
+                await LoopTask.WaitUntil(this, static self => self.IsMissingInput(), ct);
+                popup.ShowConsumablePopup(blackboard.ConsumablesData?.GetSprite(blackboard.ConsumableInId));
+                await LoopTask.WaitUntil(this, static self => self.InputCount() >= self.Blackboard!.RequiredConfig.ConsumableInAmount, ct);
+                popup.HideConsumablePopupAsync(immediately: false).Forget();
+            }
+        }
+        catch (OperationCanceledException) when (ct.IsCancellationRequested)
+        {
+        }
+    }
+
+    private bool IsMissingInput() =>
+        InputCount() < Blackboard!.RequiredConfig.ConsumableInAmount && Blackboard.InAmountProp.Value == 0 && !_addingConsumables;
+
+    private int InputCount() => Blackboard?.ConsumableInId is { } id ? Storage.View.GetCountOf(id) : 0;
+}
