@@ -2,10 +2,12 @@ using Vantrell.Engine.Tweens;
 using Vantrell.Gameplay.Analytics;
 using Vantrell.Gameplay.Interactables.Demo;
 using Vantrell.Gameplay.Levels;
+using Vantrell.Gameplay.Orders;
 using Vantrell.Gameplay.Player;
 using Vantrell.Gameplay.Pools;
 using Vantrell.Gameplay.Sound;
 using Vantrell.Gameplay.Storages;
+using Vantrell.Gameplay.Supplies;
 using Vantrell.Gameplay.TrashCans;
 using Vantrell.Gameplay.Upgrades;
 using Vantrell.Presentation.Hud;
@@ -41,6 +43,8 @@ public sealed class LevelStartup : ILevelStartup
     private readonly UpgradesService _upgradesService;
     private readonly ConsumableStoragesService _storagesService;
     private readonly ConsumableTrashCansService _trashCansService;
+    private readonly SuppliesService _suppliesService;
+    private readonly OrdersService _ordersService;
     private readonly PlayerService _playerService;
     private readonly PlayerInputService _playerInputService;
     private readonly PlayerInputPresenter _playerInputPresenter;
@@ -60,6 +64,8 @@ public sealed class LevelStartup : ILevelStartup
         UpgradesService upgradesService,
         ConsumableStoragesService storagesService,
         ConsumableTrashCansService trashCansService,
+        SuppliesService suppliesService,
+        OrdersService ordersService,
         PlayerService playerService,
         PlayerInputService playerInputService,
         PlayerInputPresenter playerInputPresenter,
@@ -78,6 +84,8 @@ public sealed class LevelStartup : ILevelStartup
         _upgradesService = upgradesService;
         _storagesService = storagesService;
         _trashCansService = trashCansService;
+        _suppliesService = suppliesService;
+        _ordersService = ordersService;
         _playerService = playerService;
         _playerInputService = playerInputService;
         _playerInputPresenter = playerInputPresenter;
@@ -104,8 +112,10 @@ public sealed class LevelStartup : ILevelStartup
         _demoStations.Init();
 
         _trashCansService.Init();
+        _suppliesService.Init();
         _playerService.Init();
         _playerInputPresenter.Init();
+        _ordersService.Init();
     }
 
     public void Run()
@@ -116,11 +126,13 @@ public sealed class LevelStartup : ILevelStartup
         _demoSpawn.Run();
         _demoStations.Run();
         _trashCansService.Run();
+        _suppliesService.Run();
         _gameplayScreenPresenter.Run();
         _playerService.Run();
         _playerInputService.RunAsync();
         _playerInputPresenter.RunAsync();
         _toastsService.Run();
+        _ordersService.Run();
         foreach (var tracker in _trackers)
         {
             tracker.Run();
