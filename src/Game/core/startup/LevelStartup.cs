@@ -4,10 +4,12 @@ using Vantrell.Gameplay.CashRegisters;
 using Vantrell.Gameplay.Generators;
 using Vantrell.Gameplay.Interactables.Demo;
 using Vantrell.Gameplay.Levels;
+using Vantrell.Gameplay.Orders;
 using Vantrell.Gameplay.Player;
 using Vantrell.Gameplay.Pools;
 using Vantrell.Gameplay.Sound;
 using Vantrell.Gameplay.Storages;
+using Vantrell.Gameplay.Supplies;
 using Vantrell.Gameplay.TrashCans;
 using Vantrell.Gameplay.Upgrades;
 using Vantrell.Presentation.Hud;
@@ -41,6 +43,8 @@ public sealed class LevelStartup : ILevelStartup
     private readonly ConsumableStoragesService _storagesService;
     private readonly ConsumableGeneratorsService _generatorsService;
     private readonly ConsumableTrashCansService _trashCansService;
+    private readonly SuppliesService _suppliesService;
+    private readonly OrdersService _ordersService;
     private readonly PlayerService _playerService;
     private readonly PlayerInputService _playerInputService;
     private readonly PlayerInputPresenter _playerInputPresenter;
@@ -60,6 +64,8 @@ public sealed class LevelStartup : ILevelStartup
         ConsumableStoragesService storagesService,
         ConsumableGeneratorsService generatorsService,
         ConsumableTrashCansService trashCansService,
+        SuppliesService suppliesService,
+        OrdersService ordersService,
         PlayerService playerService,
         PlayerInputService playerInputService,
         PlayerInputPresenter playerInputPresenter,
@@ -78,6 +84,8 @@ public sealed class LevelStartup : ILevelStartup
         _storagesService = storagesService;
         _generatorsService = generatorsService;
         _trashCansService = trashCansService;
+        _suppliesService = suppliesService;
+        _ordersService = ordersService;
         _playerService = playerService;
         _playerInputService = playerInputService;
         _playerInputPresenter = playerInputPresenter;
@@ -104,11 +112,13 @@ public sealed class LevelStartup : ILevelStartup
         _demoStations.Init();
 
         _trashCansService.Init();
+        _suppliesService.Init();
         _playerService.Init();
         _playerInputPresenter.Init();
 
         // After the tables, before the order points.
         _cashRegisterService.Init();
+        _ordersService.Init();
     }
 
     public void Run()
@@ -119,12 +129,14 @@ public sealed class LevelStartup : ILevelStartup
         _generatorsService.Run();
         _demoStations.Run();
         _trashCansService.Run();
+        _suppliesService.Run();
         _gameplayScreenPresenter.Run();
         _playerService.Run();
         _playerInputService.RunAsync();
         _playerInputPresenter.RunAsync();
         _toastsService.Run();
         _cashRegisterService.Run();
+        _ordersService.Run();
         foreach (var tracker in _trackers)
         {
             tracker.Run();

@@ -1,0 +1,14 @@
+using Vantrell.Gameplay.Upgrades;
+
+namespace Vantrell.Gameplay.Orders;
+
+/// <summary>The capacity levels of a order point, level 0 first.</summary>
+public sealed class OrderCapacityUpgradeItemConfig : IUpgradeItemConfig
+{
+    public int RequiredRating { get; set; }
+
+    /// <summary>None when the record has no "Levels".</summary>
+    public List<OrderCapacityUpgradeLevelConfig>? Levels { get; set; }
+
+    public List<IUpgradeLevelConfig> GetLevels() => UpgradeLevels.Copy(Levels);
+}
