@@ -2,11 +2,13 @@ using Vantrell.Engine.Tweens;
 using Vantrell.Gameplay.Analytics;
 using Vantrell.Gameplay.Interactables.Demo;
 using Vantrell.Gameplay.Levels;
+using Vantrell.Gameplay.Missions;
 using Vantrell.Gameplay.Player;
 using Vantrell.Gameplay.Pools;
 using Vantrell.Gameplay.Sound;
 using Vantrell.Gameplay.Storages;
 using Vantrell.Gameplay.TrashCans;
+using Vantrell.Gameplay.Unlocks;
 using Vantrell.Gameplay.Upgrades;
 using Vantrell.Presentation.Hud;
 using Vantrell.Presentation.Toasts;
@@ -21,6 +23,7 @@ namespace Vantrell.Gameplay.Startup;
 /// Run order: unlocks, levels, upgrades, storages, generators, trash cans, supplies, level buildings; the HUD;
 /// the player; the two input loops; assistants, upgrade areas; toasts; customer generators, stands, tables,
 /// cash registers, orders, service desk, tutorial; every tracker; then the music.
+/// The unlock areas' Run also starts the unlocks their load walk found ready, once every service has initialised.
 /// Each service joins these lists at its place as it is built. The demo stations (flashing stations, a parcel
 /// spawn point, two piles and the pads that move items between them and the player) stand in for the machines
 /// and go as those arrive.
@@ -34,6 +37,8 @@ public sealed class LevelStartup : ILevelStartup
     private readonly GameplayPoolsService _poolsService;
     private readonly SoundService _soundService;
     private readonly RatingService _ratingService;
+    private readonly TutorialService _tutorialService;
+    private readonly UnlocksService _unlocksService;
     private readonly LevelsService _levelsService;
     private readonly DemoStationsService _demoStations;
     private readonly DemoStoragesService _demoStorages;
@@ -53,6 +58,8 @@ public sealed class LevelStartup : ILevelStartup
         GameplayPoolsService poolsService,
         SoundService soundService,
         RatingService ratingService,
+        TutorialService tutorialService,
+        UnlocksService unlocksService,
         LevelsService levelsService,
         DemoStationsService demoStations,
         DemoStoragesService demoStorages,
@@ -71,6 +78,8 @@ public sealed class LevelStartup : ILevelStartup
         _poolsService = poolsService;
         _soundService = soundService;
         _ratingService = ratingService;
+        _tutorialService = tutorialService;
+        _unlocksService = unlocksService;
         _levelsService = levelsService;
         _demoStations = demoStations;
         _demoStorages = demoStorages;
@@ -93,6 +102,8 @@ public sealed class LevelStartup : ILevelStartup
         await _poolsService.InitAsync(ct);
         _soundService.Init();
         _ratingService.Init();
+        _tutorialService.Init();
+        _unlocksService.Init();
         _levelsService.Init();
 
         _upgradesService.Init();
@@ -110,6 +121,7 @@ public sealed class LevelStartup : ILevelStartup
 
     public void Run()
     {
+        _unlocksService.Run();
         _levelsService.Run();
         _upgradesService.Run();
         _storagesService.Run();
@@ -121,6 +133,7 @@ public sealed class LevelStartup : ILevelStartup
         _playerInputService.RunAsync();
         _playerInputPresenter.RunAsync();
         _toastsService.Run();
+        _tutorialService.Run();
         foreach (var tracker in _trackers)
         {
             tracker.Run();
