@@ -3,13 +3,12 @@ using Vantrell.Engine.Containers;
 using Vantrell.Engine.Content;
 using Vantrell.Engine.Scenes;
 using Vantrell.Gameplay.Assistants;
-using Vantrell.Gameplay.Unlocks;
 
 namespace Vantrell.Gameplay.Levels;
 
 /// <summary>
 /// Binds the level's <see cref="LevelsService"/> with the args set here (the level's object under this object when no
-/// root is named). A level without unlock areas or assistants gets their empty stand-ins.
+/// root is named). The unlock areas come from the unlocks installer; a level without assistants gets their empty stand-in.
 /// </summary>
 public sealed class LevelsInstaller : Component, IInstaller
 {
@@ -21,7 +20,6 @@ public sealed class LevelsInstaller : Component, IInstaller
         var args = _args ?? new LevelsServiceArgs();
         args.Root ??= Transform;
         builder.BindSingle<LevelsService>().WithParameter(TypedParameter.From(args));
-        builder.RegisterType<SavedUnlocksService>().As<IUnlocksService>().SingleInstance().IfNotRegistered(typeof(IUnlocksService));
         builder.RegisterType<NoAssistantsCarryService>().As<IAssistantsCarryService>().SingleInstance().IfNotRegistered(typeof(IAssistantsCarryService));
     }
 }

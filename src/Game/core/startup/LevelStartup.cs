@@ -4,6 +4,7 @@ using Vantrell.Gameplay.CashRegisters;
 using Vantrell.Gameplay.Generators;
 using Vantrell.Gameplay.Interactables.Demo;
 using Vantrell.Gameplay.Levels;
+using Vantrell.Gameplay.Missions;
 using Vantrell.Gameplay.Orders;
 using Vantrell.Gameplay.Player;
 using Vantrell.Gameplay.Pools;
@@ -11,6 +12,7 @@ using Vantrell.Gameplay.Sound;
 using Vantrell.Gameplay.Storages;
 using Vantrell.Gameplay.Supplies;
 using Vantrell.Gameplay.TrashCans;
+using Vantrell.Gameplay.Unlocks;
 using Vantrell.Gameplay.Upgrades;
 using Vantrell.Presentation.Hud;
 using Vantrell.Presentation.Toasts;
@@ -25,6 +27,7 @@ namespace Vantrell.Gameplay.Startup;
 /// Run order: unlocks, levels, upgrades, storages, generators, trash cans, supplies, level buildings; the HUD;
 /// the player; the two input loops; assistants, upgrade areas; toasts; customer generators, stands, tables,
 /// cash registers, orders, service desk, tutorial; every tracker; then the music.
+/// The unlock areas' Run also starts the unlocks their load walk found ready, once every service has initialised.
 /// Each service joins these lists at its place as it is built. The demo money objects (a pile that fills itself
 /// and a pay zone) stand in for the stations that earn and spend money and go as those arrive.
 /// </summary>
@@ -37,6 +40,8 @@ public sealed class LevelStartup : ILevelStartup
     private readonly GameplayPoolsService _poolsService;
     private readonly SoundService _soundService;
     private readonly RatingService _ratingService;
+    private readonly TutorialService _tutorialService;
+    private readonly UnlocksService _unlocksService;
     private readonly LevelsService _levelsService;
     private readonly DemoStationsService _demoStations;
     private readonly UpgradesService _upgradesService;
@@ -58,6 +63,8 @@ public sealed class LevelStartup : ILevelStartup
         GameplayPoolsService poolsService,
         SoundService soundService,
         RatingService ratingService,
+        TutorialService tutorialService,
+        UnlocksService unlocksService,
         LevelsService levelsService,
         DemoStationsService demoStations,
         UpgradesService upgradesService,
@@ -78,6 +85,8 @@ public sealed class LevelStartup : ILevelStartup
         _poolsService = poolsService;
         _soundService = soundService;
         _ratingService = ratingService;
+        _tutorialService = tutorialService;
+        _unlocksService = unlocksService;
         _levelsService = levelsService;
         _demoStations = demoStations;
         _upgradesService = upgradesService;
@@ -102,6 +111,8 @@ public sealed class LevelStartup : ILevelStartup
         await _poolsService.InitAsync(ct);
         _soundService.Init();
         _ratingService.Init();
+        _tutorialService.Init();
+        _unlocksService.Init();
         _levelsService.Init();
 
         _upgradesService.Init();
@@ -123,6 +134,7 @@ public sealed class LevelStartup : ILevelStartup
 
     public void Run()
     {
+        _unlocksService.Run();
         _levelsService.Run();
         _upgradesService.Run();
         _storagesService.Run();
@@ -137,6 +149,7 @@ public sealed class LevelStartup : ILevelStartup
         _toastsService.Run();
         _cashRegisterService.Run();
         _ordersService.Run();
+        _tutorialService.Run();
         foreach (var tracker in _trackers)
         {
             tracker.Run();
