@@ -1,11 +1,16 @@
 using Vantrell.Engine.Tweens;
 using Vantrell.Gameplay.Analytics;
+using Vantrell.Gameplay.CashRegisters;
+using Vantrell.Gameplay.Creatures;
 using Vantrell.Gameplay.Interactables.Demo;
 using Vantrell.Gameplay.Levels;
 using Vantrell.Gameplay.Player;
 using Vantrell.Gameplay.Pools;
+using Vantrell.Gameplay.ServiceDesks;
 using Vantrell.Gameplay.Sound;
+using Vantrell.Gameplay.Stands;
 using Vantrell.Gameplay.Storages;
+using Vantrell.Gameplay.Tables;
 using Vantrell.Gameplay.TrashCans;
 using Vantrell.Gameplay.Upgrades;
 using Vantrell.Presentation.Hud;
@@ -44,6 +49,12 @@ public sealed class LevelStartup : ILevelStartup
     private readonly PlayerService _playerService;
     private readonly PlayerInputService _playerInputService;
     private readonly PlayerInputPresenter _playerInputPresenter;
+    private readonly NavigationService _navigationService;
+    private readonly CustomerGeneratorsService _customerGeneratorsService;
+    private readonly ConsumableStandsService _standsService;
+    private readonly TablesService _tablesService;
+    private readonly CashRegisterService _cashRegisterService;
+    private readonly ServiceDeskService _serviceDeskService;
     private readonly GameplayScreenPresenter _gameplayScreenPresenter;
     private readonly ToastsService _toastsService;
     private readonly IAnalyticsTracker[] _trackers;
@@ -63,6 +74,12 @@ public sealed class LevelStartup : ILevelStartup
         PlayerService playerService,
         PlayerInputService playerInputService,
         PlayerInputPresenter playerInputPresenter,
+        NavigationService navigationService,
+        CustomerGeneratorsService customerGeneratorsService,
+        ConsumableStandsService standsService,
+        TablesService tablesService,
+        CashRegisterService cashRegisterService,
+        ServiceDeskService serviceDeskService,
         GameplayScreenPresenter gameplayScreenPresenter,
         ToastsService toastsService,
         IEnumerable<IAnalyticsTracker> trackers)
@@ -81,6 +98,12 @@ public sealed class LevelStartup : ILevelStartup
         _playerService = playerService;
         _playerInputService = playerInputService;
         _playerInputPresenter = playerInputPresenter;
+        _navigationService = navigationService;
+        _customerGeneratorsService = customerGeneratorsService;
+        _standsService = standsService;
+        _tablesService = tablesService;
+        _cashRegisterService = cashRegisterService;
+        _serviceDeskService = serviceDeskService;
         _gameplayScreenPresenter = gameplayScreenPresenter;
         _toastsService = toastsService;
         _trackers = trackers.ToArray();
@@ -106,6 +129,12 @@ public sealed class LevelStartup : ILevelStartup
         _trashCansService.Init();
         _playerService.Init();
         _playerInputPresenter.Init();
+        _navigationService.Init();
+        _customerGeneratorsService.Init();
+        _standsService.Init();
+        _tablesService.Init();
+        _cashRegisterService.Init();
+        _serviceDeskService.Init();
     }
 
     public void Run()
@@ -121,6 +150,11 @@ public sealed class LevelStartup : ILevelStartup
         _playerInputService.RunAsync();
         _playerInputPresenter.RunAsync();
         _toastsService.Run();
+        _customerGeneratorsService.Run();
+        _standsService.Run();
+        _tablesService.Run();
+        _cashRegisterService.Run();
+        _serviceDeskService.Run();
         foreach (var tracker in _trackers)
         {
             tracker.Run();

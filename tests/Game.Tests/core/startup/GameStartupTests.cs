@@ -40,7 +40,7 @@ public sealed class GameStartupTests : IDisposable
         var onPiles = _game.Host.World.ActiveScene.RootObjects
             .SelectMany(r => r.GetComponentsInChildren<ConsumablesStorageViewBase>())
             .Sum(view => view.GetCount());
-        Assert.Equal(20, onPiles); // the demo shelf's 12 and the parcel rack's start amount of 8
+        Assert.Equal(28, onPiles); // the demo shelf's 12, the parcel rack's start amount of 8 and the two parcel stands' 4 each
         var pile = _game.Host.World.ActiveScene.RootObjects.First(r => r.Name == "Level").Transform.Find("Demo/Stations/Money/Pile")!
             .GameObject.GetComponent<DemoRewardInteractable>()!;
         Assert.Equal(120, pooledItems.ChildCount + onPiles + pile.RewardStack.Count);
