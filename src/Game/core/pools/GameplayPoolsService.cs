@@ -1,6 +1,7 @@
 using Vantrell.Engine.Content;
 using Vantrell.Engine.Scenes;
 using Vantrell.Gameplay.Consumables;
+using Vantrell.Gameplay.Creatures;
 using Vantrell.Gameplay.Stacks;
 using Vantrell.Gameplay.Vfx;
 using Vantrell.Gameplay.World;
@@ -18,6 +19,12 @@ public sealed class GameplayPoolsService : Component
     public const int ToastsPrewarmCount = 10;
 
     public const int ItemFlyersPrewarmCount = 2;
+
+    [Serialized]
+    private CreaturesPool? _creaturesPool;
+
+    [Serialized]
+    private int _creaturePrewarmCount;
 
     [Serialized]
     private ConsumablesPool? _consumablesPool;
@@ -68,6 +75,18 @@ public sealed class GameplayPoolsService : Component
     private int _imageTimePopupsPrewarmCount;
 
     [Serialized]
+    private InstancePoolBehaviour? _customerOrderPopupsPool;
+
+    [Serialized]
+    private int _customerOrderPopupsPrewarmCount;
+
+    [Serialized]
+    private InstancePoolBehaviour? _specialCustomerOrderPopupsPool;
+
+    [Serialized]
+    private int _specialCustomerOrderPopupsPrewarmCount;
+
+    [Serialized]
     private InstancePoolBehaviour? _progressPopupsPool;
 
     [Serialized]
@@ -108,7 +127,25 @@ public sealed class GameplayPoolsService : Component
     [Serialized]
     private WorldObjectsPool? _assistantsUpgradeScreensPool;
 
+    [Serialized]
+    private CustomerSkinsPool? _customerSkinsPool;
+
+    [Serialized]
+    private int _customerSkinsPrewarmCount;
+
     private SlotsPool? _itemStackSlotsPool;
+
+    /// <summary>Customers and assistants, one pool per creature kind.</summary>
+    public IKeyedInstancePoolsStorage<CreatureId> CreaturesPool => Required(_creaturesPool, nameof(_creaturesPool));
+
+    /// <summary>Customer looks, one pool per skin.</summary>
+    public IKeyedInstancePoolsStorage<CustomerSkinId> CustomerSkinsPool => Required(_customerSkinsPool, nameof(_customerSkinsPool));
+
+    /// <summary>The popups over customers counting the units they still want.</summary>
+    public InstancePoolBehaviour CustomerOrderPopupsPool => Required(_customerOrderPopupsPool, nameof(_customerOrderPopupsPool));
+
+    /// <summary>The icon-only popups over customers who buy a whole stand.</summary>
+    public InstancePoolBehaviour SpecialCustomerOrderPopupsPool => Required(_specialCustomerOrderPopupsPool, nameof(_specialCustomerOrderPopupsPool));
 
     /// <summary>Items that piles, flights and stacks show.</summary>
     public ConsumablesPool ConsumablesPool => Required(_consumablesPool, nameof(_consumablesPool));
@@ -162,6 +199,11 @@ public sealed class GameplayPoolsService : Component
     {
         _itemStackSlotsPool ??= new SlotsPool(_itemStackSlotsParent ?? Transform);
         var prewarm = new PrewarmUtility(InstantiatesPerFrame);
+        if (_creaturesPool is not null)
+        {
+            await prewarm.PrewarmAsync(_creaturesPool, _creaturePrewarmCount, ct);
+        }
+
         await prewarm.PrewarmAsync(Required(_consumablesPool, nameof(_consumablesPool)), _consumablesPrewarmCount, ct);
         await prewarm.PrewarmAsync(Required(_consumableCollectablesPool, nameof(_consumableCollectablesPool)), _consumableCollectablesPrewarmCount, ct);
         await prewarm.PrewarmAsync(_itemStackSlotsPool, _itemStackSlotsPrewarmCount, ct);
@@ -170,6 +212,8 @@ public sealed class GameplayPoolsService : Component
         await PrewarmIfSetAsync(prewarm, _textPopupsPool, 1, ct);
         await PrewarmIfSetAsync(prewarm, _imageAndTextPopupsPool, _imageTextPopupsPrewarmCount, ct);
         await PrewarmIfSetAsync(prewarm, _imageTimePopupsPool, _imageTimePopupsPrewarmCount, ct);
+        await PrewarmIfSetAsync(prewarm, _customerOrderPopupsPool, _customerOrderPopupsPrewarmCount, ct);
+        await PrewarmIfSetAsync(prewarm, _specialCustomerOrderPopupsPool, _specialCustomerOrderPopupsPrewarmCount, ct);
         await PrewarmIfSetAsync(prewarm, _progressPopupsPool, _progressPopupsPrewarmCount, ct);
         await PrewarmIfSetAsync(prewarm, _consumableToastsPool, ToastsPrewarmCount, ct);
         await PrewarmIfSetAsync(prewarm, _textToastsPool, ToastsPrewarmCount, ct);
@@ -179,6 +223,10 @@ public sealed class GameplayPoolsService : Component
         await PrewarmIfSetAsync(prewarm, _levelsScreenMapItemPopupsPool, _levelsScreenMapItemPopupsPrewarmCount, ct);
         // A level without reward presentations names no flyer pool.
         await PrewarmIfSetAsync(prewarm, _itemFlyersPool, ItemFlyersPrewarmCount, ct);
+        if (_customerSkinsPool is not null)
+        {
+            await prewarm.PrewarmAsync(_customerSkinsPool, _customerSkinsPrewarmCount, ct);
+        }
 
         // The upgrade screens' pools are filled on demand.
     }

@@ -1,6 +1,7 @@
 using Vantrell.Engine.Tweens;
 using Vantrell.Gameplay.Analytics;
 using Vantrell.Gameplay.CashRegisters;
+using Vantrell.Gameplay.Creatures;
 using Vantrell.Gameplay.Generators;
 using Vantrell.Gameplay.Interactables.Demo;
 using Vantrell.Gameplay.Levels;
@@ -8,9 +9,12 @@ using Vantrell.Gameplay.Missions;
 using Vantrell.Gameplay.Orders;
 using Vantrell.Gameplay.Player;
 using Vantrell.Gameplay.Pools;
+using Vantrell.Gameplay.ServiceDesks;
 using Vantrell.Gameplay.Sound;
+using Vantrell.Gameplay.Stands;
 using Vantrell.Gameplay.Storages;
 using Vantrell.Gameplay.Supplies;
+using Vantrell.Gameplay.Tables;
 using Vantrell.Gameplay.TrashCans;
 using Vantrell.Gameplay.Unlocks;
 using Vantrell.Gameplay.Upgrades;
@@ -53,9 +57,14 @@ public sealed class LevelStartup : ILevelStartup
     private readonly PlayerService _playerService;
     private readonly PlayerInputService _playerInputService;
     private readonly PlayerInputPresenter _playerInputPresenter;
+    private readonly NavigationService _navigationService;
+    private readonly CustomerGeneratorsService _customerGeneratorsService;
+    private readonly ConsumableStandsService _standsService;
+    private readonly TablesService _tablesService;
+    private readonly CashRegisterService _cashRegisterService;
+    private readonly ServiceDeskService _serviceDeskService;
     private readonly GameplayScreenPresenter _gameplayScreenPresenter;
     private readonly ToastsService _toastsService;
-    private readonly CashRegisterService _cashRegisterService;
     private readonly IAnalyticsTracker[] _trackers;
 
     public LevelStartup(
@@ -76,9 +85,14 @@ public sealed class LevelStartup : ILevelStartup
         PlayerService playerService,
         PlayerInputService playerInputService,
         PlayerInputPresenter playerInputPresenter,
+        NavigationService navigationService,
+        CustomerGeneratorsService customerGeneratorsService,
+        ConsumableStandsService standsService,
+        TablesService tablesService,
+        CashRegisterService cashRegisterService,
+        ServiceDeskService serviceDeskService,
         GameplayScreenPresenter gameplayScreenPresenter,
         ToastsService toastsService,
-        CashRegisterService cashRegisterService,
         IEnumerable<IAnalyticsTracker> trackers)
     {
         _tweens = tweens;
@@ -98,9 +112,14 @@ public sealed class LevelStartup : ILevelStartup
         _playerService = playerService;
         _playerInputService = playerInputService;
         _playerInputPresenter = playerInputPresenter;
+        _navigationService = navigationService;
+        _customerGeneratorsService = customerGeneratorsService;
+        _standsService = standsService;
+        _tablesService = tablesService;
+        _cashRegisterService = cashRegisterService;
+        _serviceDeskService = serviceDeskService;
         _gameplayScreenPresenter = gameplayScreenPresenter;
         _toastsService = toastsService;
-        _cashRegisterService = cashRegisterService;
         _trackers = trackers.ToArray();
     }
 
@@ -126,10 +145,13 @@ public sealed class LevelStartup : ILevelStartup
         _suppliesService.Init();
         _playerService.Init();
         _playerInputPresenter.Init();
-
-        // After the tables, before the order points.
+        _navigationService.Init();
+        _customerGeneratorsService.Init();
+        _standsService.Init();
+        _tablesService.Init();
         _cashRegisterService.Init();
         _ordersService.Init();
+        _serviceDeskService.Init();
     }
 
     public void Run()
@@ -147,8 +169,12 @@ public sealed class LevelStartup : ILevelStartup
         _playerInputService.RunAsync();
         _playerInputPresenter.RunAsync();
         _toastsService.Run();
+        _customerGeneratorsService.Run();
+        _standsService.Run();
+        _tablesService.Run();
         _cashRegisterService.Run();
         _ordersService.Run();
+        _serviceDeskService.Run();
         _tutorialService.Run();
         foreach (var tracker in _trackers)
         {

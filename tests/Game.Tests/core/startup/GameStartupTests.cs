@@ -43,8 +43,8 @@ public sealed class GameStartupTests : IDisposable
         // The stamp machine starts pulling its tray's 4 start letters at once; those in flight stay below the pool.
         var level = _game.Host.World.ActiveScene.RootObjects.First(r => r.Name == "Level").Transform;
         var letterTray = level.Find("Storages/StampLettersIn")!.GameObject.GetComponent<ConsumablesStorageViewBase>()!.GetCount();
-        // The parcel rack's start amount of 8 and the letter sack's 30.
-        Assert.Equal(38 + letterTray, onPiles);
+        // The parcel rack's start amount of 8, the letter sack's 30 and the two parcel stands' 4 each.
+        Assert.Equal(46 + letterTray, onPiles);
         var pile = level.Find("Demo/Stations/Money/Pile")!.GameObject.GetComponent<DemoRewardInteractable>()!;
         Assert.Equal(160, pooledItems.ChildCount + onPiles + pile.RewardStack.Count);
         Assert.Equal(0, _game.Host.World.Log.ErrorCount);

@@ -20,7 +20,8 @@ public abstract class WorldObjectAnimationsBase<T> : WorldObjectComponentBase<T>
 
     private int _state = NoState;
 
-    public void SetAnimator(IAnimator animator) => _animator = animator;
+    /// <summary>None takes the animator away (a pooled model handed back).</summary>
+    public void SetAnimator(IAnimator? animator) => _animator = animator;
 
     protected override void OnInit()
     {

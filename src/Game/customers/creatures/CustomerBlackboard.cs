@@ -1,0 +1,70 @@
+using Vantrell.Configs;
+using Vantrell.Engine.Scenes;
+using Vantrell.Gameplay.CashRegisters;
+using Vantrell.Gameplay.Consumables;
+using Vantrell.Gameplay.Player;
+using Vantrell.Gameplay.Pools;
+using Vantrell.Gameplay.ServiceDesks;
+using Vantrell.Gameplay.Stands;
+using Vantrell.Gameplay.Storages;
+using Vantrell.Gameplay.Tables;
+using Vantrell.Gameplay.Unlocks;
+using Vantrell.Presentation.Billboards;
+using Vantrell.Presentation.Cameras;
+
+namespace Vantrell.Gameplay.Creatures;
+
+/// <summary>
+/// One customer's whole state, new for every spawn. Works talk to each other and to the stations only through it:
+/// <see cref="Orders"/>, <see cref="OrderState"/> and the places held. The spawn fills the services and the exit.
+/// </summary>
+public sealed class CustomerBlackboard : CreatureBlackboardBase
+{
+    public CustomerFlow? Flow { get; set; }
+
+    public IConfigsService? Configs { get; set; }
+
+    public ConsumablesData? ConsumablesData { get; set; }
+
+    public GameplayPoolsService? Pools { get; set; }
+
+    public BillboardPresenterFactory? Billboards { get; set; }
+
+    public ConsumableStandsService? ConsumableStandsService { get; set; }
+
+    public TablesService? TablesService { get; set; }
+
+    /// <summary>Where the customer leaves.</summary>
+    public Transform? Exit { get; set; }
+
+    public CustomerOrderState OrderState { get; set; }
+
+    public PlayerInputService? PlayerInputService { get; set; }
+
+    public ICameraTargetingService? CameraTargetingService { get; set; }
+
+    /// <summary>The level's order table itself, shared by every customer.</summary>
+    public IReadOnlyList<OrderInfo> OrderInfos { get; set; } = new List<OrderInfo>();
+
+    public List<CustomerOrder> Orders { get; } = new();
+
+    public CustomerSkinId? SkinId { get; set; }
+
+    public CashRegisterService? CashRegisterService { get; set; }
+
+    /// <summary>Whether machines make a consumable; stands in for the machines' service until it exists.</summary>
+    public IConsumableSupplyCheck? Supply { get; set; }
+
+    public ConsumableStoragesService? ConsumableStoragesService { get; set; }
+
+    public IUnlocksService? UnlocksService { get; set; }
+
+    /// <summary>The stand spots in which the customer holds its current place.</summary>
+    public CustomersPlaceHeap? StandPlaces { get; set; }
+
+    public TableFlow? Table { get; set; }
+
+    public Transform? TablePlace { get; set; }
+
+    public ServiceDeskService? ServiceDeskService { get; set; }
+}

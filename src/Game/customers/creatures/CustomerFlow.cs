@@ -1,0 +1,96 @@
+using Vantrell.Configs;
+using Vantrell.Engine.Content;
+using Vantrell.Engine.Tasks;
+using Vantrell.Gameplay.World;
+
+namespace Vantrell.Gameplay.Creatures;
+
+/// <summary>
+/// A customer's life: runs its works once each, in list order, and returns. Only the running work's object is
+/// active while it runs; all are active again at the end, so the next customer from the pool finds every work.
+/// A run that fails is logged and cleaned up here (every work's object active again, every stand spot it holds
+/// freed, the flow's own state dropped); the spawn service then clears the flow and gives the object back.
+/// A run stopped from outside (its stop, or the level destroying the customer) leaves everything as it is.
+/// </summary>
+public sealed class CustomerFlow : WorldObjectFlowBase<CustomerBlackboard>
+{
+    [Serialized]
+    private ConfigIdProvider? _configId;
+
+    [Serialized]
+    private CustomerView? _view;
+
+    [Serialized]
+    private CustomerMotion? _motion;
+
+    [Serialized]
+    private List<CustomerWorkBase> _works = new();
+
+    public string ConfigId => (_configId ?? throw new InvalidOperationException($"{Name}: field '{nameof(_configId)}' is not set")).Id;
+
+    public CustomerView View => _view ?? throw new InvalidOperationException($"{Name}: field '{nameof(_view)}' is not set");
+
+    public CustomerMotion Motion => _motion ?? throw new InvalidOperationException($"{Name}: field '{nameof(_motion)}' is not set");
+
+    public IReadOnlyList<CustomerWorkBase> Works => _works;
+
+    protected override async Task OnRunAsync(CancellationToken ct)
+    {
+        var failed = false;
+        try
+        {
+            for (var i = 0; i < _works.Count; i++)
+            {
+                for (var j = 0; j < _works.Count; j++)
+                {
+                    _works[j].GameObject.SetActive(false);
+                }
+
+                _works[i].GameObject.SetActive(true);
+                await _works[i].TryExecute(ct);
+                await LoopTask.NextFrame(ct);
+            }
+        }
+        catch (Exception e) when (e is not OperationCanceledException || !(ct.IsCancellationRequested || IsGoing))
+        {
+            failed = true;
+            World.Log.Error($"Customer {GameObject.Name} failed: {e}");
+        }
+        finally
+        {
+            if (failed || !(ct.IsCancellationRequested || IsGoing))
+            {
+                ActivateWorks();
+            }
+
+            if (failed)
+            {
+                ReleasePlaces();
+            }
+        }
+    }
+
+    // Destroyed with the level: its walks end by the destruction, which is no failure.
+    private bool IsGoing => GameObject.DestroyCancellationToken.IsCancellationRequested;
+
+    private void ActivateWorks()
+    {
+        for (var i = 0; i < _works.Count; i++)
+        {
+            _works[i].GameObject.SetActive(true);
+        }
+    }
+
+    private void ReleasePlaces()
+    {
+        var blackboard = Blackboard;
+        if (blackboard is null)
+        {
+            return;
+        }
+
+        blackboard.ConsumableStandsService?.FreePlacesOf(this);
+        blackboard.StandPlaces?.FreePlace(this);
+        blackboard.StandPlaces = null;
+    }
+}

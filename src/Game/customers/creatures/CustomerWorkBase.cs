@@ -1,0 +1,67 @@
+using System.Numerics;
+using Vantrell.Gameplay.World;
+
+namespace Vantrell.Gameplay.Creatures;
+
+/// <summary>
+/// One step of a customer's visit, on a child object of the customer. The flow runs each work once, in list order:
+/// <see cref="TryExecute"/> skips a work whose <see cref="CanExecute"/> says no. Walks take no token: they end by
+/// arrival or by <see cref="StopMoveToTarget"/>.
+/// </summary>
+public abstract class CustomerWorkBase : WorldObjectComponentBase<CustomerBlackboard>
+{
+    public CustomerFlow Flow => Blackboard?.Flow ?? throw new InvalidOperationException($"{Name}: no customer flow");
+
+    public CustomerView View => Flow.View;
+
+    public CustomerMotion Motion => Flow.Motion;
+
+    public virtual bool CanExecute() => true;
+
+    public virtual Task Execute(CancellationToken ct) => Task.CompletedTask;
+
+    public virtual float CalcWeight(float weight) => weight;
+
+    public async Task<bool> TryExecute(CancellationToken ct)
+    {
+        if (!CanExecute())
+        {
+            return false;
+        }
+
+        await Execute(ct);
+        return true;
+    }
+
+    public async Task MoveToTargetAsync(Vector3 destination)
+    {
+        SetWalk(true);
+        await Motion.MoveToTargetAsync(destination);
+        SetWalk(false);
+    }
+
+    public async Task MoveToTargetAsync(Vector3 destination, Vector3 endDirection)
+    {
+        await MoveToTargetAsync(destination);
+        Motion.RotateTowards(endDirection);
+    }
+
+    public void StopMoveToTarget()
+    {
+        Motion.StopMoveToTarget();
+        View.Animations.SetWalk(false);
+    }
+
+    /// <summary>Carry states while the customer carries something, the empty-handed ones otherwise.</summary>
+    public void SetWalk(bool walk)
+    {
+        if (View.GetCount() > 0)
+        {
+            View.Animations.SetWalk(walk);
+        }
+        else
+        {
+            View.Animations.SetEmptyWalk(walk);
+        }
+    }
+}

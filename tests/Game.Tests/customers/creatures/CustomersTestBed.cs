@@ -1,0 +1,125 @@
+using Autofac;
+using Vantrell.Configs;
+using Vantrell.Engine.Scenes;
+using Vantrell.Game.Tests.Core.Startup;
+using Vantrell.Game.Tests.Core.WorldObjects;
+using Vantrell.Game.Tests.Presentation;
+using Vantrell.Gameplay.CashRegisters;
+using Vantrell.Gameplay.Consumables;
+using Vantrell.Gameplay.Creatures;
+using Vantrell.Gameplay.Player;
+using Vantrell.Gameplay.Pools;
+using Vantrell.Gameplay.ServiceDesks;
+using Vantrell.Gameplay.Stands;
+using Vantrell.Gameplay.Storages;
+using Vantrell.Gameplay.Tables;
+using Vantrell.Gameplay.Unlocks;
+using Vantrell.Gameplay.World;
+using Vantrell.Presentation.Billboards;
+using Vantrell.Presentation.Cameras;
+
+namespace Vantrell.Game.Tests.Customers.Creatures;
+
+/// <summary>
+/// The first level started headless with the shipped spawn point silenced, and a customers service of the test's own
+/// over the level's pools, stands and services, with spawn points built in code, records and unlock state of the
+/// test's own. Its customers are the shipped ones.
+/// </summary>
+internal sealed class CustomersTestBed : IDisposable
+{
+    private readonly GameObject _generators;
+    private readonly ILifetimeScope _scope;
+    private int _points;
+
+    public CustomersTestBed()
+    {
+        Game = new StartedGame();
+        Game.RunStartup();
+        Level = LevelContainer.Of(Game);
+        Shipped = Game.Host.World.ActiveScene.RootObjects.SelectMany(r => r.GetComponentsInChildren<StandCustomersGenerator>()).Single();
+        Shipped.SetMaxCount(0);
+        Configs = new ProbeConfigs(Level.Resolve<IConfigsService>());
+        Stands = Level.Resolve<ConsumableStandsService>();
+        _generators = Game.Host.World.CreateObject("ProbeSpawnPoints");
+        Root = Game.Host.World.CreateObject("ProbeCustomers");
+        Exit = Game.Host.World.CreateObject("ProbeExit").Transform;
+        Exit.Position = new System.Numerics.Vector3(-12.5f, 0.1f, -12.5f);
+        OrderInfos = Level.Resolve<CustomerGeneratorsService>().OrderInfos.ToList();
+        _scope = Level.BeginLifetimeScope(b => b.RegisterInstance<IUnlocksService>(Unlocks));
+        Service = new CustomerGeneratorsService(
+            new CustomerGeneratorsServiceArgs
+            {
+                Root = Root.Transform,
+                GeneratorsRoot = _generators.Transform,
+                OrderInfos = OrderInfos,
+            },
+            Level.Resolve<GameplayPoolsService>(),
+            Configs,
+            Level.Resolve<ConsumablesData>(),
+            Level.Resolve<TablesService>(),
+            Stands,
+            Level.Resolve<BillboardPresenterFactory>(),
+            Level.Resolve<PlayerInputService>(),
+            Level.Resolve<ICameraTargetingService>(),
+            Level.Resolve<CashRegisterService>(),
+            Supply,
+            Level.Resolve<ConsumableStoragesService>(),
+            Level.Resolve<ServiceDeskService>(),
+            _scope);
+    }
+
+    public StartedGame Game { get; }
+
+    public ILifetimeScope Level { get; }
+
+    public StandCustomersGenerator Shipped { get; }
+
+    public ProbeConfigs Configs { get; }
+
+    /// <summary>The order table of the test's service, a copy of the level's.</summary>
+    public List<OrderInfo> OrderInfos { get; }
+
+    public ProbeUnlocks Unlocks { get; } = new();
+
+    public ProbeSupply Supply { get; } = new();
+
+    public ConsumableStandsService Stands { get; }
+
+    public GameObject Root { get; }
+
+    public Transform Exit { get; }
+
+    public CustomerGeneratorsService Service { get; }
+
+    public float Time => Game.Host.World.Time.Time;
+
+    /// <summary>A spawn point under the service's root with its own record; kinds and skins are the shipped point's unless given.</summary>
+    public T Point<T>(CustomersGeneratorConfig config, IReadOnlyList<CustomerSkinId>? skins = null, IReadOnlyList<CustomerId>? kinds = null, IReadOnlyList<WorldObjectId>? unlockIds = null)
+        where T : CustomersGeneratorBase, new()
+    {
+        var n = ++_points;
+        var gameObject = Game.Host.World.CreateObject($"Point{n}", _generators.Transform);
+        gameObject.Transform.Position = Shipped.Transform.Position;
+        var id = gameObject.AddComponent<WorldObjectIdProvider>().Set("_id", TestIds.Make(9000 + n));
+        var configId = gameObject.AddComponent<ConfigIdProvider>().Set("_id", $"ProbePoint_{n}");
+        Configs.Add($"ProbePoint_{n}", () => new CustomersGeneratorConfig { Delay = config.Delay, Interval = config.Interval, MaxCounts = config.MaxCounts.ToList() });
+        var point = gameObject.AddComponent<T>();
+        point.Set("_id", id)
+            .Set("_configId", configId)
+            .Set("_exit", Exit)
+            .Set("_objectIds", (kinds ?? Shipped.ObjectIds).ToList())
+            .Set("_skins", (skins ?? Shipped.Skins).ToList())
+            .Set("_maxCustomersUnlockIds", (unlockIds ?? Array.Empty<WorldObjectId>()).ToList());
+        return point;
+    }
+
+    public IReadOnlyList<WorldObjectFlowBase<CustomerBlackboard>> Live(CustomersGeneratorBase point) =>
+        Service.GetObjects(point) ?? Array.Empty<WorldObjectFlowBase<CustomerBlackboard>>();
+
+    public void Dispose()
+    {
+        Service.Dispose();
+        _scope.Dispose();
+        Game.Dispose();
+    }
+}
