@@ -30,26 +30,12 @@ internal sealed class LevelBenchmark
 
     public string Run()
     {
-        var root = Path.Combine(Path.GetTempPath(), "vantrell-bench-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            return Measure(root);
-        }
-        finally
-        {
-            if (Directory.Exists(root))
-            {
-                Directory.Delete(root, recursive: true);
-            }
-        }
+        using var scratch = new ScratchFolders();
+        return Measure(scratch.Folders);
     }
 
-    private string Measure(string root)
+    private string Measure(AppFolders folders)
     {
-        var folders = new AppFolders(Path.Combine(root, "data"), Path.Combine(root, "settings"), Path.Combine(AppContext.BaseDirectory, "content"));
-        Directory.CreateDirectory(folders.PersistentDataPath);
-        Directory.CreateDirectory(folders.SettingsPath);
-
         var log = new EngineLog((_, _) => { });
         using var host = new HeadlessHost(log: log);
         using var game = new GameBootstrap(host.World, folders, new SystemWallClock(), new SettingsStore(folders, log));
@@ -76,11 +62,23 @@ internal sealed class LevelBenchmark
         var collections = GC.CollectionCount(0);
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         var wall = Stopwatch.StartNew();
+        var allocatingFrames = 0;
+        var largestAllocation = 0L;
+        var allocatedSoFar = allocatedBefore;
         for (var i = 0; i < _frames; i++)
         {
             var start = Stopwatch.GetTimestamp();
             host.Step();
             costs[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+
+            // Which frames allocate tells a steady trickle from an occasional burst.
+            var allocatedNow = GC.GetAllocatedBytesForCurrentThread();
+            if (allocatedNow != allocatedSoFar)
+            {
+                allocatingFrames++;
+                largestAllocation = Math.Max(largestAllocation, allocatedNow - allocatedSoFar);
+                allocatedSoFar = allocatedNow;
+            }
         }
 
         wall.Stop();
@@ -90,37 +88,59 @@ internal sealed class LevelBenchmark
         var simulatedSeconds = _frames * (double)host.DeltaTime;
 
         var storage = game.Container.Resolve<IPersistenceStorageService>();
-        var (write, read, bytes) = MeasureSave(storage, game.Container.Resolve<PersistenceData>(), folders);
+        var save = MeasureSave(storage, game.Container.Resolve<PersistenceData>(), folders);
 
+        var startMs = sinceProcessStart.TotalMilliseconds;
+        var median = Quantile.Of(costs, 0.5);
+        var p99 = Quantile.Of(costs, 0.99);
+        var perFrame = (double)allocated / _frames;
+        var speed = simulatedSeconds / wall.Elapsed.TotalSeconds;
         return string.Create(CultureInfo.InvariantCulture, $"""
-            first playable frame after process start: {sinceProcessStart.TotalMilliseconds:F0} ms
-            level frame cost: median {costs[costs.Length / 2]:F3} ms, 99th percentile {costs[(int)(costs.Length * 0.99)]:F3} ms over {_frames} frames
-            managed bytes allocated per frame: {(double)allocated / _frames:F1} (gen-0 collections: {collections})
-            simulated play speed: {simulatedSeconds / wall.Elapsed.TotalSeconds:F0} game seconds per wall second
-            save write: {write:F2} ms, save read: {read:F2} ms (median of {SaveRepeats}; {bytes} bytes compressed)
+            first playable frame after process start (headless): {startMs:F0} ms ({Target.Under(startMs, Target.StartMilliseconds, " ms")})
+            level frame cost: median {median:F3} ms ({Target.AtMost(median, Target.LogicMilliseconds, " ms")})
+            level frame cost: 99th percentile {p99:F3} ms ({Target.AtMost(p99, Target.LogicMilliseconds, " ms")}; over {_frames} frames)
+            managed bytes allocated per frame: {perFrame:F1} ({Target.Zero(allocated)}; {allocated} bytes in {_frames} frames, {allocatingFrames} frames allocated, at most {largestAllocation} bytes; gen-0 collections: {collections})
+            simulated play speed: {speed:F0} game seconds per wall second ({Target.AtLeast(speed, Target.PlaySpeed, "x")})
+            save write: {save.Write:F2} ms ({Target.Under(save.Write, Target.SaveMilliseconds, " ms")}; median of {SaveRepeats}, {save.Bytes} bytes compressed, {save.Objects} objects)
+            save read at start-up (new reader): {save.FreshRead:F2} ms ({Target.Under(save.FreshRead, Target.SaveMilliseconds, " ms")}; median of {SaveRepeats})
+            save read (serializer that has read before): {save.Read:F2} ms ({Target.Under(save.Read, Target.SaveMilliseconds, " ms")}; median of {SaveRepeats})
             """);
     }
 
-    private static (double Write, double Read, long Bytes) MeasureSave(IPersistenceStorageService storage, PersistenceData data, AppFolders folders)
+    private static SaveFigures MeasureSave(IPersistenceStorageService storage, PersistenceData data, AppFolders folders)
     {
         var writes = new double[SaveRepeats];
+        var freshReads = new double[SaveRepeats];
         var reads = new double[SaveRepeats];
         var log = new EngineLog((_, _) => { });
+        var path = data.GetFilePath(folders);
+        var json = new SaveFileJson(PersistentComponentCatalogue.CreateTable(data.GetNamespace()));
+        var objects = 0;
         for (var i = 0; i < SaveRepeats; i++)
         {
             var start = Stopwatch.GetTimestamp();
             storage.Save();
             writes[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
 
+            // As the game reads at start-up: a new reader, whose serializer builds its contracts on this first read.
             // The component table is built once per run, apart from reading.
             var reader = new LocalPersistenceStorageService(data, folders, new SystemWallClock(), log);
             start = Stopwatch.GetTimestamp();
             reader.Init();
+            freshReads[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+
+            // The same file and decoding through one serializer that has read before: the read itself.
+            start = Stopwatch.GetTimestamp();
+            objects = json.Read(SaveFileCodec.Decompress(File.ReadAllBytes(path))).Objects.Count;
             reads[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         }
 
-        Array.Sort(writes);
-        Array.Sort(reads);
-        return (writes[SaveRepeats / 2], reads[SaveRepeats / 2], new FileInfo(data.GetFilePath(folders)).Length);
+        return new SaveFigures(Median(writes), Median(freshReads), Median(reads), new FileInfo(path).Length, objects);
+    }
+
+    private static double Median(double[] samples)
+    {
+        Array.Sort(samples);
+        return Quantile.Of(samples, 0.5);
     }
 }

@@ -6,13 +6,18 @@ namespace Vantrell.Bench;
 /// Frame-cost benchmarks: <c>dotnet run --project bench -c Release -- [--scene default|stacks|level] [--window
 /// [--screenshot PATH]] [--frames N] [--objects N] [--warmup N]</c>. The default scene is moving props; <c>stacks</c> is 2,000 items in 20 stack views
 /// with items flying between them, headless or (<c>--window</c>) in the Raylib window; <c>level</c> is the real first
-/// level over the shipped content: start-up time, frame cost, play speed and the save file's write and read.
+/// level over the shipped content: start-up time, frame cost, play speed and the save file's write and read, or
+/// (<c>--window</c>) start-up time, frame time and draw calls in the Raylib window beside a bare raylib loop.
+/// Figures with a target print it beside them. <c>bench/run-all.sh</c> runs every scene, each as its own process.
 /// </summary>
 public static class Program
 {
     private const string Usage =
         "Usage: Vantrell.Bench [--scene default|stacks|level] [--window [--screenshot PATH]] [--frames N] [--objects N] [--warmup N]\n" +
-        "       (defaults: default, 3000, 3000, 300; --window: stacks only)";
+        "       (defaults: default, 3000, 3000, 300; --window: stacks or level; --objects: default only)\n" +
+        "       level: the first level over the shipped content; headless: start, frame cost, allocation, play speed, save;\n" +
+        "       --window: start, frame time and draw calls in the Raylib window, beside a bare raylib loop\n" +
+        "       bench/run-all.sh runs them all (window ones under xvfb-run when there is no display)";
 
     public static int Main(string[] args)
     {
@@ -78,9 +83,9 @@ public static class Program
             i++;
         }
 
-        if (window && scene != "stacks")
+        if (window && scene is not ("stacks" or "level"))
         {
-            return Fail("'--window' runs the stacks scene only");
+            return Fail("'--window' runs the stacks or the level scene");
         }
 
         if (screenshot is not null && !window)
@@ -91,7 +96,7 @@ public static class Program
         Console.WriteLine($"warming up for {warmUp} frames, then measuring {frames}...");
         if (scene == "level")
         {
-            Console.WriteLine(new LevelBenchmark(warmUp, frames).Run());
+            Console.WriteLine(window ? new LevelWindowBenchmark(warmUp, frames, screenshot).Run() : new LevelBenchmark(warmUp, frames).Run());
             return 0;
         }
 

@@ -1,0 +1,108 @@
+using System.Globalization;
+using Vantrell.Engine.Diagnostics;
+using Vantrell.Engine.Platform;
+using Vantrell.Engine.Raylib;
+using Vantrell.Gameplay.Startup;
+
+namespace Vantrell.Bench;
+
+/// <summary>
+/// The real first level in the Raylib window (as the game opens it, over the shipped content and a fresh save; run
+/// it under Xvfb on a machine without a display): the time from process start to the first playable frame, the
+/// uncapped frame time after a warm-up and the draw calls a frame, then a bare raylib loop in a window of the same
+/// size measured in the same run. Run it as a fresh process: the start figure counts from process start.
+/// </summary>
+internal sealed class LevelWindowBenchmark
+{
+    private const int CountedFrames = 120;
+
+    private readonly int _warmUpFrames;
+    private readonly int _frames;
+    private readonly string? _screenshotPath;
+
+    public LevelWindowBenchmark(int warmUpFrames, int frames, string? screenshotPath)
+    {
+        _warmUpFrames = warmUpFrames;
+        _frames = frames;
+        _screenshotPath = screenshotPath;
+    }
+
+    public string Run()
+    {
+        using var scratch = new ScratchFolders();
+        var folders = scratch.Folders;
+        var warnings = new List<string>();
+        var log = new EngineLog((level, message) =>
+        {
+            if (level != LogLevel.Info)
+            {
+                warnings.Add(message);
+            }
+        });
+        var options = new RaylibHostOptions
+        {
+            ScreenshotPath = _screenshotPath,
+            FontPath = Path.Combine(folders.StreamingAssetsPath, "fonts", "DejaVuSans-Bold.ttf"),
+        };
+
+        LevelWindowProbe probe;
+        using (var host = new RaylibHost(options, log))
+        {
+            using var game = new GameBootstrap(host.World, folders, new SystemWallClock(), new SettingsStore(folders, host.World.Log));
+            probe = new LevelWindowProbe(host, () => game.Startup, _warmUpFrames, _frames, CountedFrames);
+            host.World.Loop.AddUpdateHandler(probe);
+            host.World.Loop.AddLateUpdateHandler(probe);
+            game.Start();
+            host.Run();
+            host.World.Loop.RemoveUpdateHandler(probe);
+            host.World.Loop.RemoveLateUpdateHandler(probe);
+        }
+
+        if (probe.Failure is not null)
+        {
+            throw new InvalidOperationException(probe.Failure);
+        }
+
+        if (!probe.Finished)
+        {
+            throw new InvalidOperationException("the window closed before the level was measured");
+        }
+
+        var times = probe.FrameTimes();
+        var batches = probe.Batches();
+        var drawTimes = probe.DrawTimes();
+        var bareLoop = new BareRaylibLoop(options.Width, options.Height, _warmUpFrames, _frames);
+        var bare = bareLoop.Run();
+        var start = probe.FirstPlayableFrame!.Value.TotalMilliseconds;
+        var median = Quantile.Of(times, 0.5);
+        var p99 = Quantile.Of(times, 0.99);
+        var drawCalls = batches[^1];
+        var perFrame = (double)probe.AllocatedBytes / times.Length;
+        var report = string.Create(CultureInfo.InvariantCulture, $"""
+            window: {options.Width}x{options.Height}, uncapped, {times.Length} frames timed after {_warmUpFrames} warm-up frames
+            first playable frame after process start (window): {start:F0} ms ({Target.Under(start, Target.StartMilliseconds, " ms")}; window ready at {probe.FirstFrame!.Value.TotalMilliseconds:F0} ms, then {probe.StartupFrames} frames of start-up)
+            window frame time: median {median:F2} ms ({Target.AtMost(median, Target.DrawnMilliseconds, " ms")})
+            window frame time: 99th percentile {p99:F2} ms ({Target.AtMost(p99, Target.DrawnMilliseconds, " ms")})
+            window frame time spent drawing and presenting: median {Quantile.Of(drawTimes, 0.5):F2} ms, 99th percentile {Quantile.Of(drawTimes, 0.99):F2} ms (the rest is input and the loop's step)
+            {DrawCallLine(probe)}
+            mesh batches per frame: {drawCalls} at most, {batches[batches.Length / 2]} median (one instanced draw each, {probe.Instances} shapes; text, panels, labels and particles go through raylib's own batch)
+            managed bytes allocated per frame (window): {perFrame:F1} ({Target.Zero(probe.AllocatedBytes)}; {probe.AllocatedBytes} bytes in {times.Length} frames)
+            bare raylib loop frame time: median {Quantile.Of(bare, 0.5):F2} ms (clear, a few cubes, present; same window, no target)
+            bare raylib loop frame time: 99th percentile {Quantile.Of(bare, 0.99):F2} ms
+            bare raylib loop draw calls per frame: {(bareLoop.GlDraws >= 0 ? bareLoop.GlDraws.ToString(CultureInfo.InvariantCulture) : "not available")}
+            """);
+        return warnings.Count == 0 ? report : report + "\nlog warnings during the run: " + string.Join(" | ", warnings.Distinct());
+    }
+
+    private static string DrawCallLine(LevelWindowProbe probe)
+    {
+        if (!probe.GlCountAvailable)
+        {
+            return "draw calls per frame: not available (raylib's library exports no GL function pointers here)";
+        }
+
+        var draws = probe.GlDraws();
+        var most = draws[^1];
+        return string.Create(CultureInfo.InvariantCulture, $"draw calls per frame: {most} at most, {draws[draws.Length / 2]} median, OpenGL draws counted ({Target.AtMost(most, Target.DrawCalls, "")}; over {draws.Length} frames)");
+    }
+}
