@@ -90,7 +90,21 @@ public sealed class ProjectStartup : IInitializable, IDisposable
 
     private async Task InitializeAsync(CancellationToken ct)
     {
-        _time.TargetFrameRate = _config.TargetFps;
+        // Loading runs uncapped, so its frame-by-frame steps do not each wait out a frame of the cap; the
+        // configured rate holds from the first playable frame (or from a failed start) on.
+        _time.TargetFrameRate = 0;
+        try
+        {
+            await StartAsync(ct);
+        }
+        finally
+        {
+            _time.TargetFrameRate = _config.TargetFps;
+        }
+    }
+
+    private async Task StartAsync(CancellationToken ct)
+    {
         _log.Enabled = _config.IsLogEnabled;
         // Multi-touch stays off: the desktop has one pointer.
         var culture = CreateProjectCultureInfo();
