@@ -4,12 +4,12 @@ using Vantrell.Engine.Rendering;
 namespace Vantrell.Bench;
 
 /// <summary>
-/// Gathers the render list the way the window's renderer does (one batch per mesh and colour, each instanced in
-/// one draw call; invisible colours skipped), reading every world matrix, and counts the batches of the frame.
+/// Gathers the render list the way the window's renderer does (one batch per mesh, opaque and translucent apart,
+/// each instanced in one draw call whatever its colours; invisible colours skipped), reading every world matrix, and counts the batches of the frame.
 /// </summary>
 internal sealed class BatchCounter
 {
-    private readonly Dictionary<(PrimitiveMesh, Color), int> _index = new();
+    private readonly Dictionary<(PrimitiveMesh, bool), int> _index = new();
     private int[] _counts = new int[16];
     private Matrix4x4 _sink;
 
@@ -43,7 +43,7 @@ internal sealed class BatchCounter
             return;
         }
 
-        var key = (renderer.Mesh, color);
+        var key = (renderer.Mesh, color.A < 1f);
         if (!_index.TryGetValue(key, out var slot))
         {
             slot = _index.Count;

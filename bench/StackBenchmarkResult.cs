@@ -23,6 +23,6 @@ internal sealed record StackBenchmarkResult(
         items handed on per frame: {MovesPerFrame:F2}, flights under way per frame (sequences in use): {FlightsPerFrame:F1}
         median frame cost: {MedianMilliseconds:F3} ms (95th percentile {P95Milliseconds:F3} ms)
         managed bytes allocated per frame: {AllocatedBytesPerFrame:F1} (gen-0 collections: {Gen0Collections})
-        mesh renderers: {Renderers}, draw calls (instanced batches of one mesh and colour): {DrawCalls}
+        mesh renderers: {Renderers}, draw calls (instanced batches, one per mesh): {DrawCalls}
         """);
 }

@@ -6,7 +6,8 @@ namespace Vantrell.Engine.Raylib;
 
 /// <summary>
 /// A small instanced Lambert shader: one sun plus a sky/ground ambient, so primitive shapes read as solids.
-/// Per-instance world matrices come through raylib's instancing attribute; the colour is the material's diffuse.
+/// Per-instance world matrices come through raylib's instancing attribute, each carrying its instance's colour in
+/// its projective row (see <see cref="MeshBatch"/>), tinted by the material's diffuse.
 /// <see cref="IsValid"/> is false when the driver cannot compile it (then the renderer falls back to raylib's default).
 /// </summary>
 internal sealed class LitShader : IDisposable
@@ -19,10 +20,17 @@ internal sealed class LitShader : IDisposable
         in mat4 instanceTransform;
         uniform mat4 mvp;
         out vec3 fragNormal;
+        flat out vec4 fragTint;
         void main()
         {
-            fragNormal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
-            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+            mat4 model = instanceTransform;
+            fragTint = vec4(model[0][3], model[1][3], model[2][3], model[3][3]);
+            model[0][3] = 0.0;
+            model[1][3] = 0.0;
+            model[2][3] = 0.0;
+            model[3][3] = 1.0;
+            fragNormal = transpose(inverse(mat3(model))) * vertexNormal;
+            gl_Position = mvp * model * vec4(vertexPosition, 1.0);
         }
         """;
 
@@ -30,6 +38,7 @@ internal sealed class LitShader : IDisposable
         """
         #version 330
         in vec3 fragNormal;
+        flat in vec4 fragTint;
         uniform vec4 colDiffuse;
         uniform vec3 sunDirection;
         out vec4 finalColor;
@@ -38,8 +47,9 @@ internal sealed class LitShader : IDisposable
             vec3 n = normalize(fragNormal);
             float sun = max(dot(n, sunDirection), 0.0);
             vec3 ambient = mix(vec3(0.42, 0.40, 0.38), vec3(0.62, 0.66, 0.72), 0.5 + 0.5 * n.y);
-            vec3 lit = colDiffuse.rgb * (ambient + vec3(0.62, 0.60, 0.56) * sun);
-            finalColor = vec4(min(lit, vec3(1.0)), colDiffuse.a);
+            vec4 color = fragTint * colDiffuse;
+            vec3 lit = color.rgb * (ambient + vec3(0.62, 0.60, 0.56) * sun);
+            finalColor = vec4(min(lit, vec3(1.0)), color.a);
         }
         """;
 

@@ -13,7 +13,7 @@ namespace Vantrell.Engine.Raylib;
 /// <summary>
 /// Draws a world's <see cref="RenderList"/> and live particles (<see cref="ParticleList"/>) through its main camera,
 /// then world labels (<see cref="WidgetRenderer"/>), its screen UI (<see cref="UIRenderer"/>) and screen arcs. Renderers are
-/// gathered into one batch per mesh and colour and each batch
+/// gathered into one batch per mesh (each instance carrying its own colour, see <see cref="MeshBatch"/>) and each batch
 /// is one instanced draw; opaque batches go before translucent ones, particles (camera-facing quads) after both.
 /// The camera's matrices are used as they are: its view mirrors x (the world is left-handed), which flips the
 /// winding on screen, so front faces are culled instead of back faces. Steady-state frames allocate nothing.
@@ -23,7 +23,6 @@ internal sealed class SceneRenderer : IDisposable
 {
     private const int CullFaceFront = 0;
     private const int CullFaceBack = 1;
-    private const int MaxIdleBatches = 256;
     private const int RlQuads = 0x0007;
 
     // Camera projections map depth to 0..1; OpenGL clips -1..1: z' = 2z - w.
@@ -34,10 +33,11 @@ internal sealed class SceneRenderer : IDisposable
         0f, 0f, -1f, 1f);
 
     private static readonly RayColor NoCameraBackground = new(24, 24, 28, 255);
+    private static readonly RayColor White = new(255, 255, 255, 255);
 
     private readonly PrimitiveMeshSet _meshes = new();
     private readonly LitShader _shader = new(new Vector3(-0.45f, 1f, -0.6f));
-    private readonly Dictionary<(PrimitiveMesh, EngineColor), MeshBatch> _batchIndex = new();
+    private readonly Dictionary<(PrimitiveMesh, bool), MeshBatch> _batchIndex = new();
     private readonly List<MeshBatch> _batches = new();
     private readonly UIRenderer _ui;
     private readonly WidgetRenderer _widgets = new();
@@ -121,7 +121,6 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedModelView);
-        PruneIdleBatches();
     }
 
     private void Collect(MeshRenderer renderer)
@@ -132,15 +131,15 @@ internal sealed class SceneRenderer : IDisposable
             return;
         }
 
-        var key = (renderer.Mesh, color);
+        var key = (renderer.Mesh, color.A < 1f);
         if (!_batchIndex.TryGetValue(key, out var batch))
         {
-            batch = new MeshBatch(renderer.Mesh, color);
+            batch = new MeshBatch(renderer.Mesh, key.Item2);
             _batchIndex.Add(key, batch);
             _batches.Add(batch);
         }
 
-        batch.Add(renderer.Transform.LocalToWorldMatrix);
+        batch.Add(renderer.Transform.LocalToWorldMatrix, color);
     }
 
     private unsafe void DrawBatches(bool translucent)
@@ -148,22 +147,23 @@ internal sealed class SceneRenderer : IDisposable
         for (var i = 0; i < _batches.Count; i++)
         {
             var batch = _batches[i];
-            if (batch.Count == 0 || batch.Color.A < 1f != translucent)
+            if (batch.Count == 0 || batch.Translucent != translucent)
             {
                 continue;
             }
 
-            _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(batch.Color);
             var mesh = _meshes[batch.Mesh];
             if (_shader.IsValid)
             {
+                _material.Maps[(int)MaterialMapIndex.Albedo].Color = White;
                 Ray.DrawMeshInstanced(mesh, _material, batch.Matrices, batch.Count);
                 continue;
             }
 
             for (var m = 0; m < batch.Count; m++)
             {
-                Ray.DrawMesh(mesh, _material, batch.Matrices[m]);
+                _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(batch.ColorOf(m));
+                Ray.DrawMesh(mesh, _material, batch.WithoutColor(m));
             }
         }
     }
@@ -215,22 +215,4 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     private static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
-
-    private void PruneIdleBatches()
-    {
-        if (_batches.Count <= MaxIdleBatches)
-        {
-            return;
-        }
-
-        // Colours that come and go (fades) would otherwise grow the batch table without bound.
-        for (var i = _batches.Count - 1; i >= 0; i--)
-        {
-            if (_batches[i].Count == 0)
-            {
-                _batchIndex.Remove((_batches[i].Mesh, _batches[i].Color));
-                _batches.RemoveAt(i);
-            }
-        }
-    }
 }
