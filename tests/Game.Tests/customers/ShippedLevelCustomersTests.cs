@@ -1,51 +1,82 @@
 using Autofac;
-using Vantrell.Game.Tests.Core.Startup;
-using Vantrell.Game.Tests.Presentation;
-using Vantrell.Gameplay.Consumables;
+using Vantrell.Game.Tests.Core.Interactables.Demo;
+using Vantrell.Gameplay.CashRegisters;
 using Vantrell.Gameplay.Creatures;
-using Vantrell.Gameplay.Stands;
+using Vantrell.Gameplay.Player;
+using Vantrell.Gameplay.Storages;
 
 namespace Vantrell.Game.Tests.Customers;
 
+/// <summary>
+/// The shipped first level's core loop played headless with the player: stock a stand, customers take parcels and
+/// queue at the register, the player serves by standing at the register, the money lands in its pile and the player
+/// collects it; a customer who was served walks out and goes back to the pool.
+/// </summary>
 public sealed class ShippedLevelCustomersTests : IDisposable
 {
-    private readonly StartedGame _game = new();
+    private const int Seconds = 60;
 
-    public void Dispose() => _game.Dispose();
+    private readonly DemoLevel _level = new();
+
+    public void Dispose() => _level.Dispose();
+
+    private PlayerFlow Player => _level.Find<PlayerFlow>("Player");
 
     [Fact]
-    public void A_customer_walks_in_takes_parcels_from_a_stand_and_walks_out()
+    public void Customers_take_stocked_parcels_queue_and_pay_at_the_register_and_the_player_collects_the_takings()
     {
-        _game.RunStartup();
-        var level = LevelContainer.Of(_game);
-        var customers = level.Resolve<CustomerGeneratorsService>();
-        var stands = level.Resolve<ConsumableStandsService>();
-        var point = Assert.Single(_game.Host.World.ActiveScene.RootObjects.SelectMany(r => r.GetComponentsInChildren<StandCustomersGenerator>()));
-        var piles = stands.GetObjects<ConsumableStandFlow>().Select(s => s.View.Storage).ToList();
-        var stock = piles.Sum(p => p.GetCount());
+        var customers = _level.Container.Resolve<CustomerGeneratorsService>();
+        var register = _level.Container.Resolve<CashRegisterService>().GetFirstOrDefault<CashRegisterFlow>()!;
+        var point = _level.Find<StandCustomersGenerator>("FrontLeft");
+        var standPile = _level.Find<ConsumableStorageFlow>("ParcelStandPileLeft");
+        var rack = _level.Find<ConsumableStorageFlow>("ParcelRackIn");
 
-        _game.Host.RunUntil(() => customers.GetObjects(point) is { Count: > 0 }, 60 * 10);
+        // Stock the left stand from the rack.
+        var takeOut = rack.Get<ConsumableStorageOutInteractable>()!.Transform.Position;
+        var dropOff = standPile.Get<ConsumableStorageInInteractable>()!.Transform.Position;
+        var stocked = standPile.View.GetCount();
+        _level.WalkTo(takeOut.X, takeOut.Z);
+        _level.StepUntil(() => Player.View.GetCount() > 0);
+        _level.StepSeconds(1f);
+        _level.WalkToX(dropOff.X);
+        _level.WalkToZ(dropOff.Z);
+        _level.StepUntil(() => Player.View.GetCount() == 0 || standPile.View.GetCount() == 8);
+        Assert.True(standPile.View.GetCount() > stocked, "the player stocked the stand");
+
+        // The first customer takes its parcels, queues and waits at the head for the player.
+        _level.StepUntil(() => customers.GetObjects(point) is { Count: > 0 }, 20 * Seconds);
         var customer = (CustomerFlow)customers.GetObjects(point)![0];
         var blackboard = customer.Blackboard!;
         var order = Assert.Single(blackboard.Orders);
-        Assert.Equal("Parcel", order.ConsumableId.Name);
-
-        _game.Host.RunUntil(() => order.IsCompleted, 60 * 60);
-        var spot = blackboard.StandPlaces!.GetHisPlace(customer)!;
-        Assert.True(customer.Motion.IsDestinationReached(spot.Position));
-
-        _game.Host.RunUntil(() => blackboard.OrderState == CustomerOrderState.MoveToExit, 60 * 5);
-        Assert.Equal(stock - order.Amount, piles.Sum(p => p.GetCount()));
+        _level.StepUntil(() => blackboard.OrderState == CustomerOrderState.CashRegister, 90 * Seconds);
+        Assert.True(order.IsCompleted);
         Assert.Equal(order.Amount, customer.View.GetCountOf(order.ConsumableId));
-        Assert.All(stands.GetObjects<ConsumableStandFlow>(), s => Assert.Null(s.View.Places.GetHisPlace(customer)));
+        Assert.True(customer.Motion.IsDestinationReached(register.CustomerQueue.GetFirstPosition()));
+        _level.StepSeconds(2f);
+        Assert.Equal(CustomerOrderState.CashRegister, blackboard.OrderState);
+        Assert.Equal(0, register.Pile.GetConsumablesAmount());
 
-        _game.Host.RunUntil(() => customer.Motion.IsDestinationReached(point.Exit.Position), 60 * 60);
-        _game.Host.RunUntil(() => customer.Blackboard is null, 60);
-        Assert.False(customer.GameObject.ActiveSelf);
+        // The player serves by standing at the register (round the counter); the customer pays price x amount.
+        var zone = register.Zone.Transform.Position;
+        _level.WalkToZ(9.5f);
+        _level.WalkToX(zone.X);
+        _level.WalkToZ(zone.Z);
+        _level.StepUntil(() => register.Pile.GetConsumablesAmount() > 0, 5 * Seconds);
+        Assert.Equal(12 * order.Amount, register.Pile.GetConsumablesAmount());
+        Assert.Equal(CustomerOrderState.Purchasing, blackboard.OrderState);
+
+        // The served customer leaves the queue and the level; the player empties the pile into the wallet.
+        _level.StepUntil(() => blackboard.OrderState == CustomerOrderState.MoveToExit, 2 * Seconds);
+        var pile = register.Pile.Transform.Position;
+        var before = _level.WalletMoney;
+        var takings = register.Pile.GetConsumablesAmount();
+        _level.WalkToZ(pile.Z);
+        _level.StepUntil(() => register.Pile.GetConsumablesAmount() == 0, 10 * Seconds);
+        Assert.True(_level.WalletMoney >= before + takings, $"{_level.WalletMoney - before} collected of {takings}");
+
+        _level.StepUntil(() => customer.Blackboard is null, 60 * Seconds);
         Assert.Equal(0, customer.View.GetCount());
-        Assert.Empty(customer.Transform.Find("View/Stack/Slots")!.Children);
         Assert.Null(customer.View.Skin);
-        Assert.DoesNotContain(customer, customers.GetObjects(point)!);
-        Assert.Equal(0, _game.Host.World.Log.ErrorCount);
+        Assert.Equal(0, _level.Game.Host.World.Log.ErrorCount);
     }
 }

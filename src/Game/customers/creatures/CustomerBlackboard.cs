@@ -2,6 +2,7 @@ using Vantrell.Configs;
 using Vantrell.Engine.Scenes;
 using Vantrell.Gameplay.CashRegisters;
 using Vantrell.Gameplay.Consumables;
+using Vantrell.Gameplay.Customers;
 using Vantrell.Gameplay.Player;
 using Vantrell.Gameplay.Pools;
 using Vantrell.Gameplay.ServiceDesks;
@@ -52,7 +53,7 @@ public sealed class CustomerBlackboard : CreatureBlackboardBase
 
     public CashRegisterService? CashRegisterService { get; set; }
 
-    /// <summary>Whether machines make a consumable; stands in for the machines' service until it exists.</summary>
+    /// <summary>Whether machines make a consumable: the machines' service, where the level has one.</summary>
     public IConsumableSupplyCheck? Supply { get; set; }
 
     public ConsumableStoragesService? ConsumableStoragesService { get; set; }
@@ -67,4 +68,13 @@ public sealed class CustomerBlackboard : CreatureBlackboardBase
     public Transform? TablePlace { get; set; }
 
     public ServiceDeskService? ServiceDeskService { get; set; }
+
+    /// <summary>
+    /// The register in whose queue the customer holds a reservation, from the reservation to its dequeue; the queue
+    /// works reuse it rather than reserve twice, and a customer that ends early gives it back.
+    /// </summary>
+    public CashRegisterFlow? QueueRegister { get; set; }
+
+    /// <summary>The place of <see cref="QueueRegister"/>'s queue the customer holds or walks to.</summary>
+    public CustomerPlace? QueuePlace { get; set; }
 }

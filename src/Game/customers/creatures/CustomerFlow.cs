@@ -9,7 +9,7 @@ namespace Vantrell.Gameplay.Creatures;
 /// A customer's life: runs its works once each, in list order, and returns. Only the running work's object is
 /// active while it runs; all are active again at the end, so the next customer from the pool finds every work.
 /// A run that fails is logged and cleaned up here (every work's object active again, every stand spot it holds
-/// freed, the flow's own state dropped); the spawn service then clears the flow and gives the object back.
+/// freed, a queue reservation and place given back, the flow's own state dropped); the spawn service then clears the flow and gives the object back.
 /// A run stopped from outside (its stop, or the level destroying the customer) leaves everything as it is.
 /// </summary>
 public sealed class CustomerFlow : WorldObjectFlowBase<CustomerBlackboard>
@@ -61,6 +61,7 @@ public sealed class CustomerFlow : WorldObjectFlowBase<CustomerBlackboard>
             if (failed || !(ct.IsCancellationRequested || IsGoing))
             {
                 ActivateWorks();
+                ReleaseQueue();
             }
 
             if (failed)
@@ -79,6 +80,21 @@ public sealed class CustomerFlow : WorldObjectFlowBase<CustomerBlackboard>
         {
             _works[i].GameObject.SetActive(true);
         }
+    }
+
+    // A customer that ends while still committed to a register (it failed, or its list had no work to dequeue it)
+    // gives its reservation and place back, so the line neither shrinks for good nor waits for it.
+    private void ReleaseQueue()
+    {
+        var blackboard = Blackboard;
+        if (blackboard?.QueueRegister is not { } register)
+        {
+            return;
+        }
+
+        register.CustomerQueue.Release(this, blackboard.QueuePlace);
+        blackboard.QueueRegister = null;
+        blackboard.QueuePlace = null;
     }
 
     private void ReleasePlaces()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vantrell.Gameplay.Customers;
 using Vantrell.Gameplay.World;
 
 namespace Vantrell.Gameplay.Creatures;
@@ -44,6 +45,22 @@ public abstract class CustomerWorkBase : WorldObjectComponentBase<CustomerBlackb
     {
         await MoveToTargetAsync(destination);
         Motion.RotateTowards(endDirection);
+    }
+
+    /// <summary>
+    /// Walks (again) to a queue place, abandoning a walk still running, and claims the place on arrival: until then
+    /// it counts as free. An abandoned walk ends with the cancellation and claims nothing.
+    /// </summary>
+    public async Task MoveToQueueAsync(CustomerPlace place)
+    {
+        ArgumentNullException.ThrowIfNull(place);
+        SetWalk(true);
+        Motion.StopMoveToTarget();
+        await Motion.MoveToTargetAsync(place.Position);
+        Motion.RotateTowards(place.Direction);
+        place.Customer = Flow;
+        StopMoveToTarget();
+        SetWalk(false);
     }
 
     public void StopMoveToTarget()

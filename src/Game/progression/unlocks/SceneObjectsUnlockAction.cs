@@ -8,8 +8,8 @@ namespace Vantrell.Gameplay.Unlocks;
 /// The scene as the area's state shows it: its objects exist only once the area is unlocked, its locked objects
 /// only before; <see cref="OnInit"/> lays them out by the saved state, so a reload replays nothing. On unlock: the
 /// camera comes to the focus target (when set), the chosen effects play, the objects appear after
-/// <c>_timeBeforeSetActive</c>, the nested actions run (each on its own, so they find the objects active), then the
-/// camera holds <c>_unlockTime</c>, twice with a focus target.
+/// <c>_timeBeforeSetActive</c> and the walkable surface is rebuilt over them, the nested actions run (each on its
+/// own, so they find the objects active), then the camera holds <c>_unlockTime</c>, twice with a focus target.
 /// </summary>
 public sealed class SceneObjectsUnlockAction : UnlockActionBase
 {
@@ -102,6 +102,9 @@ public sealed class SceneObjectsUnlockAction : UnlockActionBase
 
             await WaitSecondsAsync(_timeBeforeSetActive, cancellationToken);
             SetSceneObjectsActive(true);
+
+            // The opened floor and stations join the walkable surface before the nested actions send anyone there.
+            board.NavigationService?.Rebuild();
             await RunIsolatedAsync(_actions, board.Log, GameObject.Name, cancellationToken);
             await WaitSecondsAsync(_unlockTime, cancellationToken);
             if (handle is not null)

@@ -1,6 +1,7 @@
 using Vantrell.Engine.Diagnostics;
 using Vantrell.Engine.Platform;
 using Vantrell.Gameplay.Consumables;
+using Vantrell.Gameplay.Creatures;
 using Vantrell.Gameplay.Levels;
 using Vantrell.Gameplay.Missions;
 using Vantrell.Gameplay.Notifications;
@@ -8,6 +9,7 @@ using Vantrell.Gameplay.Persistence;
 using Vantrell.Gameplay.Player;
 using Vantrell.Gameplay.Pools;
 using Vantrell.Gameplay.Sound;
+using Vantrell.Gameplay.Stands;
 using Vantrell.Gameplay.Storages;
 using Vantrell.Gameplay.Upgrades;
 using Vantrell.Gameplay.Vfx;
@@ -82,4 +84,11 @@ public sealed class UnlockBlackboard : WorldObjectBlackboardBase
     public IWallClock? WallClock { get; set; }
 
     public EngineLog? Log { get; set; }
+
+    public CustomerGeneratorsService? CustomerGeneratorsService { get; set; }
+
+    public ConsumableStandsService? ConsumableStandsService { get; set; }
+
+    /// <summary>Rebuilt when an area's objects appear, so customers walk on its floor.</summary>
+    public NavigationService? NavigationService { get; set; }
 }

@@ -3,6 +3,7 @@ using Vantrell.Configs;
 using Vantrell.Engine.Diagnostics;
 using Vantrell.Engine.Platform;
 using Vantrell.Gameplay.Consumables;
+using Vantrell.Gameplay.Creatures;
 using Vantrell.Gameplay.Levels;
 using Vantrell.Gameplay.Missions;
 using Vantrell.Gameplay.Notifications;
@@ -10,6 +11,7 @@ using Vantrell.Gameplay.Persistence;
 using Vantrell.Gameplay.Player;
 using Vantrell.Gameplay.Pools;
 using Vantrell.Gameplay.Sound;
+using Vantrell.Gameplay.Stands;
 using Vantrell.Gameplay.Storages;
 using Vantrell.Gameplay.Upgrades;
 using Vantrell.Gameplay.Vfx;
@@ -50,6 +52,9 @@ public sealed class UnlocksService : WorldObjectsServiceBase<WorldObjectId, Unlo
     private readonly BillboardPresenterFactory? _billboardPresenterFactory;
     private readonly IWallClock _wallClock;
     private readonly EngineLog _log;
+    private readonly CustomerGeneratorsService? _customerGeneratorsService;
+    private readonly ConsumableStandsService? _standsService;
+    private readonly NavigationService? _navigationService;
     private readonly Subject<UnlockFlow> _unlockSubject = new();
     private readonly List<UnlockFlow> _deferredUnlocks = new();
     private bool _isLoading = true;
@@ -73,7 +78,10 @@ public sealed class UnlocksService : WorldObjectsServiceBase<WorldObjectId, Unlo
         IPushNotificationService? pushNotificationService,
         BillboardPresenterFactory? billboardPresenterFactory,
         IWallClock wallClock,
-        EngineLog log)
+        EngineLog log,
+        CustomerGeneratorsService? customerGeneratorsService = null,
+        ConsumableStandsService? standsService = null,
+        NavigationService? navigationService = null)
         : base(RootOf(args))
     {
         _args = args;
@@ -94,6 +102,9 @@ public sealed class UnlocksService : WorldObjectsServiceBase<WorldObjectId, Unlo
         _billboardPresenterFactory = billboardPresenterFactory;
         _wallClock = wallClock;
         _log = log;
+        _customerGeneratorsService = customerGeneratorsService;
+        _standsService = standsService;
+        _navigationService = navigationService;
     }
 
     /// <summary>True from construction until the end of the load walk.</summary>
@@ -223,6 +234,9 @@ public sealed class UnlocksService : WorldObjectsServiceBase<WorldObjectId, Unlo
         blackboard.BillboardPresenterFactory = _billboardPresenterFactory;
         blackboard.WallClock = _wallClock;
         blackboard.Log = _log;
+        blackboard.CustomerGeneratorsService = _customerGeneratorsService;
+        blackboard.ConsumableStandsService = _standsService;
+        blackboard.NavigationService = _navigationService;
         return blackboard;
     }
 

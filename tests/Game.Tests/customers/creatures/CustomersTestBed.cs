@@ -23,7 +23,8 @@ namespace Vantrell.Game.Tests.Customers.Creatures;
 /// <summary>
 /// The first level started headless with the shipped spawn point silenced, and a customers service of the test's own
 /// over the level's pools, stands and services, with spawn points built in code, records and unlock state of the
-/// test's own. Its customers are the shipped ones.
+/// test's own. Its customers are the shipped ones. The level's register serves every customer at once (as an
+/// assistant at work would) unless a test switches <see cref="ServeAtRegister"/> off.
 /// </summary>
 internal sealed class CustomersTestBed : IDisposable
 {
@@ -40,6 +41,9 @@ internal sealed class CustomersTestBed : IDisposable
         Shipped.SetMaxCount(0);
         Configs = new ProbeConfigs(Level.Resolve<IConfigsService>());
         Stands = Level.Resolve<ConsumableStandsService>();
+        Registers = Level.Resolve<CashRegisterService>();
+        Register = Registers.GetFirstOrDefault<CashRegisterFlow>() ?? throw new InvalidOperationException("the level has no register");
+        ServeAtRegister = true;
         _generators = Game.Host.World.CreateObject("ProbeSpawnPoints");
         Root = Game.Host.World.CreateObject("ProbeCustomers");
         Exit = Game.Host.World.CreateObject("ProbeExit").Transform;
@@ -84,6 +88,18 @@ internal sealed class CustomersTestBed : IDisposable
     public ProbeSupply Supply { get; } = new();
 
     public ConsumableStandsService Stands { get; }
+
+    public CashRegisterService Registers { get; }
+
+    /// <summary>The level's first register.</summary>
+    public CashRegisterFlow Register { get; }
+
+    /// <summary>Whether the register's zone reports an assistant at work.</summary>
+    public bool ServeAtRegister
+    {
+        get => Register.Zone.IsAssistantWork;
+        set => Register.Zone.IsAssistantWork = value;
+    }
 
     public GameObject Root { get; }
 

@@ -74,13 +74,16 @@ public sealed class CollectOrdersCustomerWorkTests : IDisposable
         var customer = Spawn(amount: 2);
         _bed.Stands.RemoveObject(_stand);
 
-        _bed.Game.Host.RunUntil(() => customer.Blackboard?.OrderState == CustomerOrderState.MoveToExit, 60 * 5);
+        _bed.Game.Host.RunUntil(() => customer.Blackboard?.OrderState == CustomerOrderState.MoveToExit, 60 * 30);
 
         Assert.Empty(customer.Blackboard!.Orders);
 
         // The spot its orders were made at is given back by the work after the collection.
         Assert.Null(_stand.View.Places.GetHisPlace(customer));
         Assert.Null(customer.Blackboard.StandPlaces);
+
+        // With no line left it pays nothing at the register.
+        Assert.Equal(0, _bed.Register.Pile.GetConsumablesAmount());
     }
 
     private CustomerFlow Spawn(int amount)

@@ -180,6 +180,17 @@ public sealed class ConsumableGeneratorTests : IDisposable
     }
 
     [Fact]
+    public void The_service_is_the_customers_supply_check_answering_what_machines_make_into_a_storage()
+    {
+        var level = Vantrell.Game.Tests.Presentation.LevelContainer.Of(_machine.Level.Game);
+        var supply = level.Resolve<Vantrell.Gameplay.Creatures.IConsumableSupplyCheck>();
+
+        Assert.Same(level.Resolve<ConsumableGeneratorsService>(), supply);
+        Assert.True(supply.IsSupplied(_machine.StampedLetter));
+        Assert.False(supply.IsSupplied(_machine.Letter));
+    }
+
+    [Fact]
     public void The_hints_show_the_letter_while_the_out_tray_is_empty_and_while_the_in_tray_lacks_a_batch()
     {
         var view = _machine.Machine.View;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Vantrell.Engine.Scenes;
+using Vantrell.Gameplay.Creatures;
 using Vantrell.Gameplay.World;
 
 namespace Vantrell.Gameplay.Customers;
@@ -17,7 +17,7 @@ public sealed class CustomerPlace : IPlaceQueueItemData
     public Vector3 Direction { get; set; }
 
     /// <summary>The flow of the customer that arrived and holds the place, or none.</summary>
-    public Component? Customer { get; set; }
+    public CustomerFlow? Customer { get; set; }
 
     public bool IsEmpty => Customer is null;
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vantrell.Engine.Content;
 using Vantrell.Engine.Scenes;
+using Vantrell.Gameplay.Creatures;
 using Vantrell.Gameplay.World;
 
 namespace Vantrell.Gameplay.Customers;
@@ -136,7 +137,7 @@ public sealed class CustomerQueue : Component
     /// (it ended before it took one) only the reservation goes back. The removed place is marked as held by the
     /// leaving customer, so another customer still walking to it takes a new one. Returns whether a place left.
     /// </summary>
-    public bool Release(Component customer, CustomerPlace? place)
+    public bool Release(CustomerFlow customer, CustomerPlace? place)
     {
         ArgumentNullException.ThrowIfNull(customer);
         var queue = Queue;

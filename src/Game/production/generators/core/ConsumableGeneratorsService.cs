@@ -1,5 +1,6 @@
 using Vantrell.Configs;
 using Vantrell.Gameplay.Consumables;
+using Vantrell.Gameplay.Creatures;
 using Vantrell.Gameplay.Persistence;
 using Vantrell.Gameplay.Player;
 using Vantrell.Gameplay.Pools;
@@ -15,9 +16,10 @@ namespace Vantrell.Gameplay.Generators;
 /// <summary>
 /// The level's production machines: builds each one's blackboard and answers which machines make what. The level
 /// start-up initialises it after the upgrade stations and the storages, since a machine reads both at its init.
-/// Unlock actions add and run the machines of an area opened during play (after the area's stations).
+/// Unlock actions add and run the machines of an area opened during play (after the area's stations). It is the
+/// customers' supply check: whether some machine makes a consumable into a storage.
 /// </summary>
-public sealed class ConsumableGeneratorsService : WorldObjectsServiceBase<WorldObjectId, ConsumableGeneratorBlackboard>
+public sealed class ConsumableGeneratorsService : WorldObjectsServiceBase<WorldObjectId, ConsumableGeneratorBlackboard>, IConsumableSupplyCheck
 {
     private readonly ConsumableGeneratorsServiceArgs _args;
     private readonly IConfigsService _configs;
@@ -66,6 +68,25 @@ public sealed class ConsumableGeneratorsService : WorldObjectsServiceBase<WorldO
 
     /// <summary>Machines whose output storage allows a stamp machine's output kind, in registration order.</summary>
     public List<ConsumableGeneratorFlow> GetStamps() => WithOutputAllowing(_args.StampOutConsumableIds);
+
+    /// <summary>
+    /// Whether a registered machine's output goes to a storage that allows the consumable; machines without an
+    /// output to a storage are skipped.
+    /// </summary>
+    public bool IsSupplied(ConsumablePersistenceId consumableId)
+    {
+        var objects = Objects;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            if (objects[i] is ConsumableGeneratorFlow generator && generator.Get<ConsumableGeneratorOutToStorage>() is { } output
+                && output.Storage.View.IsAllowedConsumable(consumableId))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     /// <summary>The packing stations among the machines.</summary>
     public List<ConsumableGeneratorFlow> GetLargePackingGenerators()

@@ -2,6 +2,7 @@ using System.Numerics;
 using Vantrell.Engine.Hosting;
 using Vantrell.Engine.Scenes;
 using Vantrell.Game.Tests.Core.WorldObjects;
+using Vantrell.Gameplay.Creatures;
 using Vantrell.Gameplay.Customers;
 using Xunit;
 
@@ -270,9 +271,9 @@ public sealed class CustomerQueueTests : IDisposable
     }
 
     /// <summary>Reserves and takes <paramref name="count"/> places, each claimed by its own arrived customer.</summary>
-    private (List<Component> Customers, List<CustomerPlace> Places) Fill(CustomerQueue queue, int count)
+    private (List<CustomerFlow> Customers, List<CustomerPlace> Places) Fill(CustomerQueue queue, int count)
     {
-        var customers = new List<Component>();
+        var customers = new List<CustomerFlow>();
         var places = new List<CustomerPlace>();
         for (var i = 0; i < count; i++)
         {
@@ -285,14 +286,14 @@ public sealed class CustomerQueueTests : IDisposable
         return (customers, places);
     }
 
-    private static CustomerPlace Take(CustomerQueue queue, Component customer)
+    private static CustomerPlace Take(CustomerQueue queue, CustomerFlow customer)
     {
         var place = queue.GetOrEnqueueEmptyPlace() ?? throw new InvalidOperationException("the queue is full");
         place.Customer = customer;
         return place;
     }
 
-    private Component Customer(string name) => _host.World.CreateObject(name).AddComponent<QueuedCustomer>();
+    private CustomerFlow Customer(string name) => _host.World.CreateObject(name).AddComponent<CustomerFlow>();
 
     /// <summary>A queue whose line runs through <paramref name="points"/>; the head point faces -x.</summary>
     private CustomerQueue Queue(int capacity, params Vector3[] points)
@@ -318,9 +319,5 @@ public sealed class CustomerQueueTests : IDisposable
         public bool Equals(Vector3 x, Vector3 y) => Vector3.Distance(x, y) < 1e-4f;
 
         public int GetHashCode(Vector3 obj) => 0;
-    }
-
-    private sealed class QueuedCustomer : Component
-    {
     }
 }

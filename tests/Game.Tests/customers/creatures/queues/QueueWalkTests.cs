@@ -2,6 +2,7 @@ using System.Numerics;
 using Vantrell.Engine.Hosting;
 using Vantrell.Engine.Scenes;
 using Vantrell.Game.Tests.Core.WorldObjects;
+using Vantrell.Gameplay.Creatures;
 using Vantrell.Gameplay.Customers;
 using Xunit;
 
@@ -59,8 +60,8 @@ public sealed class QueueWalkTests : IDisposable
     [Fact]
     public void Two_customers_sent_to_one_place_the_later_one_takes_the_next_place()
     {
-        var early = new Walker(_host.World.CreateObject("early").AddComponent<Marker>(), _queue, WalkFrames, _walkers);
-        var late = new Walker(_host.World.CreateObject("late").AddComponent<Marker>(), _queue, WalkFrames + 2, _walkers);
+        var early = new Walker(_host.World.CreateObject("early").AddComponent<CustomerFlow>(), _queue, WalkFrames, _walkers);
+        var late = new Walker(_host.World.CreateObject("late").AddComponent<CustomerFlow>(), _queue, WalkFrames + 2, _walkers);
         Assert.True(early.Join());
         Assert.True(late.Join());
         Assert.Same(early.Place, late.Place);
@@ -111,7 +112,7 @@ public sealed class QueueWalkTests : IDisposable
         var walkers = new List<Walker>();
         for (var i = 0; i < count; i++)
         {
-            var walker = new Walker(_host.World.CreateObject("c" + i).AddComponent<Marker>(), _queue, WalkFrames, _walkers);
+            var walker = new Walker(_host.World.CreateObject("c" + i).AddComponent<CustomerFlow>(), _queue, WalkFrames, _walkers);
             Assert.True(walker.Join());
             walkers.Add(walker);
             // Each arrives before the next asks, as customers spawned apart do.
@@ -143,10 +144,6 @@ public sealed class QueueWalkTests : IDisposable
         }
     }
 
-    private sealed class Marker : Component
-    {
-    }
-
     /// <summary>One queued customer: the waiting loop of the protocol with a walk that arrives after a number of frames.</summary>
     private sealed class Walker
     {
@@ -156,7 +153,7 @@ public sealed class QueueWalkTests : IDisposable
         private bool _needChangePlace;
         private int _walkLeft = -1;
 
-        public Walker(Component customer, CustomerQueue queue, int walkFrames, List<Walker> all)
+        public Walker(CustomerFlow customer, CustomerQueue queue, int walkFrames, List<Walker> all)
         {
             Customer = customer;
             _queue = queue;
@@ -165,7 +162,7 @@ public sealed class QueueWalkTests : IDisposable
             _all.Add(this);
         }
 
-        public Component Customer { get; }
+        public CustomerFlow Customer { get; }
 
         public CustomerPlace? Place { get; private set; }
 
