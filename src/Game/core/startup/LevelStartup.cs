@@ -32,8 +32,8 @@ namespace Vantrell.Gameplay.Startup;
 /// the player; the two input loops; assistants, upgrade areas; toasts; customer generators, stands, tables,
 /// cash registers, orders, service desk, tutorial; every tracker; then the music.
 /// The unlock areas' Run also starts the unlocks their load walk found ready, once every service has initialised.
-/// Each service joins these lists at its place as it is built. The demo money objects (a pile that fills itself
-/// and a pay zone) stand in for the stations that earn and spend money and go as those arrive.
+/// Each service joins these lists at its place as it is built. The demo stand-ins (a pile that fills itself and a
+/// pay zone) are started only where a level still binds them; the shipped level earns and spends for real.
 /// </summary>
 public sealed class LevelStartup : ILevelStartup
 {
@@ -47,7 +47,7 @@ public sealed class LevelStartup : ILevelStartup
     private readonly TutorialService _tutorialService;
     private readonly UnlocksService _unlocksService;
     private readonly LevelsService _levelsService;
-    private readonly DemoStationsService _demoStations;
+    private readonly DemoStationsService? _demoStations;
     private readonly UpgradesService _upgradesService;
     private readonly ConsumableStoragesService _storagesService;
     private readonly ConsumableGeneratorsService _generatorsService;
@@ -75,7 +75,6 @@ public sealed class LevelStartup : ILevelStartup
         TutorialService tutorialService,
         UnlocksService unlocksService,
         LevelsService levelsService,
-        DemoStationsService demoStations,
         UpgradesService upgradesService,
         ConsumableStoragesService storagesService,
         ConsumableGeneratorsService generatorsService,
@@ -93,7 +92,8 @@ public sealed class LevelStartup : ILevelStartup
         ServiceDeskService serviceDeskService,
         GameplayScreenPresenter gameplayScreenPresenter,
         ToastsService toastsService,
-        IEnumerable<IAnalyticsTracker> trackers)
+        IEnumerable<IAnalyticsTracker> trackers,
+        DemoStationsService? demoStations = null)
     {
         _tweens = tweens;
         _poolsService = poolsService;
@@ -138,8 +138,8 @@ public sealed class LevelStartup : ILevelStartup
         _storagesService.Init();
         _generatorsService.Init();
 
-        // At the generators' place until stations that earn and spend money replace them.
-        _demoStations.Init();
+        // Demo stand-ins, bound only by test content that still carries them.
+        _demoStations?.Init();
 
         _trashCansService.Init();
         _suppliesService.Init();
@@ -161,7 +161,7 @@ public sealed class LevelStartup : ILevelStartup
         _upgradesService.Run();
         _storagesService.Run();
         _generatorsService.Run();
-        _demoStations.Run();
+        _demoStations?.Run();
         _trashCansService.Run();
         _suppliesService.Run();
         _gameplayScreenPresenter.Run();

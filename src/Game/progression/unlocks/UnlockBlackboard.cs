@@ -1,16 +1,20 @@
 using Vantrell.Engine.Diagnostics;
 using Vantrell.Engine.Platform;
+using Vantrell.Gameplay.CashRegisters;
 using Vantrell.Gameplay.Consumables;
 using Vantrell.Gameplay.Creatures;
+using Vantrell.Gameplay.Generators;
 using Vantrell.Gameplay.Levels;
 using Vantrell.Gameplay.Missions;
 using Vantrell.Gameplay.Notifications;
+using Vantrell.Gameplay.Orders;
 using Vantrell.Gameplay.Persistence;
 using Vantrell.Gameplay.Player;
 using Vantrell.Gameplay.Pools;
 using Vantrell.Gameplay.Sound;
 using Vantrell.Gameplay.Stands;
 using Vantrell.Gameplay.Storages;
+using Vantrell.Gameplay.Supplies;
 using Vantrell.Gameplay.Upgrades;
 using Vantrell.Gameplay.Vfx;
 using Vantrell.Gameplay.World;
@@ -62,6 +66,14 @@ public sealed class UnlockBlackboard : WorldObjectBlackboardBase
     public ConsumableStoragesService? StoragesService { get; set; }
 
     public UpgradesService? UpgradesService { get; set; }
+
+    public ConsumableGeneratorsService? GeneratorsService { get; set; }
+
+    public OrdersService? OrdersService { get; set; }
+
+    public SuppliesService? SuppliesService { get; set; }
+
+    public CashRegisterService? CashRegisterService { get; set; }
 
     public VfxService? VfxService { get; set; }
 

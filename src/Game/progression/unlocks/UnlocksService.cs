@@ -2,17 +2,21 @@ using R3;
 using Vantrell.Configs;
 using Vantrell.Engine.Diagnostics;
 using Vantrell.Engine.Platform;
+using Vantrell.Gameplay.CashRegisters;
 using Vantrell.Gameplay.Consumables;
 using Vantrell.Gameplay.Creatures;
+using Vantrell.Gameplay.Generators;
 using Vantrell.Gameplay.Levels;
 using Vantrell.Gameplay.Missions;
 using Vantrell.Gameplay.Notifications;
+using Vantrell.Gameplay.Orders;
 using Vantrell.Gameplay.Persistence;
 using Vantrell.Gameplay.Player;
 using Vantrell.Gameplay.Pools;
 using Vantrell.Gameplay.Sound;
 using Vantrell.Gameplay.Stands;
 using Vantrell.Gameplay.Storages;
+using Vantrell.Gameplay.Supplies;
 using Vantrell.Gameplay.Upgrades;
 using Vantrell.Gameplay.Vfx;
 using Vantrell.Gameplay.World;
@@ -50,6 +54,10 @@ public sealed class UnlocksService : WorldObjectsServiceBase<WorldObjectId, Unlo
     private readonly VfxService? _vfxService;
     private readonly IPushNotificationService? _pushNotificationService;
     private readonly BillboardPresenterFactory? _billboardPresenterFactory;
+    private readonly ConsumableGeneratorsService? _generatorsService;
+    private readonly OrdersService? _ordersService;
+    private readonly SuppliesService? _suppliesService;
+    private readonly CashRegisterService? _cashRegisterService;
     private readonly IWallClock _wallClock;
     private readonly EngineLog _log;
     private readonly CustomerGeneratorsService? _customerGeneratorsService;
@@ -81,7 +89,11 @@ public sealed class UnlocksService : WorldObjectsServiceBase<WorldObjectId, Unlo
         EngineLog log,
         CustomerGeneratorsService? customerGeneratorsService = null,
         ConsumableStandsService? standsService = null,
-        NavigationService? navigationService = null)
+        NavigationService? navigationService = null,
+        ConsumableGeneratorsService? generatorsService = null,
+        OrdersService? ordersService = null,
+        SuppliesService? suppliesService = null,
+        CashRegisterService? cashRegisterService = null)
         : base(RootOf(args))
     {
         _args = args;
@@ -105,6 +117,10 @@ public sealed class UnlocksService : WorldObjectsServiceBase<WorldObjectId, Unlo
         _customerGeneratorsService = customerGeneratorsService;
         _standsService = standsService;
         _navigationService = navigationService;
+        _generatorsService = generatorsService;
+        _ordersService = ordersService;
+        _suppliesService = suppliesService;
+        _cashRegisterService = cashRegisterService;
     }
 
     /// <summary>True from construction until the end of the load walk.</summary>
@@ -224,6 +240,10 @@ public sealed class UnlocksService : WorldObjectsServiceBase<WorldObjectId, Unlo
         blackboard.UnlockActions = area.Actions;
         blackboard.StoragesService = _storagesService;
         blackboard.UpgradesService = _upgradesService;
+        blackboard.GeneratorsService = _generatorsService;
+        blackboard.OrdersService = _ordersService;
+        blackboard.SuppliesService = _suppliesService;
+        blackboard.CashRegisterService = _cashRegisterService;
         blackboard.VfxService = _vfxService;
         blackboard.View = area.View;
         blackboard.VibrationService = _vibrationService;

@@ -3,7 +3,6 @@ using Autofac;
 using Vantrell.Engine.Content;
 using Vantrell.Gameplay.App;
 using Vantrell.Gameplay.Consumables;
-using Vantrell.Gameplay.Interactables.Demo;
 using Vantrell.Gameplay.Levels;
 using Vantrell.Gameplay.Persistence;
 using Vantrell.Gameplay.Stacks;
@@ -36,17 +35,16 @@ public sealed class GameStartupTests : IDisposable
         Assert.False(_game.Container.Resolve<LoadingScreen>().GameObject.ActiveSelf);
         Assert.Equal(0, _game.Container.Resolve<LevelsLoadService>().GetActiveLevelIndex());
         var pooledItems = _game.Host.World.ActiveScene.RootObjects.First(r => r.Name == "GameplayPools").Transform.Find("Items")!;
-        // The pre-warmed items wait in the pool, lie on the level's piles or on its money pile.
+        // The pre-warmed items wait in the pool or lie on the level's piles.
         var onPiles = _game.Host.World.ActiveScene.RootObjects
             .SelectMany(r => r.GetComponentsInChildren<ConsumablesStorageViewBase>())
             .Sum(view => view.GetCount());
         // The stamp machine starts pulling its tray's 4 start letters at once; those in flight stay below the pool.
         var level = _game.Host.World.ActiveScene.RootObjects.First(r => r.Name == "Level").Transform;
         var letterTray = level.Find("Storages/StampLettersIn")!.GameObject.GetComponent<ConsumablesStorageViewBase>()!.GetCount();
-        // The parcel rack's start amount of 8, the letter sack's 30 and the two parcel stands' 4 each.
-        Assert.Equal(46 + letterTray, onPiles);
-        var pile = level.Find("Demo/Stations/Money/Pile")!.GameObject.GetComponent<DemoRewardInteractable>()!;
-        Assert.Equal(160, pooledItems.ChildCount + onPiles + pile.RewardStack.Count);
+        // The parcel rack's start amount of 8 and the two parcel stands' 4 each; no money lies anywhere on a fresh start.
+        Assert.Equal(16 + letterTray, onPiles);
+        Assert.Equal(160, pooledItems.ChildCount + onPiles);
         Assert.Equal(0, _game.Host.World.Log.ErrorCount);
     }
 

@@ -236,9 +236,10 @@ public sealed class ConsumableGeneratorTests : IDisposable
         level.WalkToZ(sack.Z);
         _machine.StepUntil(() => player.GetCountOf(_machine.Letter) >= 4, 600);
 
+        // Along the back first: a stop by the out tray's pad would hand stamped letters over.
         var dropOff = level.FindObject("StampLettersIn").Transform.Find("DropOffZone")!.Position;
-        level.WalkToZ(dropOff.Z);
         level.WalkToX(dropOff.X);
+        level.WalkToZ(dropOff.Z);
         _machine.StepUntil(() => player.GetCountOf(_machine.Letter) == 0, 600);
 
         _machine.StepUntil(() => _machine.OutTray.GetCount() >= 8, 3000);

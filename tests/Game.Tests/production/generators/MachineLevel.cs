@@ -23,7 +23,7 @@ internal sealed class MachineLevel : IDisposable
         if (patches.Length > 0)
         {
             _content = Path.Combine(Path.GetTempPath(), "vantrell-machines-" + Guid.NewGuid().ToString("N"));
-            StartedGame.CopyShippedContent(_content);
+            StandInsContent.CopyWithStandIns(_content);
             var path = Path.Combine(_content, TemplatePath);
             var text = File.ReadAllText(path);
             foreach (var (find, replace) in patches)

@@ -42,14 +42,16 @@ public sealed class SupplyDeliveryTests : IDisposable
     {
         var started = Time;
         var letter = FloorPile.AllowedConsumables[0];
-        for (var i = 0; i < 3; i++)
+        var capacity = Board.CapacityUpgradeConfigProp.Value!.Capacity;
+
+        // Full but for one place: the truck's first letter fills the pile and the rest wait in the truck.
+        for (var i = 0; i < SupplyFlow.FloorPileCapacity - 1; i++)
         {
             FloorPile.Push(new StoragePushTransaction(letter, null), false);
         }
 
         Assert.Equal(SupplyFlow.FloorPileCapacity, FloorPile.GetMaxCount());
         Assert.False(TruckFollower.GameObject.ActiveSelf);
-        var capacity = Board.CapacityUpgradeConfigProp.Value!.Capacity;
         _level.StepUntil(() => Board.DeliveryState == SupplyDeliveryState.Arrival);
         Near(Board.Config!.Delay, Time - started);
         Assert.Equal(capacity, Truck.Storage.GetCount());
@@ -61,9 +63,15 @@ public sealed class SupplyDeliveryTests : IDisposable
         Assert.Equal(capacity - 1, Truck.Storage.GetCount());
         Assert.Equal(SupplyDeliveryView.OpenAngle, _level.FindObject("Truck").Transform.Find("LeftDoor")!.LocalEulerAngles.Y, 1);
 
-        // The player takes one letter: the last one flies in and the truck goes.
+        // The player takes letters one by one: each frees a place for the next, and the truck goes with the last.
         var takeOut = _level.Find<ConsumableStorageOutInteractable>("TakeOutZone");
         Assert.Same(FloorPile, _level.Find<ConsumableStorageFlow>("LetterFloorPile").View);
+        for (var left = capacity - 1; left > 1; left--)
+        {
+            FloorPile.Pop(letter);
+            _level.StepUntil(() => Truck.Storage.GetCount() == left - 1 && FloorPile.GetCount() == SupplyFlow.FloorPileCapacity);
+        }
+
         FloorPile.Pop(letter);
         _level.StepUntil(() => Board.DeliveryState == SupplyDeliveryState.Departure);
         Assert.Equal(SupplyFlow.FloorPileCapacity, FloorPile.GetCount());

@@ -20,8 +20,9 @@ public sealed class UnlocksShippedLevelTests : IDisposable
 {
     private const int FirstPrice = 30;
     private const int SecondPrice = 60;
-    private const float PadX = 7.5f;
-    private const float FirstPadZ = -4f;
+    private const float PadX = 3.4f;
+    private const float FirstPadZ = -2.4f;
+    private const float SecondPadX = 7.5f;
     private const float SecondPadZ = -9f;
 
     private readonly DemoLevel _level = new();
@@ -112,6 +113,7 @@ public sealed class UnlocksShippedLevelTests : IDisposable
         _level.StepUntil(() => _unlocked.Count == 1, 1_000);
         var money = _level.WalletMoney;
 
+        _level.WalkToX(SecondPadX);
         _level.WalkToZ(SecondPadZ);
         _level.StepUntil(() => Second.Blackboard!.UnlockTimePersistence is not null, 1_000);
 

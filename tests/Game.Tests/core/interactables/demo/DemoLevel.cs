@@ -10,7 +10,7 @@ using Vantrell.Game.Tests.Presentation;
 namespace Vantrell.Game.Tests.Core.Interactables.Demo;
 
 /// <summary>
-/// The shipped first level started headless, with the keyboard's steer scripted: finds its objects by name, steps
+/// The shipped first level started headless (with the demo stand-ins put back, <see cref="StandInsContent"/>), with the keyboard's steer scripted: finds its objects by name, steps
 /// frames and walks the player. The pile's drip and the parcel supply are switched off so amounts change only as a
 /// test says (<see cref="StopStandIns"/> again after a relaunch when a test needs it).
 /// </summary>
@@ -19,10 +19,22 @@ internal sealed class DemoLevel : IDisposable
     private const int MaxFrames = 3_000;
 
     private readonly ScriptedInputDevice _input = new();
+    private readonly string? _ownContent;
     private InputState _state;
 
     public DemoLevel(string? contentPath = null)
     {
+        if (contentPath is null)
+        {
+            _ownContent = Path.Combine(Path.GetTempPath(), "vantrell-stand-ins-" + Guid.NewGuid().ToString("N"));
+            StandInsContent.CopyWithStandIns(_ownContent);
+            contentPath = _ownContent;
+        }
+        else
+        {
+            StandInsContent.Apply(contentPath);
+        }
+
         Game = new StartedGame(contentPath);
         Game.RunStartup();
         if (Game.Game.Startup.Exception is { } failure)
@@ -173,7 +185,14 @@ internal sealed class DemoLevel : IDisposable
         return count;
     }
 
-    public void Dispose() => Game.Dispose();
+    public void Dispose()
+    {
+        Game.Dispose();
+        if (_ownContent is not null && Directory.Exists(_ownContent))
+        {
+            Directory.Delete(_ownContent, true);
+        }
+    }
 
     private static GameObject? FindBelow(Transform transform, string objectName)
     {

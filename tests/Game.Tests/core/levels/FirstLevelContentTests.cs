@@ -1,0 +1,304 @@
+using Autofac;
+using Newtonsoft.Json.Linq;
+using Vantrell.Configs;
+using Vantrell.Engine.Content;
+using Vantrell.Engine.Scenes;
+using Vantrell.Game.Tests.Core.Startup;
+using Vantrell.Game.Tests.Presentation;
+using Vantrell.Gameplay.CashRegisters;
+using Vantrell.Gameplay.Generators;
+using Vantrell.Gameplay.Orders;
+using Vantrell.Gameplay.Storages;
+using Vantrell.Gameplay.Supplies;
+using Vantrell.Gameplay.Unlocks;
+using Vantrell.Gameplay.Upgrades;
+using Vantrell.Gameplay.World;
+using Xunit;
+
+namespace Vantrell.Game.Tests.Core.Levels;
+
+/// <summary>
+/// The shipped content as a whole: every scene, template and asset loads, every config record is in range, the
+/// first level's objects find their records, and its unlock tree keeps the level's rules (stations and storages
+/// open no later than what uses them and are added before it, supply piles take what their trucks bring, child
+/// areas wait switched off, no area moves a transform, every area free of mission gates). Navigation is not built
+/// yet, so there is no walkable surface to check the areas' floors against.
+/// </summary>
+public sealed class FirstLevelContentTests : IDisposable
+{
+    private readonly StartedGame _game = new();
+    private readonly LevelTree _tree;
+
+    public FirstLevelContentTests()
+    {
+        _game.RunStartup();
+        Assert.Null(_game.Game.Startup.Exception);
+        var level = _game.Host.World.ActiveScene.RootObjects.First(r => r.Name == "Level").Transform;
+        _tree = new LevelTree(level);
+    }
+
+    public void Dispose() => _game.Dispose();
+
+    private IConfigsService Configs => LevelContainer.Of(_game).Resolve<IConfigsService>();
+
+    private List<T> All<T>() where T : Component => _tree.Level.GameObject.GetComponentsInChildren<T>(includeInactive: true).ToList();
+
+    [Fact]
+    public void Every_scene_template_and_asset_loads()
+    {
+        var loader = _game.Game.Loader;
+        var locator = loader.Locator;
+        Assert.NotEmpty(locator.GetNames(ContentKind.Template));
+        foreach (var name in locator.GetNames(ContentKind.Template))
+        {
+            Assert.NotNull(loader.LoadTemplate(name));
+        }
+
+        foreach (var name in locator.GetNames(ContentKind.Asset))
+        {
+            Assert.NotNull(loader.LoadAsset<DataAsset>(name));
+        }
+
+        Assert.Contains("Level_0", locator.GetNames(ContentKind.Scene));
+        Assert.Equal(0, _game.Host.World.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void Every_config_record_is_in_range()
+    {
+        var configs = JObject.Parse(File.ReadAllText(Path.Combine(_game.Folders.StreamingAssetsPath, "Configs.json")));
+        foreach (var (key, value) in configs)
+        {
+            if (value is not JObject record)
+            {
+                continue;
+            }
+
+            if (record["Unlock"] is JObject unlock)
+            {
+                Assert.True((int)unlock["Price"]! >= 0, $"{key}: price below 0");
+                Assert.True((int)unlock["Duration"]! >= 0, $"{key}: duration below 0");
+                Assert.True((int)unlock["RequiredRating"]! >= 0, key);
+                Assert.True((int)unlock["RequiredMissionRating"]! == 0, $"{key}: a mission gate while there is no mission flow");
+            }
+
+            if (record["Upgrade"] is JObject upgrade)
+            {
+                var levels = upgrade["Levels"] as JArray;
+                Assert.True(levels is { Count: > 0 }, $"{key}: no upgrade levels");
+                foreach (var level in levels!.Cast<JObject>())
+                {
+                    Assert.True((int)level["Price"]! >= 0, $"{key}: a level price below 0");
+                    AssertMinMax(key, level);
+                    foreach (var (field, number) in level)
+                    {
+                        Assert.True(number!.Type is not (JTokenType.Integer or JTokenType.Float) || (double)number >= 0, $"{key}.{field} below 0");
+                    }
+                }
+            }
+
+            foreach (var (field, number) in record)
+            {
+                Assert.True(number!.Type is not (JTokenType.Integer or JTokenType.Float) || (double)number >= 0, $"{key}.{field} below 0");
+            }
+
+            AssertMinMax(key, record);
+        }
+    }
+
+    [Fact]
+    public void The_level_objects_find_their_records_and_ids()
+    {
+        var configs = Configs;
+        foreach (var area in All<UnlockFlow>())
+        {
+            var config = configs.Get<UnlockConfig>(area.ConfigId);
+            Assert.Equal(0, config.Unlock.RequiredMissionRating);
+            Assert.True(config.Unlock.Price >= 0, area.Name);
+            Assert.NotNull(area.Id);
+            Assert.NotEmpty(area.Actions);
+            Assert.All(area.Actions, Assert.NotNull);
+        }
+
+        foreach (var station in All<UpgradeFlow>())
+        {
+            Assert.NotEmpty(configs.Get<UpgradeConfig>(station.ConfigId).Upgrade.GetLevels());
+        }
+
+        foreach (var storage in All<ConsumableStorageFlow>())
+        {
+            Assert.True(configs.Get<ConsumableStorageConfig>(storage.ConfigId).MaxAmount > 0, storage.Name);
+            Assert.NotEmpty(storage.View.AllowedConsumables);
+        }
+
+        foreach (var machine in All<ConsumableGeneratorFlow>())
+        {
+            var config = configs.Get<ConsumableGeneratorConfig>(machine.ConfigId);
+            Assert.True(config.ConsumableInAmount > 0 && config.ConsumableOutAmount > 0, machine.Name);
+        }
+
+        foreach (var order in All<OrderFlow>())
+        {
+            Assert.NotNull(configs.Get<OrderConfig>(order.ConfigId));
+        }
+
+        foreach (var supply in All<SupplyFlow>())
+        {
+            Assert.NotNull(configs.Get<SupplyConfig>(supply.ConfigId));
+        }
+
+        foreach (var register in All<CashRegisterFlow>())
+        {
+            Assert.NotNull(configs.Get<CashRegisterConfig>(register.ConfigId));
+        }
+
+        var ids = All<WorldObjectIdProvider>().Where(p => p.GetComponent<UnlockFlow>() is not null).Select(p => p.Id).ToList();
+        Assert.Equal(ids.Count, ids.Distinct().Count());
+    }
+
+    [Fact]
+    public void Consumers_find_their_stations_and_storages_opened_no_later_and_added_first()
+    {
+        var stations = All<UpgradeFlow>();
+        UpgradeFlow Station(WorldObjectId id, string owner) =>
+            stations.SingleOrDefault(s => s.Id.Equals(id)) ?? throw new Xunit.Sdk.XunitException($"{owner}: no station {id}");
+
+        foreach (var machine in All<ConsumableGeneratorFlow>())
+        {
+            var parts = new List<Component> { Station(machine.DurationUpgradeId, machine.Name), Station(machine.CapacityUpgradeId, machine.Name) };
+            foreach (var input in machine.GameObject.GetComponentsInChildren<ConsumableGeneratorInFromStorage>(includeInactive: true))
+            {
+                parts.Add(LevelTree.Field<ConsumableStorageFlow>(input, "_storage"));
+            }
+
+            foreach (var output in machine.GameObject.GetComponentsInChildren<ConsumableGeneratorOutToStorage>(includeInactive: true))
+            {
+                parts.Add(LevelTree.Field<ConsumableStorageFlow>(output, "_storage"));
+            }
+
+            AssertOpenedBefore(machine, parts);
+        }
+
+        foreach (var order in All<OrderFlow>())
+        {
+            AssertOpenedBefore(order, [Station(order.DurationUpgradeId, order.Name), Station(order.CapacityUpgradeId, order.Name)]);
+        }
+
+        foreach (var supply in All<SupplyFlow>())
+        {
+            var capacity = LevelTree.Field<WorldObjectIdProvider>(supply, "_capacityUpgradeId").Id;
+            var duration = LevelTree.Field<WorldObjectIdProvider>(supply, "_durationUpgradeId").Id;
+            var pileView = LevelTree.Field<Vantrell.Gameplay.Stacks.ConsumablesStorageViewBase>(LevelTree.Field<SupplyView>(supply, "_view"), "_storage");
+            var pile = pileView.GetComponent<ConsumableStorageFlow>()!;
+            AssertOpenedBefore(supply, [Station(capacity, supply.Name), Station(duration, supply.Name), pile]);
+
+            // The floor pile takes every kind the truck brings.
+            foreach (var truck in supply.GameObject.GetComponentsInChildren<SupplyDeliveryViewBase>(includeInactive: true))
+            {
+                foreach (var kind in truck.Storage.AllowedConsumables)
+                {
+                    Assert.Contains(kind, pileView.AllowedConsumables);
+                }
+            }
+        }
+    }
+
+    [Fact]
+    public void The_player_can_carry_what_the_trucks_bring_and_the_machines_make_and_the_van_takes_the_products()
+    {
+        var player = _tree.Level.GameObject.GetComponentsInChildren<Vantrell.Gameplay.Player.PlayerView>().Single();
+        var carried = player.FrontStack.AllowedConsumables.Concat(player.BackStack.AllowedConsumables).ToList();
+        var van = All<OrderFlow>().SelectMany(o => o.View.DeliveryView.Storage.AllowedConsumables).ToList();
+        foreach (var supply in All<SupplyFlow>())
+        {
+            foreach (var truck in supply.GameObject.GetComponentsInChildren<SupplyDeliveryViewBase>(includeInactive: true))
+            {
+                Assert.All(truck.Storage.AllowedConsumables, kind => Assert.Contains(kind, carried));
+            }
+        }
+
+        foreach (var machine in All<ConsumableGeneratorFlow>())
+        {
+            foreach (var output in machine.GameObject.GetComponentsInChildren<ConsumableGeneratorOutToStorage>(includeInactive: true))
+            {
+                foreach (var kind in LevelTree.Field<ConsumableStorageFlow>(output, "_storage").View.AllowedConsumables)
+                {
+                    Assert.Contains(kind, carried);
+                    Assert.Contains(kind, van);
+                }
+            }
+        }
+    }
+
+    [Fact]
+    public void Every_area_switched_on_by_an_area_is_added_by_it_and_waits_switched_off()
+    {
+        UnlockTreeCheck.Check(_tree.Level.Find("Unlocks")!);
+        var flows = new List<Component>();
+        flows.AddRange(All<UpgradeFlow>());
+        flows.AddRange(All<ConsumableStorageFlow>());
+        flows.AddRange(All<ConsumableGeneratorFlow>());
+        flows.AddRange(All<OrderFlow>());
+        flows.AddRange(All<SupplyFlow>());
+        flows.AddRange(All<CashRegisterFlow>());
+        flows.AddRange(All<UnlockFlow>());
+        {
+            foreach (var flow in flows)
+            {
+                var opener = _tree.OpenerOf(flow.GameObject);
+                if (opener is null)
+                {
+                    continue;
+                }
+
+                // A fresh save: nothing is unlocked, so whatever an area opens is still off.
+                Assert.False(flow.GameObject.ActiveInHierarchy, $"{flow.Name} is on before {opener.Name} opens");
+                if (flow is UnlockFlow child)
+                {
+                    Assert.Same(opener, _tree.Parent(child));
+                }
+
+                Assert.True(_tree.AddIndex(opener, flow) >= 0, $"{opener.Name} switches {flow.Name} on but never adds it");
+            }
+        }
+
+        Assert.Empty(All<MoveTransformUnlockAction>());
+    }
+
+    [Fact]
+    public void The_tree_has_at_least_twelve_areas_with_a_pay_zone_open_at_the_start()
+    {
+        Assert.True(_tree.Areas.Count >= 12, $"{_tree.Areas.Count} areas");
+        Assert.Contains(_tree.Areas, a => _tree.Parent(a) is null && a.GameObject.ActiveInHierarchy);
+        foreach (var area in _tree.Areas)
+        {
+            Assert.True(_tree.Parent(area) is not null || area.GameObject.ActiveSelf, $"{area.Name} is off and no area opens it");
+            Assert.Contains(_tree.RunOrder(area), a => a is SceneObjectsUnlockAction s && LevelTree.Field<Transform?>(s, "_cameraFocusTarget") is not null);
+        }
+    }
+
+    private void AssertOpenedBefore(Component consumer, IReadOnlyList<Component> parts)
+    {
+        var area = _tree.OpenerOf(consumer.GameObject);
+        foreach (var part in parts)
+        {
+            var partArea = _tree.OpenerOf(part.GameObject);
+            Assert.True(_tree.OpensNoLaterThan(partArea, area), $"{part.Name} opens after {consumer.Name}");
+            if (area is not null && partArea == area)
+            {
+                Assert.True(_tree.AddIndex(area, part) < _tree.AddIndex(area, consumer), $"{part.Name} is added after {consumer.Name} in {area.Name}");
+            }
+        }
+    }
+
+    private static void AssertMinMax(string key, JObject record)
+    {
+        foreach (var (field, value) in record)
+        {
+            if (field.EndsWith("Min", StringComparison.Ordinal) && record[field[..^3] + "Max"] is { } max)
+            {
+                Assert.True((double)value! <= (double)max, $"{key}: {field} above its max");
+            }
+        }
+    }
+}

@@ -1,0 +1,83 @@
+using Autofac;
+using Vantrell.Game.Tests.Core.Startup;
+using Xunit;
+using Xunit.Abstractions;
+
+namespace Vantrell.Game.Tests.Core.Levels;
+
+/// <summary>
+/// The first level played through headless from a fresh save by a scripted player until the whole unlock tree is
+/// open, in simulated time (about half an hour of play); once straight through, once quitting and starting the game
+/// again halfway, between two unlocks. A run that cannot finish fails with the state it was stuck in.
+/// </summary>
+public sealed class FirstLevelPlaythroughTests : IDisposable
+{
+    private const float MaxPlaySeconds = 60f * 60f;
+
+    private readonly StartedGame _game = new();
+    private readonly ITestOutputHelper _output;
+
+    public FirstLevelPlaythroughTests(ITestOutputHelper output)
+    {
+        _output = output;
+        _game.RunStartup();
+        Assert.Null(_game.Game.Startup.Exception);
+    }
+
+    public void Dispose() => _game.Dispose();
+
+    /// <summary>With the tree open, every world object of the level is on, registered in its service and running.</summary>
+    private void AssertEverythingRuns()
+    {
+        var level = _game.Host.World.ActiveScene.RootObjects.First(r => r.Name == "Level");
+        var container = Vantrell.Game.Tests.Presentation.LevelContainer.Of(_game);
+        AssertRunning(level.GetComponentsInChildren<Vantrell.Gameplay.Supplies.SupplyFlow>(includeInactive: true), container.Resolve<Vantrell.Gameplay.Supplies.SuppliesService>().Contains);
+        AssertRunning(level.GetComponentsInChildren<Vantrell.Gameplay.Storages.ConsumableStorageFlow>(includeInactive: true), container.Resolve<Vantrell.Gameplay.Storages.ConsumableStoragesService>().Contains);
+        AssertRunning(level.GetComponentsInChildren<Vantrell.Gameplay.Upgrades.UpgradeFlow>(includeInactive: true), container.Resolve<Vantrell.Gameplay.Upgrades.UpgradesService>().Contains);
+        AssertRunning(level.GetComponentsInChildren<Vantrell.Gameplay.Generators.ConsumableGeneratorFlow>(includeInactive: true), container.Resolve<Vantrell.Gameplay.Generators.ConsumableGeneratorsService>().Contains);
+        AssertRunning(level.GetComponentsInChildren<Vantrell.Gameplay.Orders.OrderFlow>(includeInactive: true), container.Resolve<Vantrell.Gameplay.Orders.OrdersService>().Contains);
+    }
+
+    private static void AssertRunning<TBlackboard>(IEnumerable<Vantrell.Gameplay.World.WorldObjectFlowBase<TBlackboard>> flows, Func<Vantrell.Gameplay.World.WorldObjectFlowBase<TBlackboard>, bool> registered)
+        where TBlackboard : Vantrell.Gameplay.World.WorldObjectBlackboardBase, new()
+    {
+        foreach (var flow in flows)
+        {
+            Assert.True(flow.GameObject.ActiveInHierarchy && registered(flow) && flow.IsRunning, $"{flow.Name} is not in play");
+        }
+    }
+
+    [Fact]
+    public void A_fresh_save_is_played_until_the_whole_tree_is_open()
+    {
+        var player = new ScriptedPlayer(_game);
+
+        player.Play(MaxPlaySeconds);
+
+        _output.WriteLine($"{player.SimulatedSeconds / 60f:0.0} min of play; opened {string.Join(", ", player.Unlocks)}; upgrades {string.Join(", ", player.Upgrades)}");
+        Assert.True(player.IsTreeOpen, player.Describe());
+        Assert.Equal(player.Areas.Count, player.Unlocks.Count);
+        _output.WriteLine($"first unlock after {player.UnlockTimes[0]:0} s, the third after {player.UnlockTimes[2]:0} s");
+        Assert.True(player.UnlockTimes[0] <= 60f, $"the first area opened after {player.UnlockTimes[0]:0} s of play");
+        AssertEverythingRuns();
+        Assert.DoesNotContain(_game.Messages, m => m.StartsWith("Error", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_restart_halfway_still_ends_with_the_whole_tree_open()
+    {
+        var player = new ScriptedPlayer(_game);
+        var half = player.Areas.Count / 2;
+        player.Play(MaxPlaySeconds, stopAfterUnlocks: half);
+        var opened = player.Unlocks.Count;
+
+        player.Relaunch();
+        Assert.Equal(opened, player.Areas.Count(a => a.Blackboard is { } b && b.UnlockPersistence!.Value));
+        player.Play(MaxPlaySeconds);
+
+        _output.WriteLine($"{player.SimulatedSeconds / 60f:0.0} min of play with a restart after {opened} areas");
+        Assert.True(player.IsTreeOpen, player.Describe());
+        AssertEverythingRuns();
+        Assert.DoesNotContain(_game.Messages, m => m.StartsWith("Error", StringComparison.Ordinal));
+    }
+}

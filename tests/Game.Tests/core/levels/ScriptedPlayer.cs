@@ -1,0 +1,394 @@
+using System.Numerics;
+using System.Text;
+using Autofac;
+using R3;
+using Vantrell.Engine.Input;
+using Vantrell.Engine.Scenes;
+using Vantrell.Game.Tests.Core.Startup;
+using Vantrell.Game.Tests.Presentation;
+using Vantrell.Gameplay.Consumables;
+using Vantrell.Gameplay.Levels;
+using Vantrell.Gameplay.Orders;
+using Vantrell.Gameplay.Player;
+using Vantrell.Gameplay.Storages;
+using Vantrell.Gameplay.Unlocks;
+using Vantrell.Gameplay.Upgrades;
+
+namespace Vantrell.Game.Tests.Core.Levels;
+
+/// <summary>
+/// A player scripted the way a person plays the first level: it reads what the level shows (the wallet, the piles,
+/// the trays, the pay zones and stations) and steers the joystick straight at the pad it wants, then stands still
+/// on it. Each decision: pay the cheapest open pay zone it can afford, else a useful station it can afford, else
+/// work the chain (ship what it carries, feed the machine, take stamped letters, take letters off the floor pile,
+/// pick up money). It knows nothing the screen does not show and never touches the game's state.
+/// </summary>
+internal sealed class ScriptedPlayer
+{
+    private const float Arrived = 0.12f;
+
+    // Stations worth money to a player who wants the tree open: more letters sooner, then carrying and walking.
+    private static readonly string[] UsefulStations =
+    [
+        "TruckCapacityUpgrade", "TruckDurationUpgrade", "PlayerCapacityUpgrade", "StampMachineSpeedUpgrade",
+        "PlayerSpeedUpgrade", "StampMachineCapacityUpgrade",
+    ];
+
+    private readonly StartedGame _game;
+    private readonly ScriptedInputDevice _input = new();
+    private InputState _state;
+    private readonly Queue<string> _trail = new();
+    private Transform _level = null!;
+
+    public ScriptedPlayer(StartedGame game)
+    {
+        _game = game;
+        _state = InputState.Of(game.Host.World);
+        Bind();
+    }
+
+    public float SimulatedSeconds { get; private set; }
+
+    public int Frames { get; private set; }
+
+    public List<string> Unlocks { get; } = new();
+
+    public List<string> Upgrades { get; } = new();
+
+    /// <summary>The simulated second at which each area opened, in order.</summary>
+    public List<float> UnlockTimes { get; } = new();
+
+    private ILifetimeScope Container => LevelContainer.Of(_game);
+
+    private UnlocksService UnlocksService => Container.Resolve<UnlocksService>();
+
+    private PlayerFlow Player => Find<PlayerFlow>("Player");
+
+    private Transform Agent => Find<PlayerInteraction>("Interaction").Transform;
+
+    private ConsumablesService Wallet => Container.Resolve<ConsumablesService>();
+
+    /// <summary>Every area of the level (open or not).</summary>
+    public List<UnlockFlow> Areas => _level.GameObject.GetComponentsInChildren<UnlockFlow>(includeInactive: true).ToList();
+
+    public bool IsTreeOpen => Areas.All(a => UnlocksService.IsUnlocked(a.Id));
+
+    public int Money
+    {
+        get
+        {
+            var area = UnlocksService.GetObjects().FirstOrDefault();
+            var id = area?.Blackboard?.RequiredConsumableId;
+            return id is not null && Wallet.TryGetAmount(id, out var amount) ? amount : 0;
+        }
+    }
+
+    /// <summary>Quits and starts again over the same save, as a person closing and opening the game does.</summary>
+    public void Relaunch()
+    {
+        _input.Reset();
+        _game.Relaunch();
+        _state = InputState.Of(_game.Host.World);
+        Bind();
+    }
+
+    /// <summary>Plays until the tree is open, <paramref name="stopAfterUnlocks"/> areas have opened, or the time runs out.</summary>
+    public void Play(float maxSeconds, int stopAfterUnlocks = int.MaxValue, float stuckSeconds = 300f)
+    {
+        var lastProgress = SimulatedSeconds;
+        var progress = Unlocks.Count + Upgrades.Count;
+        var end = SimulatedSeconds + maxSeconds;
+        while (!IsTreeOpen && Unlocks.Count < stopAfterUnlocks)
+        {
+            if (SimulatedSeconds > end || SimulatedSeconds - lastProgress > stuckSeconds)
+            {
+                throw new Xunit.Sdk.XunitException($"stuck after {SimulatedSeconds:0} s of play:\n{Describe()}");
+            }
+
+            Decide();
+            if (Unlocks.Count + Upgrades.Count != progress)
+            {
+                progress = Unlocks.Count + Upgrades.Count;
+                lastProgress = SimulatedSeconds;
+            }
+        }
+    }
+
+    public string Describe()
+    {
+        var text = new StringBuilder();
+        text.AppendLine($"money {Money}, carrying {Player.View.GetCount()}, at {Agent.Position}, rating {Container.Resolve<RatingService>().GetRatingProp().CurrentValue}");
+        text.AppendLine($"opened: {string.Join(", ", Unlocks)}; upgrades: {string.Join(", ", Upgrades)}");
+        foreach (var area in Areas)
+        {
+            var board = area.Blackboard;
+            text.AppendLine(board is null
+                ? $"  {area.Name}: not registered"
+                : $"  {area.Name}: unlocked {UnlocksService.IsUnlocked(area.Id)}, paid {board.UnlockConsumablesPersistence!.Value}/{board.Config!.Unlock.Price}, rating ok {UnlocksService.HasEnoughRating(board.Config)}");
+        }
+
+        foreach (var storage in _level.GameObject.GetComponentsInChildren<ConsumableStorageFlow>())
+        {
+            text.AppendLine($"  {storage.Name}: {storage.View.GetCount()}");
+        }
+
+        text.AppendLine("last walks:");
+        foreach (var walk in _trail)
+        {
+            text.AppendLine("  " + walk);
+        }
+
+        return text.ToString();
+    }
+
+    private void Bind()
+    {
+        _level = _game.Host.World.ActiveScene.RootObjects.First(r => r.Name == "Level").Transform;
+        UnlocksService.OnUnlockAsObservable().Subscribe(this, static (flow, self) =>
+        {
+            self.Unlocks.Add(flow.Name);
+            self.UnlockTimes.Add(self.SimulatedSeconds);
+        });
+    }
+
+    private void Decide()
+    {
+        var money = Money;
+        var area = CheapestOpenArea();
+        var areaLeft = area is null ? int.MaxValue : Left(area);
+        if (area is not null && areaLeft <= money)
+        {
+            PayArea(area);
+            return;
+        }
+
+        foreach (var name in UsefulStations)
+        {
+            var station = Find<UpgradeInteractable>(name);
+            if (station.GameObject.ActiveInHierarchy && station.CanUpgrade() && station.GetLevelUpgradeConfig() is { } next
+                && next.Price - station.GetPaid() <= money && next.Price <= areaLeft / 2)
+            {
+                BuyUpgrade(station);
+                return;
+            }
+        }
+
+        Work();
+    }
+
+    private UnlockFlow? CheapestOpenArea()
+    {
+        UnlockFlow? best = null;
+        foreach (var area in UnlocksService.GetObjects().OfType<UnlockFlow>())
+        {
+            var board = area.Blackboard!;
+            if (UnlocksService.IsUnlockedOnAnyLevel(area.Id) || !UnlocksService.HasEnoughRating(board.Config!) || !area.View!.IsPayZoneShown)
+            {
+                continue;
+            }
+
+            if (best is null || Left(area) < Left(best))
+            {
+                best = area;
+            }
+        }
+
+        return best;
+    }
+
+    private static int Left(UnlockFlow area) => area.Blackboard!.Config!.Unlock.Price - area.Blackboard.UnlockConsumablesPersistence!.Value;
+
+    private void PayArea(UnlockFlow area)
+    {
+        WalkTo(area.Transform.Position);
+        var before = Unlocks.Count;
+        StandWhile(() => !UnlocksService.IsUnlockedOnAnyLevel(area.Id) && Money > 0, 30f);
+
+        // Watch it open (the camera visits it with the input blocked); a timed area is left to build.
+        var input = Container.Resolve<PlayerInputService>();
+        StandWhile(() => input.IsBlocked || (Unlocks.Count == before && UnlocksService.IsUnlockedOnAnyLevel(area.Id) && area.Blackboard?.UnlockTimePersistence is null && !UnlocksService.IsUnlocked(area.Id)), 10f);
+    }
+
+    private void BuyUpgrade(UpgradeInteractable station)
+    {
+        var level = station.GetLevel();
+        WalkTo(station.Transform.Position);
+        StandWhile(() => station.GetLevel() == level && Money > 0, 20f);
+        if (station.GetLevel() > level)
+        {
+            Upgrades.Add($"{station.Name} {station.GetLevel()}");
+        }
+
+        var input = Container.Resolve<PlayerInputService>();
+        StandWhile(() => input.IsBlocked, 10f);
+        StepOff(station.Transform.Position);
+    }
+
+    private void Work()
+    {
+        var view = Player.View;
+        var machineIn = Find<ConsumableStorageFlow>("StampLettersIn");
+        var machineOut = Find<ConsumableStorageFlow>("StampLettersOut");
+        var pile = Find<ConsumableStorageFlow>("LetterFloorPile");
+        var letter = machineIn.View.AllowedConsumables[0];
+        var stamped = machineOut.View.AllowedConsumables[0];
+        var vanZone = Find<OrderInteractable>("VanLoadingZone");
+        var vanMoney = Find<OrderRewardInteractable>("VanMoneyPile");
+
+        if (view.GetCount() > 0 && view.GetCountOf(letter) < view.GetCount())
+        {
+            // Stamped letters and parcels go to the van.
+            WalkTo(vanZone.Transform.Position);
+            StandUntilStill(() => view.GetCount() - view.GetCountOf(letter), 3f);
+        }
+        else if (view.GetCountOf(letter) > 0 && machineIn.View.CanPush(letter))
+        {
+            WalkTo(machineIn.Get<ConsumableStorageInInteractable>()!.Transform.Position);
+            StandUntilStill(() => view.GetCountOf(letter), 2f);
+        }
+        else if (vanMoney.GetConsumablesAmount() > 0)
+        {
+            WalkTo(vanMoney.Transform.Position);
+            StandWhile(() => vanMoney.GetConsumablesAmount() > 0, 5f);
+        }
+        else if (machineOut.View.GetCount() > 0 && view.CanPush(stamped))
+        {
+            WalkTo(machineOut.Get<ConsumableStorageOutInteractable>()!.Transform.Position);
+            StandUntilStill(() => view.GetCount(), 2f);
+        }
+        else if (pile.View.GetCount() > 0 && view.CanPush(letter) && machineIn.View.CanPush(letter))
+        {
+            WalkTo(pile.Get<ConsumableStorageOutInteractable>()!.Transform.Position);
+            StandUntilStill(() => view.GetCount(), 2f);
+        }
+        else if (TryTakeParcels())
+        {
+        }
+        else if (Find<LevelRewardInteractable>("LevelObject") is { } income && income.GetConsumablesAmount() > 0)
+        {
+            WalkTo(income.Transform.Position);
+            StandWhile(() => income.GetConsumablesAmount() > 0, 5f);
+        }
+        else if (view.GetCountOf(letter) > 0)
+        {
+            // The machine's tray is full and the hands too: the letters go in the bin.
+            WalkTo(Find<Vantrell.Gameplay.TrashCans.ConsumableTrashCanInteractable>("TrashCan").Transform.Position);
+            StandUntilStill(() => view.GetCountOf(letter), 2f);
+        }
+        else
+        {
+            WalkTo(pile.Get<ConsumableStorageOutInteractable>()!.Transform.Position);
+            StandWhile(() => pile.View.GetCount() == 0, 5f);
+        }
+    }
+
+    private bool TryTakeParcels()
+    {
+        foreach (var storage in _level.GameObject.GetComponentsInChildren<ConsumableStorageFlow>())
+        {
+            if (storage.Name is not ("ParcelFloorPile" or "UnlockRack" or "ParcelRackIn") || storage.View.GetCount() == 0 || !storage.IsRunning)
+            {
+                continue;
+            }
+
+            var parcel = storage.View.AllowedConsumables[0];
+            if (!Player.View.CanPush(parcel))
+            {
+                continue;
+            }
+
+            WalkTo(storage.Get<ConsumableStorageOutInteractable>()!.Transform.Position);
+            StandUntilStill(() => Player.View.GetCount(), 2f);
+            return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>Steers straight at the point (on the floor) and lets go there.</summary>
+    private void WalkTo(Vector3 target)
+    {
+        _trail.Enqueue($"{SimulatedSeconds:0.0}s to {target} carrying {Player.View.GetCount()} money {Money}");
+        if (_trail.Count > 12)
+        {
+            _trail.Dequeue();
+        }
+
+        var agent = Agent;
+        for (var guard = 0; guard < 60 * 60; guard++)
+        {
+            var offset = new Vector2(target.X - agent.Position.X, target.Z - agent.Position.Z);
+            if (offset.Length() <= Arrived)
+            {
+                break;
+            }
+
+            _input.Steer = Vector2.Normalize(offset);
+            Step();
+        }
+
+        _input.Reset();
+        Step();
+    }
+
+    /// <summary>Walks a little way off a pad, so the next visit starts a fresh interaction.</summary>
+    private void StepOff(Vector3 pad)
+    {
+        WalkTo(pad + new Vector3(0f, 0f, pad.Z > 0f ? -1.8f : 1.8f));
+    }
+
+    private void StandWhile(Func<bool> condition, float maxSeconds)
+    {
+        var frames = (int)(maxSeconds / _game.Host.DeltaTime);
+        for (var i = 0; i < frames && condition(); i++)
+        {
+            Step();
+        }
+    }
+
+    /// <summary>Stands until the value has not changed for <paramref name="stillSeconds"/>.</summary>
+    private void StandUntilStill(Func<int> value, float stillSeconds)
+    {
+        var last = value();
+        var still = 0f;
+        for (var i = 0; i < 60 * 60 && still < stillSeconds; i++)
+        {
+            Step();
+            var now = value();
+            still = now == last ? still + _game.Host.DeltaTime : 0f;
+            last = now;
+        }
+    }
+
+    private void Step()
+    {
+        _input.Poll(_state);
+        _game.Host.Step();
+        Frames++;
+        SimulatedSeconds += _game.Host.DeltaTime;
+    }
+
+    private T Find<T>(string name) where T : Component
+    {
+        var found = FindBelow(_level, name) ?? throw new InvalidOperationException($"no {name} in the level");
+        return found.GetComponent<T>() ?? throw new InvalidOperationException($"{name} has no {typeof(T).Name}");
+    }
+
+    private static GameObject? FindBelow(Transform transform, string name)
+    {
+        if (transform.GameObject.Name == name)
+        {
+            return transform.GameObject;
+        }
+
+        foreach (var child in transform.Children)
+        {
+            if (FindBelow(child, name) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+}
