@@ -59,8 +59,8 @@ public sealed class PlayerLevelTests : IDisposable
         Assert.Equal(0f, player.Transform.Position.X, 2);
         Assert.Equal(0.1f, player.Transform.Position.Y, 2); // on the floor
         var camera = Level.Resolve<CameraProvider>().GameCamera.Transform.Position;
-        Assert.Equal(-12f, camera.Z - player.Transform.Position.Z, 0);
-        Assert.Equal(12f, camera.Y - player.Transform.Position.Y, 0);
+        Assert.Equal(-11f, camera.Z - player.Transform.Position.Z, 0);
+        Assert.Equal(15f, camera.Y - player.Transform.Position.Y, 0);
     }
 
     [Fact]

@@ -32,14 +32,14 @@ public sealed class LevelCamerasTests : IDisposable
         var camera = provider.GameCamera.Transform;
         // Behind and above the player, which the level made at its spawn.
         var player = level.Resolve<PlayerService>().GetPlayer().Transform.Position;
-        Assert.True(Vector3.Distance(player + new Vector3(0f, 12f, -12f), camera.Position) < 1e-3f, camera.Position.ToString());
-        Assert.True(MathUtil.Angle(MathUtil.FromEulerDegrees(45f, 0f, 0f), camera.Rotation) < 0.05f);
+        Assert.True(Vector3.Distance(player + new Vector3(0f, 15f, -11f), camera.Position) < 1e-3f, camera.Position.ToString());
+        Assert.True(MathUtil.Angle(MathUtil.FromEulerDegrees(MathF.Atan2(15f, 11f) * 180f / MathF.PI, 0f, 0f), camera.Rotation) < 0.05f);
 
         var target = _game.Host.World.CreateObject("FocusTarget").Transform;
         target.Position = new Vector3(4f, 0f, 2f);
         var handle = level.Resolve<ICameraTargetingService>().Enqueue(target);
         _game.Host.RunUntil(() => handle.IsFocused, 300);
-        Assert.True(Vector3.Distance(new Vector3(4f, 12f, -10f), camera.Position) < 1e-3f, camera.Position.ToString());
+        Assert.True(Vector3.Distance(new Vector3(4f, 15f, -9f), camera.Position) < 1e-3f, camera.Position.ToString());
         handle.Finish();
         _game.Host.Step();
         _game.Host.RunUntil(() => !brain.IsBlending, 300);
