@@ -1,0 +1,56 @@
+using System.Numerics;
+using Vantrell.Engine.Navigation;
+using Vantrell.Game.Tests.Core.Startup;
+using Xunit;
+
+namespace Vantrell.Game.Tests.Core.Levels;
+
+/// <summary>
+/// Every unlock area of the first level stands on the customers' walkable surface and can be walked to from their
+/// entrance, so nothing a customer may be sent to opens off the floor or behind a wall.
+/// </summary>
+public sealed class FirstLevelWalkableTests : IDisposable
+{
+    private const float OnSurface = 0.6f;
+
+    private readonly StartedGame _game = new();
+
+    public FirstLevelWalkableTests()
+    {
+        _game.RunStartup();
+        Assert.Null(_game.Game.Startup.Exception);
+    }
+
+    public void Dispose() => _game.Dispose();
+
+    [Fact]
+    public void Every_area_lies_on_the_walkable_surface_within_reach_of_the_entrance()
+    {
+        var level = _game.Host.World.ActiveScene.RootObjects.First(r => r.Name == "Level").Transform;
+        var tree = new LevelTree(level);
+        var navigation = NavigationWorld.Of(_game.Host.World);
+        var entrance = level.Find("CustomerSpawnPoints/FrontLeft")!.Position;
+        Assert.True(navigation.SamplePosition(entrance, OnSurface, out var start), "the customers' entrance is off the walkable surface");
+        var path = new NavigationPath();
+
+        Assert.NotEmpty(tree.Areas);
+        var faults = new List<string>();
+        foreach (var area in tree.Areas)
+        {
+            var position = area.Transform.Position;
+            var floor = new Vector3(position.X, 0.1f, position.Z);
+            if (!navigation.SamplePosition(floor, OnSurface, out var hit))
+            {
+                faults.Add($"{area.Name} at {position} is off the walkable surface");
+                continue;
+            }
+
+            if (!navigation.CalculatePath(start.Position, hit.Position, path) || path.Status != NavigationPathStatus.Complete)
+            {
+                faults.Add($"{area.Name} at {position} cannot be walked to from the entrance ({path.Status})");
+            }
+        }
+
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+}
