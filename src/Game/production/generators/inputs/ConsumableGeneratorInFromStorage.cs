@@ -17,15 +17,10 @@ namespace Vantrell.Gameplay.Generators;
 /// into the input storage, pushes into and pops from the product storage, unpause and the capacity level. One pull at
 /// a time; attempts during a pull are dropped. A popup names the missing kind while the storage lacks a batch.
 /// </summary>
-public class ConsumableGeneratorInFromStorage : WorldObjectComponentBase<ConsumableGeneratorBlackboard>
+public class ConsumableGeneratorInFromStorage : ConsumableGeneratorInputBase
 {
-    private const float MinDelay = 0.001f;
-
     [Serialized]
     private ConsumableStorageFlow? _storage;
-
-    [Serialized]
-    private ConsumableStorageFlow? _outStorage;
 
     [Serialized]
     public float ConsumableFlightDuration { get; set; } = 0.2f;
@@ -33,16 +28,9 @@ public class ConsumableGeneratorInFromStorage : WorldObjectComponentBase<Consuma
     [Serialized]
     public float ConsumableFlightHeight { get; set; } = 5f;
 
-    private CompositeDisposable? _disposable;
-    private CancellationTokenSource? _cts;
-    private bool _addingConsumables;
+    private ConsumablePersistenceId? _pullKind;
 
     public ConsumableStorageFlow Storage => _storage ?? throw new InvalidOperationException($"{Name}: field '{nameof(_storage)}' is not set");
-
-    public ConsumableStorageFlow OutStorage => _outStorage ?? throw new InvalidOperationException($"{Name}: field '{nameof(_outStorage)}' is not set");
-
-    /// <summary>A pull is under way.</summary>
-    public bool IsAddingConsumables => _addingConsumables;
 
     protected override void OnInit()
     {
@@ -53,56 +41,12 @@ public class ConsumableGeneratorInFromStorage : WorldObjectComponentBase<Consuma
         }
     }
 
-    protected override void OnRun()
-    {
-        var blackboard = Blackboard!;
-        StopRun();
-        _disposable = new CompositeDisposable();
-        _cts = new CancellationTokenSource();
-        var input = Storage.View;
-        var output = OutStorage.View;
+    protected override void SetInputCapacity(ConsumableGeneratorCapacityUpgradeLevelConfig level) => Storage.View.SetMaxCount(level.CapacityIn);
 
-        blackboard.CapacityUpgradeConfigProp
-            .Subscribe(input, static (level, view) =>
-            {
-                if (level is not null)
-                {
-                    view.SetMaxCount(level.CapacityIn);
-                }
-            })
-            .AddTo(_disposable);
+    protected override void SubscribeInputPushes(CompositeDisposable disposable) =>
+        Storage.View.OnPushAsObservable().Subscribe(this, static (_, self) => self.TryPullWhenEmpty(0f)).AddTo(disposable);
 
-        TryPull(0f);
-        input.OnPushAsObservable().Subscribe(this, static (_, self) => self.TryPullWhenEmpty(0f)).AddTo(_disposable);
-        output.OnPushAsObservable().Subscribe(this, static (_, self) => self.TryPullWhenEmpty(self.OutStorage.View.PushInterval)).AddTo(_disposable);
-        output.OnPopAsObservable().Subscribe(this, static (_, self) => self.TryPullWhenEmpty(0f)).AddTo(_disposable);
-        blackboard.Pause.Where(static paused => !paused).Subscribe(this, static (_, self) => self.TryPullWhenEmpty(0f)).AddTo(_disposable);
-        blackboard.CapacityUpgradeConfigProp
-            .Subscribe(this, static (level, self) =>
-            {
-                if (self.Blackboard!.InAmountProp.Value != 0)
-                {
-                    return;
-                }
-
-                if (level is not null)
-                {
-                    self.Storage.View.SetMaxCount(level.CapacityIn);
-                    self.OutStorage.View.SetMaxCount(level.CapacityOut);
-                }
-
-                self.TryPull(0f);
-            })
-            .AddTo(_disposable);
-
-        RunPopupAsync(_cts.Token).Forget();
-    }
-
-    protected override void OnStop()
-    {
-        StopRun();
-        Blackboard?.RequiredView.ConsumablePopupView?.HideConsumablePopupAsync(immediately: true).Forget();
-    }
+    protected override void OnRunStarted(CancellationToken ct) => RunPopupAsync(ct).Forget();
 
     /// <summary>Delivers one item already taken from the input storage; the input count rises when it arrives.</summary>
     protected virtual async Task AddConsumableAsync(ConsumablePersistenceId id, Vector3 fromPosition, Quaternion fromRotation, CancellationToken ct)
@@ -114,31 +58,16 @@ public class ConsumableGeneratorInFromStorage : WorldObjectComponentBase<Consuma
         blackboard.InAmountProp.Value++;
     }
 
-    private void StopRun()
+    protected override bool CanPull()
     {
-        _disposable?.Dispose();
-        _disposable = null;
-        _cts?.CancelThenDispose();
-        _cts = null;
+        var config = Blackboard!.RequiredConfig;
+        var input = Storage.View;
+        var kind = input.GetFirstOrDefault();
+        _pullKind = kind;
+        return kind is not null && input.CanPop(kind, config.ConsumableInAmount) && OutStorage.View.CanPushAny(config.ConsumableOutAmount);
     }
 
-    private void TryPullWhenEmpty(float delay)
-    {
-        if (Blackboard!.InAmountProp.Value == 0)
-        {
-            TryPull(delay);
-        }
-    }
-
-    private void TryPull(float delay)
-    {
-        if (_cts is { } cts)
-        {
-            TryAddConsumableFromStorageAsync(delay, cts.Token).Forget();
-        }
-    }
-
-    private async Task TryAddConsumableFromStorageAsync(float delay, CancellationToken ct)
+    protected override async Task PullAsync(CancellationToken ct)
     {
         var blackboard = Blackboard!;
         var config = blackboard.RequiredConfig;
@@ -146,50 +75,28 @@ public class ConsumableGeneratorInFromStorage : WorldObjectComponentBase<Consuma
         var amountOut = config.ConsumableOutAmount;
         var input = Storage.View;
         var output = OutStorage.View;
-        var kind = input.GetFirstOrDefault();
-        if (kind is null || !input.CanPop(kind, amountIn) || !output.CanPushAny(amountOut) || _addingConsumables)
+        var kind = _pullKind!;
+        var workStack = blackboard.RequiredView.WorkStorage;
+        for (var i = 0; i < amountIn; i++)
         {
-            return;
-        }
-
-        _addingConsumables = true;
-        try
-        {
-            if (delay > MinDelay)
+            // The storage is asked again before every pop: another taker may have emptied it during the pull.
+            if (!input.CanPop(kind))
             {
-                await LoopTask.Delay(delay, ct);
+                continue;
             }
 
-            var workStack = blackboard.RequiredView.WorkStorage;
-            for (var i = 0; i < amountIn; i++)
+            if (workStack is not null && workStack.CanPush(kind))
             {
-                // The storage is asked again before every pop: another taker may have emptied it during the pull.
-                if (!input.CanPop(kind))
-                {
-                    continue;
-                }
-
-                if (workStack is not null && workStack.CanPush(kind))
-                {
-                    var pose = input.Pop(kind);
-                    workStack.Push(new StoragePushTransaction(kind, null), pose.Position, pose.Rotation, true);
-                    await LoopTask.Delay(workStack.PushInterval, ct);
-                    blackboard.InAmountProp.Value++;
-                }
-                else if (output.CanPushAny(amountOut))
-                {
-                    var pose = input.Pop(kind);
-                    await AddConsumableAsync(kind, pose.Position, pose.Rotation, ct);
-                }
+                var pose = input.Pop(kind);
+                workStack.Push(new StoragePushTransaction(kind, null), pose.Position, pose.Rotation, true);
+                await LoopTask.Delay(workStack.PushInterval, ct);
+                blackboard.InAmountProp.Value++;
             }
-        }
-        catch (OperationCanceledException) when (ct.IsCancellationRequested)
-        {
-            // Stopped: the items taken are gone with the machine's unsaved input.
-        }
-        finally
-        {
-            _addingConsumables = false;
+            else if (output.CanPushAny(amountOut))
+            {
+                var pose = input.Pop(kind);
+                await AddConsumableAsync(kind, pose.Position, pose.Rotation, ct);
+            }
         }
     }
 
@@ -218,7 +125,7 @@ public class ConsumableGeneratorInFromStorage : WorldObjectComponentBase<Consuma
     }
 
     private bool IsMissingInput() =>
-        InputCount() < Blackboard!.RequiredConfig.ConsumableInAmount && Blackboard.InAmountProp.Value == 0 && !_addingConsumables;
+        InputCount() < Blackboard!.RequiredConfig.ConsumableInAmount && Blackboard.InAmountProp.Value == 0 && !IsAddingConsumables;
 
     private int InputCount() => Blackboard?.ConsumableInId is { } id ? Storage.View.GetCountOf(id) : 0;
 }

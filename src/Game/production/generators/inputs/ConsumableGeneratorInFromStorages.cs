@@ -1,10 +1,6 @@
 using R3;
 using Vantrell.Engine.Content;
-using Vantrell.Engine.Tasks;
-using Vantrell.Gameplay.Consumables;
 using Vantrell.Gameplay.Storages;
-using Vantrell.Gameplay.World;
-using Vantrell.Utils.Extensions;
 
 namespace Vantrell.Gameplay.Generators;
 
@@ -13,15 +9,10 @@ namespace Vantrell.Gameplay.Generators;
 /// only when every storage can give a whole batch of its top kind; a storage emptied by another taker during the
 /// pull is skipped in the remaining passes, and each pass still counts one unit.
 /// </summary>
-public sealed class ConsumableGeneratorInFromStorages : WorldObjectComponentBase<ConsumableGeneratorBlackboard>
+public sealed class ConsumableGeneratorInFromStorages : ConsumableGeneratorInputBase
 {
-    private const float MinDelay = 0.001f;
-
     [Serialized]
     private List<ConsumableStorageFlow> _storages = new();
-
-    [Serialized]
-    private ConsumableStorageFlow? _outStorage;
 
     [Serialized]
     private float _consumableFlightDuration = 0.2f;
@@ -29,143 +20,64 @@ public sealed class ConsumableGeneratorInFromStorages : WorldObjectComponentBase
     [Serialized]
     private float _consumableFlightHeight = 5f;
 
-    private CompositeDisposable? _disposable;
-    private CancellationTokenSource? _cts;
-    private bool _addingConsumables;
-
     public IReadOnlyList<ConsumableStorageFlow> Storages => _storages;
 
-    private ConsumableStorageFlow OutStorage => _outStorage ?? throw new InvalidOperationException($"{Name}: field '{nameof(_outStorage)}' is not set");
-
-    protected override void OnRun()
+    protected override void SetInputCapacity(ConsumableGeneratorCapacityUpgradeLevelConfig level)
     {
-        var blackboard = Blackboard!;
-        StopRun();
-        _disposable = new CompositeDisposable();
-        _cts = new CancellationTokenSource();
-        blackboard.CapacityUpgradeConfigProp.Subscribe(this, static (level, self) => self.SetInputCapacity(level)).AddTo(_disposable);
-
-        TryPull(0f);
-        foreach (var storage in _storages)
-        {
-            storage.View.OnPushAsObservable().Subscribe(this, static (_, self) => self.TryPullWhenEmpty(0f)).AddTo(_disposable);
-        }
-
-        var output = OutStorage.View;
-        output.OnPushAsObservable().Subscribe(this, static (_, self) => self.TryPullWhenEmpty(self.OutStorage.View.PushInterval)).AddTo(_disposable);
-        output.OnPopAsObservable().Subscribe(this, static (_, self) => self.TryPullWhenEmpty(0f)).AddTo(_disposable);
-        blackboard.Pause.Where(static paused => !paused).Subscribe(this, static (_, self) => self.TryPullWhenEmpty(0f)).AddTo(_disposable);
-        blackboard.CapacityUpgradeConfigProp
-            .Subscribe(this, static (level, self) =>
-            {
-                if (self.Blackboard!.InAmountProp.Value != 0)
-                {
-                    return;
-                }
-
-                self.SetInputCapacity(level);
-                if (level is not null)
-                {
-                    self.OutStorage.View.SetMaxCount(level.CapacityOut);
-                }
-
-                self.TryPull(0f);
-            })
-            .AddTo(_disposable);
-    }
-
-    protected override void OnStop()
-    {
-        StopRun();
-        Blackboard?.RequiredView.ConsumablePopupView?.HideConsumablePopupAsync(immediately: true).Forget();
-    }
-
-    private void SetInputCapacity(ConsumableGeneratorCapacityUpgradeLevelConfig? level)
-    {
-        if (level is null)
-        {
-            return;
-        }
-
         foreach (var storage in _storages)
         {
             storage.View.SetMaxCount(level.CapacityIn);
         }
     }
 
-    private void StopRun()
+    protected override void SubscribeInputPushes(CompositeDisposable disposable)
     {
-        _disposable?.Dispose();
-        _disposable = null;
-        _cts?.CancelThenDispose();
-        _cts = null;
-    }
-
-    private void TryPullWhenEmpty(float delay)
-    {
-        if (Blackboard!.InAmountProp.Value == 0)
+        foreach (var storage in _storages)
         {
-            TryPull(delay);
+            storage.View.OnPushAsObservable().Subscribe(this, static (_, self) => self.TryPullWhenEmpty(0f)).AddTo(disposable);
         }
     }
 
-    private void TryPull(float delay)
+    protected override bool CanPull()
     {
-        if (_cts is { } cts)
-        {
-            TryAddConsumableFromStorageAsync(delay, cts.Token).Forget();
-        }
-    }
-
-    private async Task TryAddConsumableFromStorageAsync(float delay, CancellationToken ct)
-    {
-        var blackboard = Blackboard!;
-        var config = blackboard.RequiredConfig;
+        var config = Blackboard!.RequiredConfig;
         var output = OutStorage.View;
         foreach (var storage in _storages)
         {
             var view = storage.View;
             var kind = view.GetFirstOrDefault();
-            if (kind is null || !view.CanPop(kind, config.ConsumableInAmount) || !output.CanPushAny(config.ConsumableOutAmount) || _addingConsumables)
+            if (kind is null || !view.CanPop(kind, config.ConsumableInAmount) || !output.CanPushAny(config.ConsumableOutAmount))
             {
-                return;
+                return false;
             }
         }
 
-        _addingConsumables = true;
-        try
+        return true;
+    }
+
+    protected override async Task PullAsync(CancellationToken ct)
+    {
+        var blackboard = Blackboard!;
+        var config = blackboard.RequiredConfig;
+        var output = OutStorage.View;
+        var pool = blackboard.RequiredPools.ConsumablesPool;
+        for (var pass = 0; pass < config.ConsumableInAmount; pass++)
         {
-            if (delay > MinDelay)
+            foreach (var storage in _storages)
             {
-                await LoopTask.Delay(delay, ct);
-            }
-
-            var pool = blackboard.RequiredPools.ConsumablesPool;
-            for (var pass = 0; pass < config.ConsumableInAmount; pass++)
-            {
-                foreach (var storage in _storages)
+                var view = storage.View;
+                var kind = view.GetFirstOrDefault();
+                if (kind is null || !view.CanPop(kind) || !output.CanPushAny(config.ConsumableOutAmount))
                 {
-                    var view = storage.View;
-                    var kind = view.GetFirstOrDefault();
-                    if (kind is null || !view.CanPop(kind) || !output.CanPushAny(config.ConsumableOutAmount))
-                    {
-                        continue;
-                    }
-
-                    var pose = view.Pop(kind);
-                    await GeneratorItemMoves.FlyAsync(
-                        kind, pool, pose.Position, pose.Rotation, blackboard.RequiredFlyInAnchor, _consumableFlightDuration, _consumableFlightHeight, ct);
+                    continue;
                 }
 
-                blackboard.InAmountProp.Value++;
+                var pose = view.Pop(kind);
+                await GeneratorItemMoves.FlyAsync(
+                    kind, pool, pose.Position, pose.Rotation, blackboard.RequiredFlyInAnchor, _consumableFlightDuration, _consumableFlightHeight, ct);
             }
-        }
-        catch (OperationCanceledException) when (ct.IsCancellationRequested)
-        {
-        }
-        finally
-        {
-            _addingConsumables = false;
+
+            blackboard.InAmountProp.Value++;
         }
     }
 }
