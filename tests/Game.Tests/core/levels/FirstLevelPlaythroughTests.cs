@@ -59,6 +59,11 @@ public sealed class FirstLevelPlaythroughTests : IDisposable
         Assert.Equal(player.Areas.Count, player.Unlocks.Count);
         _output.WriteLine($"first unlock after {player.UnlockTimes[0]:0} s, the third after {player.UnlockTimes[2]:0} s");
         Assert.True(player.UnlockTimes[0] <= 60f, $"the first area opened after {player.UnlockTimes[0]:0} s of play");
+        // The wrapper's area opens early and the wrapper is kept busy from then on.
+        var wrapperOpened = player.UnlockTimes[player.Unlocks.IndexOf("ParcelWrapperArea")];
+        _output.WriteLine($"the wrapper opened after {wrapperOpened:0} s; {player.WrappedParcelsTaken} wrapped parcels taken");
+        Assert.True(wrapperOpened <= 600f, $"the wrapper opened after {wrapperOpened:0} s of play");
+        Assert.True(player.WrappedParcelsTaken > 0, "the wrapper wrapped nothing");
         AssertEverythingRuns();
         Assert.DoesNotContain(_game.Messages, m => m.StartsWith("Error", StringComparison.Ordinal));
     }

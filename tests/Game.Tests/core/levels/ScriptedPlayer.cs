@@ -20,8 +20,9 @@ namespace Vantrell.Game.Tests.Core.Levels;
 /// A player scripted the way a person plays the first level: it reads what the level shows (the wallet, the piles,
 /// the trays, the pay zones and stations) and steers the joystick straight at the pad it wants, then stands still
 /// on it. Each decision: pay the cheapest open pay zone it can afford, else a useful station it can afford, else
-/// work the chain (ship what it carries, feed the machine, take stamped letters, take letters off the floor pile,
-/// pick up money). It knows nothing the screen does not show and never touches the game's state.
+/// work the chain (feed the wrapper its parcels, ship what it carries, feed the machine, take stamped letters or
+/// wrapped parcels, take letters off the floor pile, pick up money). It knows nothing the screen does not show and
+/// never touches the game's state.
 /// </summary>
 internal sealed class ScriptedPlayer
 {
@@ -54,6 +55,9 @@ internal sealed class ScriptedPlayer
     public List<string> Unlocks { get; } = new();
 
     public List<string> Upgrades { get; } = new();
+
+    /// <summary>How many wrapped parcels it took off the wrapper's tray.</summary>
+    public int WrappedParcelsTaken { get; private set; }
 
     /// <summary>The simulated second at which each area opened, in order.</summary>
     public List<float> UnlockTimes { get; } = new();
@@ -234,10 +238,20 @@ internal sealed class ScriptedPlayer
         var stamped = machineOut.View.AllowedConsumables[0];
         var vanZone = Find<OrderInteractable>("VanLoadingZone");
         var vanMoney = Find<OrderRewardInteractable>("VanMoneyPile");
+        var wrapperIn = Find<ConsumableStorageFlow>("WrapperParcelsIn");
+        var wrapperOut = Find<ConsumableStorageFlow>("WrapperParcelsOut");
+        var parcel = wrapperIn.View.AllowedConsumables[0];
+        var wrapped = wrapperOut.View.AllowedConsumables[0];
 
-        if (view.GetCount() > 0 && view.GetCountOf(letter) < view.GetCount())
+        if (view.GetCountOf(parcel) > 0 && wrapperIn.IsRunning && wrapperIn.View.CanPush(parcel))
         {
-            // Stamped letters and parcels go to the van.
+            // Parcels are worth more wrapped, once the wrapper is open.
+            WalkTo(wrapperIn.Get<ConsumableStorageInInteractable>()!.Transform.Position);
+            StandUntilStill(() => view.GetCountOf(parcel), 2f);
+        }
+        else if (view.GetCount() > 0 && view.GetCountOf(letter) < view.GetCount())
+        {
+            // Stamped letters and parcels, wrapped or not, go to the van.
             WalkTo(vanZone.Transform.Position);
             StandUntilStill(() => view.GetCount() - view.GetCountOf(letter), 3f);
         }
@@ -255,6 +269,17 @@ internal sealed class ScriptedPlayer
         {
             WalkTo(machineOut.Get<ConsumableStorageOutInteractable>()!.Transform.Position);
             StandUntilStill(() => view.GetCount(), 2f);
+        }
+        else if (wrapperOut.IsRunning && wrapperOut.View.GetCount() > 0 && view.CanPush(wrapped))
+        {
+            var before = view.GetCountOf(wrapped);
+            WalkTo(wrapperOut.Get<ConsumableStorageOutInteractable>()!.Transform.Position);
+            StandUntilStill(() => view.GetCount(), 2f);
+            WrappedParcelsTaken += view.GetCountOf(wrapped) - before;
+        }
+        else if (view.GetCount() == 0 && wrapperIn.IsRunning && wrapperIn.View.GetCount() == 0 && TryTakeParcels())
+        {
+            // An idle wrapper is worth more than another round of letters.
         }
         else if (pile.View.GetCount() > 0 && view.CanPush(letter) && machineIn.View.CanPush(letter))
         {

@@ -35,7 +35,7 @@ public sealed class GameStartupTests : IDisposable
         Assert.False(_game.Container.Resolve<LoadingScreen>().GameObject.ActiveSelf);
         Assert.Equal(0, _game.Container.Resolve<LevelsLoadService>().GetActiveLevelIndex());
         var pooledItems = _game.Host.World.ActiveScene.RootObjects.First(r => r.Name == "GameplayPools").Transform.Find("Items")!;
-        // The pre-warmed items wait in the pool or lie on the level's piles.
+        // The pre-warmed items (40 of each of the five item kinds) wait in the pool or lie on the level's piles.
         var onPiles = _game.Host.World.ActiveScene.RootObjects
             .SelectMany(r => r.GetComponentsInChildren<ConsumablesStorageViewBase>())
             .Sum(view => view.GetCount());
@@ -44,7 +44,7 @@ public sealed class GameStartupTests : IDisposable
         var letterTray = level.Find("Storages/StampLettersIn")!.GameObject.GetComponent<ConsumablesStorageViewBase>()!.GetCount();
         // The parcel rack's start amount of 8 and the two parcel stands' 4 each; no money lies anywhere on a fresh start.
         Assert.Equal(16 + letterTray, onPiles);
-        Assert.Equal(160, pooledItems.ChildCount + onPiles);
+        Assert.Equal(200, pooledItems.ChildCount + onPiles);
         Assert.Equal(0, _game.Host.World.Log.ErrorCount);
     }
 
