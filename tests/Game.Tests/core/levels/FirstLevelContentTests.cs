@@ -21,8 +21,8 @@ namespace Vantrell.Game.Tests.Core.Levels;
 /// The shipped content as a whole: every scene, template and asset loads, every config record is in range, the
 /// first level's objects find their records, and its unlock tree keeps the level's rules (stations and storages
 /// open no later than what uses them and are added before it, supply piles take what their trucks bring, child
-/// areas wait switched off, no area moves a transform, every area free of mission gates). Navigation is not built
-/// yet, so there is no walkable surface to check the areas' floors against.
+/// areas wait switched off, no area moves a transform, every area free of mission gates). The areas' floors against
+/// the walkable surface are checked in <see cref="FirstLevelWalkableTests"/>.
 /// </summary>
 public sealed class FirstLevelContentTests : IDisposable
 {
