@@ -1,5 +1,6 @@
 using Autofac;
 using Vantrell.Game.Tests.Core.Interactables.Demo;
+using Vantrell.Game.Tests.Progression.Unlocks;
 using Vantrell.Gameplay.CashRegisters;
 using Vantrell.Gameplay.Creatures;
 using Vantrell.Gameplay.Player;
@@ -8,7 +9,7 @@ using Vantrell.Gameplay.Storages;
 namespace Vantrell.Game.Tests.Customers;
 
 /// <summary>
-/// The shipped first level's core loop played headless with the player: stock a stand, customers take parcels and
+/// The shipped first level's core loop played headless with the player, once the customers' area is open: stock a stand, customers take parcels and
 /// queue at the register, the player serves by standing at the register, the money lands in its pile and the player
 /// collects it; a customer who was served walks out and goes back to the pool.
 /// </summary>
@@ -25,6 +26,7 @@ public sealed class ShippedLevelCustomersTests : IDisposable
     [Fact]
     public void Customers_take_stocked_parcels_queue_and_pay_at_the_register_and_the_player_collects_the_takings()
     {
+        ShippedLevelAreas.OpenCustomers(_level.Game, _level.Step);
         var customers = _level.Container.Resolve<CustomerGeneratorsService>();
         var register = _level.Container.Resolve<CashRegisterService>().GetFirstOrDefault<CashRegisterFlow>()!;
         var point = _level.Find<StandCustomersGenerator>("FrontLeft");

@@ -6,8 +6,10 @@ using Vantrell.Engine.Scenes;
 using Vantrell.Game.Tests.Core.Startup;
 using Vantrell.Game.Tests.Presentation;
 using Vantrell.Gameplay.CashRegisters;
+using Vantrell.Gameplay.Creatures;
 using Vantrell.Gameplay.Generators;
 using Vantrell.Gameplay.Orders;
+using Vantrell.Gameplay.Stands;
 using Vantrell.Gameplay.Storages;
 using Vantrell.Gameplay.Supplies;
 using Vantrell.Gameplay.Unlocks;
@@ -20,7 +22,8 @@ namespace Vantrell.Game.Tests.Core.Levels;
 /// <summary>
 /// The shipped content as a whole: every scene, template and asset loads, every config record is in range, the
 /// first level's objects find their records, and its unlock tree keeps the level's rules (stations and storages
-/// open no later than what uses them and are added before it, supply piles take what their trucks bring, child
+/// open no later than what uses them and are added before it, the customers' entrance opens with a stand and a
+/// register already added, supply piles take what their trucks bring, child
 /// areas wait switched off, no area moves a transform, every area free of mission gates). The areas' floors against
 /// the walkable surface are checked in <see cref="FirstLevelWalkableTests"/>.
 /// </summary>
@@ -184,6 +187,20 @@ public sealed class FirstLevelContentTests : IDisposable
             AssertOpenedBefore(order, [Station(order.DurationUpgradeId, order.Name), Station(order.CapacityUpgradeId, order.Name)]);
         }
 
+        // A stand sells from its pile; customers come for a stand and pay at a register.
+        var stands = All<ConsumableStandFlow>();
+        foreach (var stand in stands)
+        {
+            AssertOpenedBefore(stand, [stand.View.Storage.GetComponent<ConsumableStorageFlow>()!]);
+        }
+
+        foreach (var entrance in All<CustomersGeneratorBase>())
+        {
+            var area = _tree.OpenerOf(entrance.GameObject);
+            Assert.Contains(stands, stand => IsOpenedBefore(stand, area, entrance));
+            Assert.Contains(All<CashRegisterFlow>(), register => IsOpenedBefore(register, area, entrance));
+        }
+
         foreach (var supply in All<SupplyFlow>())
         {
             var capacity = LevelTree.Field<WorldObjectIdProvider>(supply, "_capacityUpgradeId").Id;
@@ -241,6 +258,8 @@ public sealed class FirstLevelContentTests : IDisposable
         flows.AddRange(All<OrderFlow>());
         flows.AddRange(All<SupplyFlow>());
         flows.AddRange(All<CashRegisterFlow>());
+        flows.AddRange(All<ConsumableStandFlow>());
+        flows.AddRange(All<CustomersGeneratorBase>());
         flows.AddRange(All<UnlockFlow>());
         {
             foreach (var flow in flows)
@@ -289,6 +308,13 @@ public sealed class FirstLevelContentTests : IDisposable
                 Assert.True(_tree.AddIndex(area, part) < _tree.AddIndex(area, consumer), $"{part.Name} is added after {consumer.Name} in {area.Name}");
             }
         }
+    }
+
+    /// <summary>The part opens no later than the consumer's area and, in the same area, is added before it.</summary>
+    private bool IsOpenedBefore(Component part, UnlockFlow? area, Component consumer)
+    {
+        var partArea = _tree.OpenerOf(part.GameObject);
+        return _tree.OpensNoLaterThan(partArea, area) && (area is null || partArea != area || _tree.AddIndex(area, part) < _tree.AddIndex(area, consumer));
     }
 
     private static void AssertMinMax(string key, JObject record)

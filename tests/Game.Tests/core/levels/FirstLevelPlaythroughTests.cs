@@ -36,6 +36,9 @@ public sealed class FirstLevelPlaythroughTests : IDisposable
         AssertRunning(level.GetComponentsInChildren<Vantrell.Gameplay.Upgrades.UpgradeFlow>(includeInactive: true), container.Resolve<Vantrell.Gameplay.Upgrades.UpgradesService>().Contains);
         AssertRunning(level.GetComponentsInChildren<Vantrell.Gameplay.Generators.ConsumableGeneratorFlow>(includeInactive: true), container.Resolve<Vantrell.Gameplay.Generators.ConsumableGeneratorsService>().Contains);
         AssertRunning(level.GetComponentsInChildren<Vantrell.Gameplay.Orders.OrderFlow>(includeInactive: true), container.Resolve<Vantrell.Gameplay.Orders.OrdersService>().Contains);
+        AssertRunning(level.GetComponentsInChildren<Vantrell.Gameplay.Stands.ConsumableStandFlow>(includeInactive: true), container.Resolve<Vantrell.Gameplay.Stands.ConsumableStandsService>().Contains);
+        AssertRunning(level.GetComponentsInChildren<Vantrell.Gameplay.CashRegisters.CashRegisterFlow>(includeInactive: true), container.Resolve<Vantrell.Gameplay.CashRegisters.CashRegisterService>().Contains);
+        Assert.All(level.GetComponentsInChildren<Vantrell.Gameplay.Creatures.CustomersGeneratorBase>(includeInactive: true), entrance => Assert.True(entrance.GameObject.ActiveInHierarchy, $"{entrance.Name} is off"));
     }
 
     private static void AssertRunning<TBlackboard>(IEnumerable<Vantrell.Gameplay.World.WorldObjectFlowBase<TBlackboard>> flows, Func<Vantrell.Gameplay.World.WorldObjectFlowBase<TBlackboard>, bool> registered)

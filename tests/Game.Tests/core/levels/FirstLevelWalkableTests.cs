@@ -29,6 +29,7 @@ public sealed class FirstLevelWalkableTests : IDisposable
         var level = _game.Host.World.ActiveScene.RootObjects.First(r => r.Name == "Level").Transform;
         var tree = new LevelTree(level);
         var navigation = NavigationWorld.Of(_game.Host.World);
+        // The entrance waits switched off in the customers' area; its authored place is where customers will come in.
         var entrance = level.Find("CustomerSpawnPoints/FrontLeft")!.Position;
         Assert.True(navigation.SamplePosition(entrance, OnSurface, out var start), "the customers' entrance is off the walkable surface");
         var path = new NavigationPath();

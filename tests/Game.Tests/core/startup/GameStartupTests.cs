@@ -1,6 +1,7 @@
 using System.IO.Compression;
 using Autofac;
 using Vantrell.Engine.Content;
+using Vantrell.Game.Tests.Progression.Unlocks;
 using Vantrell.Gameplay.App;
 using Vantrell.Gameplay.Consumables;
 using Vantrell.Gameplay.Levels;
@@ -42,9 +43,16 @@ public sealed class GameStartupTests : IDisposable
         // The stamp machine starts pulling its tray's 4 start letters at once; those in flight stay below the pool.
         var level = _game.Host.World.ActiveScene.RootObjects.First(r => r.Name == "Level").Transform;
         var letterTray = level.Find("Storages/StampLettersIn")!.GameObject.GetComponent<ConsumablesStorageViewBase>()!.GetCount();
-        // The parcel rack's start amount of 8 and the two parcel stands' 4 each; no money lies anywhere on a fresh start.
-        Assert.Equal(16 + letterTray, onPiles);
+        // The parcel rack's start amount of 8 (the parcel stands wait in the customers' area); no money lies anywhere
+        // on a fresh start.
+        Assert.Equal(8 + letterTray, onPiles);
         Assert.Equal(200, pooledItems.ChildCount + onPiles);
+
+        // Opening the customers' area stocks the two parcel stands' piles with their 4 each.
+        ShippedLevelAreas.OpenCustomers(_game);
+        var stands = new[] { "Storages/ParcelStandPileLeft", "Storages/ParcelStandPileRight" }
+            .Sum(path => level.Find(path)!.GameObject.GetComponent<ConsumablesStorageViewBase>()!.GetCount());
+        Assert.Equal(8, stands);
         Assert.Equal(0, _game.Host.World.Log.ErrorCount);
     }
 

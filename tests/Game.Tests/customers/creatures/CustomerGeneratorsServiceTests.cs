@@ -16,7 +16,9 @@ public sealed class CustomerGeneratorsServiceTests : IDisposable
     [Fact]
     public void The_first_customer_comes_at_the_delay_from_the_clock_start_and_the_next_an_interval_later()
     {
-        var point = _bed.Point<ProbeCustomersGenerator>(new CustomersGeneratorConfig { Delay = 5, Interval = 3, MaxCounts = { 10 } });
+        // The bed's start (opening the customers' area) has run the clock already; the delay counts from its start.
+        var delay = MathF.Ceiling(_bed.Time) + 5f;
+        var point = _bed.Point<ProbeCustomersGenerator>(new CustomersGeneratorConfig { Delay = delay, Interval = 3, MaxCounts = { 10 } });
         _bed.Service.Init();
         _bed.Service.Run();
         var spawns = new List<float>();
@@ -33,7 +35,7 @@ public sealed class CustomerGeneratorsServiceTests : IDisposable
             return spawns.Count == 2;
         }, 60 * 12);
 
-        Assert.InRange(spawns[0], 5f, 5f + 2 * Frame);
+        Assert.InRange(spawns[0], delay, delay + 2 * Frame);
         Assert.InRange(spawns[1] - spawns[0], 3f, 3f + 2 * Frame);
         Assert.Equal(2, _bed.Live(point).Count);
     }

@@ -1,12 +1,13 @@
 using Autofac;
 using Vantrell.Game.Tests.Core.Startup;
 using Vantrell.Game.Tests.Presentation;
+using Vantrell.Game.Tests.Progression.Unlocks;
 using Vantrell.Gameplay.Consumables;
 using Vantrell.Gameplay.Stands;
 
 namespace Vantrell.Game.Tests.Production.Stands;
 
-/// <summary>The first level's two parcel stands.</summary>
+/// <summary>The first level's two parcel stands, with their area open.</summary>
 public sealed class ConsumableStandsServiceTests : IDisposable
 {
     private readonly StartedGame _game = new();
@@ -16,6 +17,7 @@ public sealed class ConsumableStandsServiceTests : IDisposable
     public ConsumableStandsServiceTests()
     {
         _game.RunStartup();
+        ShippedLevelAreas.OpenCustomers(_game);
         _stands = LevelContainer.Of(_game).Resolve<ConsumableStandsService>();
         _data = LevelContainer.Of(_game).Resolve<ConsumablesData>();
     }

@@ -95,7 +95,9 @@ public sealed class UnlockServiceActionsTests : IDisposable
 
             default:
             {
-                var flow = _level.Find<CashRegisterFlow>("CashRegister");
+                // The register is in play once its area is open.
+                ShippedLevelAreas.OpenCustomers(_level.Game, _level.Step);
+                var flow = _level.FindObject("CashRegisters").Transform.Find("CashRegister")!.GameObject.GetComponent<CashRegisterFlow>()!;
                 var service = container.Resolve<CashRegisterService>();
                 board.CashRegisterService = withService ? service : null;
                 var action = holder.AddComponent<CashRegisterUnlockAction>().Set("_cashRegisterFlow", flow);

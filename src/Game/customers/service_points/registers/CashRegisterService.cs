@@ -17,8 +17,9 @@ namespace Vantrell.Gameplay.CashRegisters;
 
 /// <summary>
 /// The level's cash registers, in the order they were added (those active under the root at init, then those
-/// unlocked during play). A register's config record is looked up when its blackboard is made, so a register without
-/// one stops the level start naming the missing id instead of failing at its first payment.
+/// unlocked during play). Every register's config record is looked up when the service initialises, those still
+/// switched off in areas not yet open included, so a register without one stops the level start naming the missing id
+/// instead of failing when its area opens or at its first payment.
 /// </summary>
 public sealed class CashRegisterService : WorldObjectsServiceBase<CashRegisterId, CashRegisterBlackboard>
 {
@@ -115,6 +116,14 @@ public sealed class CashRegisterService : WorldObjectsServiceBase<CashRegisterId
         }
 
         return registers.Count;
+    }
+
+    protected override void OnInit()
+    {
+        foreach (var register in _args.Root!.GameObject.GetComponentsInChildren<CashRegisterFlow>(includeInactive: true))
+        {
+            _configs.Get<CashRegisterConfig>(register.ConfigId);
+        }
     }
 
     protected override CashRegisterBlackboard CreateBlackboard(WorldObjectFlowBase<CashRegisterBlackboard> flow)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Autofac;
 using Vantrell.Game.Tests.Core.Interactables.Demo;
 using Vantrell.Game.Tests.Core.WorldObjects;
+using Vantrell.Game.Tests.Progression.Unlocks;
 using Vantrell.Gameplay.CashRegisters;
 using Vantrell.Gameplay.Consumables;
 using Vantrell.Gameplay.World;
@@ -11,7 +12,7 @@ using Xunit;
 namespace Vantrell.Game.Tests.Customers.ServicePoints.Registers;
 
 /// <summary>
-/// The first level's cash register, played headless with the player: it joins the level at start, a second register
+/// The first level's cash register, played headless with the player: it joins the level when its area opens, a second register
 /// added during play takes part in the register choice at once, the zone reports the player and the assistant flag,
 /// and payments land in its saved pile, which the player empties into the wallet.
 /// </summary>
@@ -21,15 +22,24 @@ public sealed class CashRegisterTests : IDisposable
 
     public void Dispose() => _level.Dispose();
 
+    /// <summary>Opens the customers' area, which puts the register into play.</summary>
+    private void OpenArea() => ShippedLevelAreas.OpenCustomers(_level.Game, _level.Step);
+
     private CashRegisterService Service => _level.Container.Resolve<CashRegisterService>();
 
-    private CashRegisterFlow Register => _level.Find<CashRegisterFlow>("CashRegister");
+    // By path: the customers' template has a part of the same name.
+    private CashRegisterFlow Register => _level.FindObject("CashRegisters").Transform.Find("CashRegister")!.GameObject.GetComponent<CashRegisterFlow>()!;
 
     private ConsumablesData Catalogue => _level.Container.Resolve<ConsumablesData>();
 
     [Fact]
-    public void The_register_joins_the_level_at_start_with_its_record_and_an_empty_queue()
+    public void The_register_joins_the_level_when_its_area_opens_with_its_record_and_an_empty_queue()
     {
+        Assert.Empty(Service.GetObjects());
+        Assert.False(Register.GameObject.ActiveInHierarchy);
+
+        OpenArea();
+
         var register = Assert.IsType<CashRegisterFlow>(Assert.Single(Service.GetObjects()));
         Assert.Same(Register, register);
         Assert.Same(register, Service.GetFirstOrDefault<CashRegisterFlow>());
@@ -55,6 +65,7 @@ public sealed class CashRegisterTests : IDisposable
     [InlineData(4, 4, -1)] // no room anywhere: none
     public void A_customer_is_sent_to_the_register_with_room_and_the_fewest_reservations(int first, int second, int expected)
     {
+        OpenArea();
         var added = AddSecondRegister();
         var registers = new[] { Register, added };
         Reserve(Register, first);
@@ -69,6 +80,7 @@ public sealed class CashRegisterTests : IDisposable
     [Fact]
     public void A_register_unlocked_during_play_is_added_and_run_at_once_after_the_first()
     {
+        OpenArea();
         var added = AddSecondRegister();
 
         Assert.Equal(new WorldObjectFlowBase<CashRegisterBlackboard>[] { Register, added }, Service.GetObjects());
@@ -82,6 +94,7 @@ public sealed class CashRegisterTests : IDisposable
     [Fact]
     public void The_zone_reports_the_player_only_while_it_stands_there_and_the_zone_is_active()
     {
+        OpenArea();
         var zone = Register.Zone;
         Assert.False(zone.IsServing);
 
@@ -105,6 +118,7 @@ public sealed class CashRegisterTests : IDisposable
     [Fact]
     public void An_assistant_at_work_serves_without_the_player_while_the_zone_is_active()
     {
+        OpenArea();
         var zone = Register.Zone;
 
         zone.IsAssistantWork = true;
@@ -118,6 +132,7 @@ public sealed class CashRegisterTests : IDisposable
     [Fact]
     public void A_payment_of_price_times_ordered_amount_lands_in_the_pile_and_the_player_collects_it()
     {
+        OpenArea();
         var letter = Id("Letter");
         var parcel = Id("Parcel");
         var lines = new[] { (letter, 3), (parcel, 1) };
@@ -143,6 +158,7 @@ public sealed class CashRegisterTests : IDisposable
     [Fact]
     public void The_pile_survives_a_restart_and_the_queue_comes_back_empty()
     {
+        OpenArea();
         Register.Pay(40, Register.Transform.Position);
         Assert.True(Register.CustomerQueue.TryReservePlace());
         Register.CustomerQueue.GetOrEnqueueEmptyPlace();
