@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Vantrell.Engine.Audio;
@@ -25,6 +26,8 @@ namespace Vantrell.Engine.Raylib;
 /// </summary>
 public sealed class RaylibHost : IHost
 {
+    private static readonly TimeSpan CoveredPresentInterval = TimeSpan.FromSeconds(1.0 / 60.0);
+
     private readonly RaylibHostOptions _options;
     private readonly HostFrameDriver _driver;
     private readonly SynchronizationContext? _previousContext;
@@ -125,6 +128,9 @@ public sealed class RaylibHost : IHost
     private void RunFrames(SceneRenderer renderer, int? frameLimit)
     {
         var drewAny = false;
+        var clock = Stopwatch.StartNew();
+        var previousFrame = TimeSpan.Zero;
+        var previousPresent = TimeSpan.Zero;
         while (true)
         {
             if (Ray.WindowShouldClose() || _quitRequested)
@@ -143,8 +149,18 @@ public sealed class RaylibHost : IHost
 
             ApplyFrameRate();
             SetCameraScreenSizes();
-            var ran = _driver.Frame(Ray.GetFrameTime(), Ray.IsWindowMinimized(), Ray.IsWindowFocused());
+
+            // Our own clock: frames that are not presented do not reach raylib's frame timer.
+            var frameStart = clock.Elapsed;
+            var delta = (float)(frameStart - previousFrame).TotalSeconds;
+            previousFrame = frameStart;
+            var ran = _driver.Frame(delta, Ray.IsWindowMinimized(), Ray.IsWindowFocused());
             var last = frameLimit is { } limit && FramesRun >= limit;
+            if (ran && !last && drewAny && IsPresentSkippable(clock.Elapsed - previousPresent))
+            {
+                continue;
+            }
+
             Ray.BeginDrawing();
             if (ran || !drewAny)
             {
@@ -158,12 +174,21 @@ public sealed class RaylibHost : IHost
             }
 
             Ray.EndDrawing();
+            previousPresent = clock.Elapsed;
             if (last)
             {
                 return;
             }
         }
     }
+
+    /// <summary>
+    /// While an opaque panel covers the screen in an uncapped run (loading), frames run back to back and about one
+    /// a display refresh is presented: presenting is most of such a frame's cost, and the cover looks the same.
+    /// A capped run presents every frame, or it would spin instead of waiting out the cap.
+    /// </summary>
+    private bool IsPresentSkippable(TimeSpan sincePresent) =>
+        World.Time.TargetFrameRate <= 0 && sincePresent < CoveredPresentInterval && ScreenPanelList.Of(World).CoversScreen();
 
     private void OpenWindow()
     {

@@ -63,7 +63,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         var renderList = RenderList.Of(world);
         var camera = renderList.MainCamera;
-        if (camera is null)
+        if (camera is null || ScreenPanelList.Of(world).CoversScreen())
         {
             Ray.ClearBackground(NoCameraBackground);
         }

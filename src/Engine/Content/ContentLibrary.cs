@@ -18,9 +18,12 @@ internal sealed class ContentLibrary
     private readonly ValueCompiler _values;
     private readonly NodeCompiler _nodes;
 
-    public ContentLibrary(ContentLocator locator, TypeRegistry types)
+    private readonly ContentPrereader? _prereader;
+
+    public ContentLibrary(ContentLocator locator, TypeRegistry types, ContentPrereader? prereader = null)
     {
         Locator = locator;
+        _prereader = prereader;
         Types = types;
         Members = new MemberTable();
         _values = new ValueCompiler(Members, this);
@@ -199,7 +202,8 @@ internal sealed class ContentLibrary
             throw new ContentLoadException($"{file}: no such file in {Locator.Root}", file);
         }
 
-        return YamlFileReader.Read(Locator.GetFullPath(kind, name), file);
+        var fullPath = Locator.GetFullPath(kind, name);
+        return _prereader is not null && _prereader.TryTake(fullPath, out var parsed) ? parsed : YamlFileReader.Read(fullPath, file);
     }
 
     private static int CountSceneContexts(NodePlan plan) =>

@@ -20,11 +20,12 @@ public sealed class SceneLoader
     private readonly ContextInjector _injector;
     private readonly FieldOverrideBinder _overrides;
 
-    public SceneLoader(World world, ContentLocator locator, TypeRegistry types, ILifetimeScope? projectScope)
+    /// <param name="prereader">Files parsed ahead on worker threads, taken before reading one (optional).</param>
+    public SceneLoader(World world, ContentLocator locator, TypeRegistry types, ILifetimeScope? projectScope, ContentPrereader? prereader = null)
     {
         World = world;
         ProjectScope = projectScope;
-        _library = new ContentLibrary(locator, types);
+        _library = new ContentLibrary(locator, types, prereader);
         _injector = new ContextInjector(world.Log);
         _overrides = new FieldOverrideBinder(types, _library.Members);
     }

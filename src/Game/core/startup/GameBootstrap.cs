@@ -3,6 +3,7 @@ using Vantrell.Engine.Containers;
 using Vantrell.Engine.Content;
 using Vantrell.Engine.Platform;
 using Vantrell.Engine.Scenes;
+using Vantrell.Gameplay.Persistence;
 using EngineWorld = Vantrell.Engine.Scenes.World;
 
 namespace Vantrell.Gameplay.Startup;
@@ -20,6 +21,8 @@ public sealed class GameBootstrap : IDisposable
     private readonly AppFolders _folders;
     private readonly IWallClock _clock;
     private readonly ISettingsStore _settings;
+    private readonly ContentPrereader _prereader;
+    private readonly SaveFileContracts _saveFileContracts = new();
     private IContainer? _container;
     private GameObject? _projectRoot;
 
@@ -31,7 +34,11 @@ public sealed class GameBootstrap : IDisposable
         _settings = settings;
         var types = new TypeRegistry();
         types.RegisterAssembly(typeof(GameBootstrap).Assembly);
-        Loader = new SceneLoader(world, new ContentLocator(folders.StreamingAssetsPath), types, projectScope: null);
+        var locator = new ContentLocator(folders.StreamingAssetsPath);
+        // The content is parsed on worker threads while the project builds and the window opens.
+        _prereader = ContentPrereader.Start(locator);
+        _saveFileContracts.StartWarmUp();
+        Loader = new SceneLoader(world, locator, types, projectScope: null, _prereader);
     }
 
     public SceneLoader Loader { get; }
@@ -61,17 +68,22 @@ public sealed class GameBootstrap : IDisposable
         var installers = new List<IInstaller> { new EngineInstaller(_world, _folders, _clock, _settings, Loader) };
         installers.AddRange(ContainerScopes.CollectInstallers(root));
         ReportStartupFailureOnce();
-        _container = ProjectContainer.Build(installers, configure: null, beforeInitialize: container =>
+        _container = ProjectContainer.Build(installers, configure: builder => builder.RegisterInstance(_saveFileContracts), beforeInitialize: container =>
         {
             Loader.ProjectScope = container;
             Loader.InjectTree(root, container);
             root.SetActive(true);
         });
         Startup = _container.Resolve<ProjectStartup>().Startup ?? Task.CompletedTask;
+
+        // Later loads read their files themselves; the parsed leftovers need not stay in memory.
+        Startup.ContinueWith(static (_, prereader) => ((ContentPrereader)prereader!).Dispose(), _prereader, CancellationToken.None,
+            TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
     public void Dispose()
     {
+        _prereader.Dispose();
         var container = _container;
         _container = null;
         Loader.ProjectScope = null;

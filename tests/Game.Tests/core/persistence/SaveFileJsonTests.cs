@@ -53,6 +53,26 @@ public sealed class SaveFileJsonTests
         Assert.Equal(1741064767.25, result.Objects[3].First<UnlockTimePersistentComponent>().Value);
     }
 
+    [Fact]
+    public async Task Contracts_warmed_up_beside_the_reads_give_the_reads_they_would_give_cold()
+    {
+        var text = GoldenFile.Read("catalogue.json");
+        var contracts = new SaveFileContracts();
+        var json = new SaveFileJson(PersistentComponentCatalogue.CreateTable(SaveFolder.ComponentsNamespace), contracts.Resolver);
+
+        // The warm-up and the first reads build the same contracts at once, as at start-up.
+        contracts.StartWarmUp();
+        for (var i = 0; i < 5; i++)
+        {
+            var result = json.Read(text);
+            Assert.Empty(result.Dropped);
+            Assert.Equal(text, json.Write(result.Objects));
+        }
+
+        await contracts.WarmUp.WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.Equal(text, json.Write(json.Read(text).Objects));
+    }
+
     [Theory]
     [InlineData(1741064767.0, "1741064767.0")]
     [InlineData(0.1, "0.1")]

@@ -31,7 +31,7 @@ internal sealed class SaveFolder : IDisposable
     public string BackupPath => FilePath + ".bak";
 
     public LocalPersistenceStorageService Open() =>
-        new(new PersistenceData(FileName, ComponentsNamespace), Folders, Clock, Log);
+        new(new PersistenceData(FileName, ComponentsNamespace), Folders, Clock, Log, new SaveFileContracts());
 
     public LocalPersistenceStorageService Load()
     {

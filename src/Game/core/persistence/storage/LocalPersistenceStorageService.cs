@@ -25,14 +25,15 @@ public sealed class LocalPersistenceStorageService : IPersistenceStorageService
     private bool _isReset;
     private bool _isPause;
 
-    public LocalPersistenceStorageService(PersistenceData data, AppFolders folders, IWallClock clock, EngineLog log)
+    public LocalPersistenceStorageService(PersistenceData data, AppFolders folders, IWallClock clock, EngineLog log, SaveFileContracts contracts)
     {
         _folders = folders;
         _clock = clock;
         _log = log;
         FilePath = data.GetFilePath(folders);
         BackupPath = AtomicFile.GetBackupPath(FilePath);
-        _json = new SaveFileJson(PersistentComponentCatalogue.CreateTable(data.GetNamespace()));
+        ArgumentNullException.ThrowIfNull(contracts);
+        _json = new SaveFileJson(PersistentComponentCatalogue.CreateTable(data.GetNamespace()), contracts.Resolver);
     }
 
     public string FilePath { get; }

@@ -29,6 +29,8 @@ public sealed class PersistenceInstaller : Component, IInstaller
     public void InstallBindings(ContainerBuilder builder)
     {
         builder.BindInstance(_persistenceData ?? throw new InvalidOperationException("PersistenceInstaller: no persistence data set"));
+        // The start-up brings its own, already warming up; without one the store builds its contracts as it reads.
+        builder.RegisterType<SaveFileContracts>().SingleInstance().IfNotRegistered(typeof(SaveFileContracts));
         builder.BindSingle<LocalPersistenceStorageService>();
         builder.BindSingle<PersistenceService>();
         builder.BindSingle<PersistenceStartup>();

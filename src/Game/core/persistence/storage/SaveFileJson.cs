@@ -22,7 +22,8 @@ public sealed class SaveFileJson
     private readonly PersistentComponentTypeTable _types;
     private readonly JsonSerializer _serializer;
 
-    public SaveFileJson(PersistentComponentTypeTable types)
+    /// <param name="contracts">The serializer's contract resolver; instances sharing one share its cache (it is thread-safe).</param>
+    public SaveFileJson(PersistentComponentTypeTable types, IContractResolver? contracts = null)
     {
         _types = types;
         _serializer = JsonSerializer.Create(new JsonSerializerSettings
@@ -35,8 +36,35 @@ public sealed class SaveFileJson
             ObjectCreationHandling = ObjectCreationHandling.Auto,
             NullValueHandling = NullValueHandling.Include,
             Culture = CultureInfo.InvariantCulture,
-            ContractResolver = new DefaultContractResolver(),
+            ContractResolver = contracts ?? new DefaultContractResolver(),
         });
+    }
+
+    /// <summary>
+    /// Writes and reads back one object holding every component class, so the contracts (in the resolver this
+    /// instance shares) and the serializer's code are ready before the first real read. Only an optimisation: it
+    /// never throws, and a fault it hides shows again in the real read. Not to be run beside another call on this
+    /// instance; run it on an instance of its own beside the one in use.
+    /// </summary>
+    public void WarmUp()
+    {
+        try
+        {
+            var bindings = new List<ComponentBinding>();
+            foreach (var name in _types.Names)
+            {
+                if (_types.TryCreate(name, out var component))
+                {
+                    bindings.Add(new ComponentBinding(component));
+                }
+            }
+
+            Read(Write([new PersistentObject(PersistenceId.CreateWithGuid(Guid.Empty), bindings)]));
+        }
+        catch (Exception)
+        {
+            // See above: the real read reports it.
+        }
     }
 
     public string Write(IReadOnlyList<PersistentObject> objects)
