@@ -26,7 +26,8 @@ public sealed class ShippedLevelCustomersTests : IDisposable
     [Fact]
     public void Customers_take_stocked_parcels_queue_and_pay_at_the_register_and_the_player_collects_the_takings()
     {
-        ShippedLevelAreas.OpenCustomers(_level.Game, _level.Step);
+        // The customers' area alone: one stand, at most two customers.
+        ShippedLevelAreas.Open(_level.Game, _level.Step, ShippedLevelAreas.First, ShippedLevelAreas.Customers);
         var customers = _level.Container.Resolve<CustomerGeneratorsService>();
         var register = _level.Container.Resolve<CashRegisterService>().GetFirstOrDefault<CashRegisterFlow>()!;
         var point = _level.Find<StandCustomersGenerator>("FrontLeft");
@@ -36,14 +37,16 @@ public sealed class ShippedLevelCustomersTests : IDisposable
         // Stock the left stand from the rack.
         var takeOut = rack.Get<ConsumableStorageOutInteractable>()!.Transform.Position;
         var dropOff = standPile.Get<ConsumableStorageInInteractable>()!.Transform.Position;
-        var stocked = standPile.View.GetCount();
         _level.WalkTo(takeOut.X, takeOut.Z);
         _level.StepUntil(() => Player.View.GetCount() > 0);
         _level.StepSeconds(1f);
+        var carried = Player.View.GetCount();
         _level.WalkToX(dropOff.X);
         _level.WalkToZ(dropOff.Z);
         _level.StepUntil(() => Player.View.GetCount() == 0 || standPile.View.GetCount() == 8);
-        Assert.True(standPile.View.GetCount() > stocked, "the player stocked the stand");
+
+        // Counted on the player: a customer may already be taking from the pile.
+        Assert.True(Player.View.GetCount() < carried, "the player stocked the stand");
 
         // The first customer takes its parcels, queues and waits at the head for the player.
         _level.StepUntil(() => customers.GetObjects(point) is { Count: > 0 }, 20 * Seconds);

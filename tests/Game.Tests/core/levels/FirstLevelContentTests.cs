@@ -296,6 +296,21 @@ public sealed class FirstLevelContentTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Each_entrance_lets_in_more_customers_as_its_areas_open_and_never_more_than_the_registers_queue()
+    {
+        var areaIds = _tree.Areas.Select(a => a.Id).ToHashSet();
+        var queueRoom = All<CashRegisterFlow>().Sum(r => r.CustomerQueue.Capacity);
+        foreach (var entrance in All<CustomersGeneratorBase>())
+        {
+            var counts = Configs.Get<CustomersGeneratorConfig>(entrance.ConfigId).MaxCounts;
+            Assert.Equal(entrance.MaxCustomersUnlockIds.Count + 1, counts.Count);
+            Assert.All(entrance.MaxCustomersUnlockIds, id => Assert.Contains(id, areaIds));
+            Assert.True(counts.Zip(counts.Skip(1)).All(pair => pair.First <= pair.Second), $"{entrance.Name}: its maximum shrinks as areas open");
+            Assert.True(counts.Max() <= queueRoom, $"{entrance.Name}: {counts.Max()} customers, room for {queueRoom} in the queues");
+        }
+    }
+
     private void AssertOpenedBefore(Component consumer, IReadOnlyList<Component> parts)
     {
         var area = _tree.OpenerOf(consumer.GameObject);

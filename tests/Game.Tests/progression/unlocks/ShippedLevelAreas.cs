@@ -18,11 +18,12 @@ internal static class ShippedLevelAreas
 {
     public const string First = "FloorPatchArea";
     public const string Customers = "CustomersArea";
+    public const string SecondStand = "SecondStandArea";
 
     private const int MaxFramesPerArea = 60 * 60;
 
-    /// <summary>Opens the first area, then the customers' one (stands, piles, register and entrance).</summary>
-    public static void OpenCustomers(StartedGame game, Action? step = null) => Open(game, step, First, Customers);
+    /// <summary>Opens the first area, the customers' one (a stand, its pile, the register and the entrance), then the second stand's.</summary>
+    public static void OpenCustomers(StartedGame game, Action? step = null) => Open(game, step, First, Customers, SecondStand);
 
     /// <summary>Opens the named areas in order; each must be registered by the time its turn comes (its parent open).</summary>
     public static void Open(StartedGame game, Action? step, params string[] areas)
