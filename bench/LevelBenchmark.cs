@@ -2,60 +2,63 @@ using System.Diagnostics;
 using System.Globalization;
 using Autofac;
 using Vantrell.Engine.Diagnostics;
-using Vantrell.Engine.Hosting;
 using Vantrell.Engine.Platform;
+using Vantrell.Game.Testing;
 using Vantrell.Gameplay.Persistence;
-using Vantrell.Gameplay.Startup;
 
 namespace Vantrell.Bench;
 
 /// <summary>
-/// The real first level started headless over the shipped content in a throw-away data folder: the time from
-/// process start to the first playable frame, the frame cost and managed allocation of the running level, the
-/// simulated play speed, and the time to write and to read its save file.
+/// The real first level started headless over the shipped content in a throw-away data folder, measured fully
+/// unlocked with its most customers in the office: the time from process start to the first playable frame, the
+/// frame cost and managed allocation of the running level, the simulated play speed, and the time to write and to
+/// read its save file. Started from a copy of a fully unlocked data folder, the start is that save's; without one,
+/// the start is a fresh save's and the tree is opened in the run before measuring. Customers are not saved, so they
+/// are let in before measuring either way.
 /// </summary>
 internal sealed class LevelBenchmark
 {
-    private const int StartupFrameLimit = 100_000;
     private const int SaveRepeats = 30;
+    private const int FillFrameLimit = 60 * 120;
 
     private readonly int _warmUpFrames;
     private readonly int _frames;
+    private readonly string? _fullSaveFolder;
 
-    public LevelBenchmark(int warmUpFrames, int frames)
+    public LevelBenchmark(int warmUpFrames, int frames, string? fullSaveFolder)
     {
         _warmUpFrames = warmUpFrames;
         _frames = frames;
+        _fullSaveFolder = fullSaveFolder;
     }
 
     public string Run()
     {
-        using var scratch = new ScratchFolders();
-        return Measure(scratch.Folders);
+        using var scratch = new ScratchFolders(_fullSaveFolder);
+        using var game = new HeadlessGame(scratch.Folders);
+        return Measure(game);
     }
 
-    private string Measure(AppFolders folders)
+    private string Measure(HeadlessGame game)
     {
-        var log = new EngineLog((_, _) => { });
-        using var host = new HeadlessHost(log: log);
-        using var game = new GameBootstrap(host.World, folders, new SystemWallClock(), new SettingsStore(folders, log));
         game.Start();
-        host.RunUntil(() =>
-        {
-            if (game.Startup.IsCompleted)
-            {
-                return true;
-            }
+        var sinceProcessStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
 
-            Thread.Sleep(0);
-            return false;
-        }, StartupFrameLimit);
-        if (!game.Startup.IsCompletedSuccessfully)
+        var host = game.Host;
+        var level = game.Level;
+        var areas = new LevelAreas(level, host.Step);
+        if (_fullSaveFolder is null)
         {
-            throw new InvalidOperationException("the level did not start: " + game.Startup.Exception?.GetBaseException().Message);
+            areas.OpenWholeTree();
+        }
+        else if (areas.UnopenedAreas() is { Count: > 0 } unopened)
+        {
+            throw new InvalidOperationException($"the save in {_fullSaveFolder} is not fully unlocked; not open: {string.Join(", ", unopened)}");
         }
 
-        var sinceProcessStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        var customers = new LevelCustomers(level, host.Step);
+        var fillFrames = customers.FillUp(FillFrameLimit);
+        var maximum = customers.Maximum();
 
         host.Step(_warmUpFrames);
         var costs = new double[_frames];
@@ -86,24 +89,27 @@ internal sealed class LevelBenchmark
         collections = GC.CollectionCount(0) - collections;
         Array.Sort(costs);
         var simulatedSeconds = _frames * (double)host.DeltaTime;
+        var liveAtEnd = customers.Live();
 
-        var storage = game.Container.Resolve<IPersistenceStorageService>();
-        var save = MeasureSave(storage, game.Container.Resolve<PersistenceData>(), folders);
+        var storage = game.Game.Container.Resolve<IPersistenceStorageService>();
+        var save = MeasureSave(storage, game.Game.Container.Resolve<PersistenceData>(), game.Folders);
 
         var startMs = sinceProcessStart.TotalMilliseconds;
+        var startKind = _fullSaveFolder is null ? "fresh save; the tree was opened after it" : "fully unlocked save";
         var median = Quantile.Of(costs, 0.5);
         var p99 = Quantile.Of(costs, 0.99);
         var perFrame = (double)allocated / _frames;
         var speed = simulatedSeconds / wall.Elapsed.TotalSeconds;
         return string.Create(CultureInfo.InvariantCulture, $"""
-            first playable frame after process start (headless): {startMs:F0} ms ({Target.Under(startMs, Target.StartMilliseconds, " ms")})
+            level: every area of the unlock tree open; customers in the office: {maximum} of {maximum} after {fillFrames} frames ({fillFrames * host.DeltaTime:F1} game seconds), {liveAtEnd} at the end of the timed frames
+            first playable frame after process start (headless, {startKind}): {startMs:F0} ms ({Target.Under(startMs, Target.StartMilliseconds, " ms")})
             level frame cost: median {median:F3} ms ({Target.AtMost(median, Target.LogicMilliseconds, " ms")})
             level frame cost: 99th percentile {p99:F3} ms ({Target.AtMost(p99, Target.LogicMilliseconds, " ms")}; over {_frames} frames)
             managed bytes allocated per frame: {perFrame:F1} ({Target.Zero(allocated)}; {allocated} bytes in {_frames} frames, {allocatingFrames} frames allocated, at most {largestAllocation} bytes; gen-0 collections: {collections})
             simulated play speed: {speed:F0} game seconds per wall second ({Target.AtLeast(speed, Target.PlaySpeed, "x")})
-            save write: {save.Write:F2} ms ({Target.Under(save.Write, Target.SaveMilliseconds, " ms")}; median of {SaveRepeats}, {save.Bytes} bytes compressed, {save.Objects} objects)
-            save read at start-up (new reader, contracts built ahead on a worker): {save.FreshRead:F2} ms ({Target.Under(save.FreshRead, Target.SaveMilliseconds, " ms")}; median of {SaveRepeats})
-            save read (serializer that has read before): {save.Read:F2} ms ({Target.Under(save.Read, Target.SaveMilliseconds, " ms")}; median of {SaveRepeats})
+            save write (fully unlocked level): {save.Write:F2} ms ({Target.Under(save.Write, Target.SaveMilliseconds, " ms")}; median of {SaveRepeats}, {save.Bytes} bytes compressed, {save.Objects} objects)
+            save read at start-up (fully unlocked level, new reader, contracts built ahead on a worker): {save.FreshRead:F2} ms ({Target.Under(save.FreshRead, Target.SaveMilliseconds, " ms")}; median of {SaveRepeats})
+            save read (fully unlocked level, serializer that has read before): {save.Read:F2} ms ({Target.Under(save.Read, Target.SaveMilliseconds, " ms")}; median of {SaveRepeats})
             """);
     }
 
@@ -113,8 +119,7 @@ internal sealed class LevelBenchmark
         var freshReads = new double[SaveRepeats];
         var reads = new double[SaveRepeats];
         var log = new EngineLog((_, _) => { });
-        var path = data.GetFilePath(folders);
-        var json = new SaveFileJson(PersistentComponentCatalogue.CreateTable(data.GetNamespace()));
+        var file = new SaveFileReader(data, folders);
         var objects = 0;
         for (var i = 0; i < SaveRepeats; i++)
         {
@@ -134,11 +139,11 @@ internal sealed class LevelBenchmark
 
             // The same file and decoding through one serializer that has read before: the read itself.
             start = Stopwatch.GetTimestamp();
-            objects = json.Read(SaveFileCodec.Decompress(File.ReadAllBytes(path))).Objects.Count;
+            objects = file.ReadObjects();
             reads[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         }
 
-        return new SaveFigures(Median(writes), Median(freshReads), Median(reads), new FileInfo(path).Length, objects);
+        return new SaveFigures(Median(writes), Median(freshReads), Median(reads), new FileInfo(file.Path).Length, objects);
     }
 
     private static double Median(double[] samples)

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using Vantrell.Engine.Diagnostics;
 using Vantrell.Engine.Platform;
@@ -7,10 +8,12 @@ using Vantrell.Gameplay.Startup;
 namespace Vantrell.Bench;
 
 /// <summary>
-/// The real first level in the Raylib window (as the game opens it, over the shipped content and a fresh save; run
-/// it under Xvfb on a machine without a display): the time from process start to the first playable frame, the
-/// uncapped frame time after a warm-up and the draw calls a frame, then a bare raylib loop in a window of the same
-/// size measured in the same run. Run it as a fresh process: the start figure counts from process start.
+/// The real first level in the Raylib window (as the game opens it, over the shipped content; run it under Xvfb on a
+/// machine without a display), fully unlocked and with its most customers in the office: the time to the first
+/// playable frame, the uncapped frame time after a warm-up and the draw calls a frame, then a bare raylib loop in a
+/// window of the same size measured in the same run. Started from a copy of a fully unlocked data folder, the start
+/// figure counts from process start (run it as a fresh process); without one, the full save is prepared headless in
+/// this process first and the start figure counts from the window host's creation.
 /// </summary>
 internal sealed class LevelWindowBenchmark
 {
@@ -19,18 +22,29 @@ internal sealed class LevelWindowBenchmark
     private readonly int _warmUpFrames;
     private readonly int _frames;
     private readonly string? _screenshotPath;
+    private readonly string? _fullSaveFolder;
 
-    public LevelWindowBenchmark(int warmUpFrames, int frames, string? screenshotPath)
+    public LevelWindowBenchmark(int warmUpFrames, int frames, string? screenshotPath, string? fullSaveFolder)
     {
         _warmUpFrames = warmUpFrames;
         _frames = frames;
         _screenshotPath = screenshotPath;
+        _fullSaveFolder = fullSaveFolder;
     }
 
     public string Run()
     {
-        using var scratch = new ScratchFolders();
+        using var scratch = new ScratchFolders(_fullSaveFolder);
         var folders = scratch.Folders;
+        var origin = Process.GetCurrentProcess().StartTime;
+        var startFrom = "process start (window, fully unlocked save)";
+        if (_fullSaveFolder is null)
+        {
+            new FullSavePreparer(folders.PersistentDataPath).Run();
+            origin = DateTime.Now;
+            startFrom = "the window host's creation (window, fully unlocked save prepared in this process first)";
+        }
+
         var warnings = new List<string>();
         var log = new EngineLog((level, message) =>
         {
@@ -49,7 +63,7 @@ internal sealed class LevelWindowBenchmark
         using (var host = new RaylibHost(options, log))
         {
             using var game = new GameBootstrap(host.World, folders, new SystemWallClock(), new SettingsStore(folders, host.World.Log));
-            probe = new LevelWindowProbe(host, () => game.Startup, _warmUpFrames, _frames, CountedFrames);
+            probe = new LevelWindowProbe(host, () => game.Startup, new FullOfficeWatch(host.World), origin, _warmUpFrames, _frames, CountedFrames);
             host.World.Loop.AddUpdateHandler(probe);
             host.World.Loop.AddLateUpdateHandler(probe);
             game.Start();
@@ -80,7 +94,8 @@ internal sealed class LevelWindowBenchmark
         var perFrame = (double)probe.AllocatedBytes / times.Length;
         var report = string.Create(CultureInfo.InvariantCulture, $"""
             window: {options.Width}x{options.Height}, uncapped, {times.Length} frames timed after {_warmUpFrames} warm-up frames
-            first playable frame after process start (window): {start:F0} ms ({Target.Under(start, Target.StartMilliseconds, " ms")}; window ready at {probe.FirstFrame!.Value.TotalMilliseconds:F0} ms, then {probe.StartupFrames} frames of start-up)
+            level: every area of the unlock tree open; customers in the office: {probe.Maximum} of {probe.Maximum} after {probe.FillFrames} frames ({probe.FillSeconds:F1} game seconds), {probe.LiveAtEnd} at the end of the counted frames
+            first playable frame after {startFrom}: {start:F0} ms ({Target.Under(start, Target.StartMilliseconds, " ms")}; window ready at {probe.FirstFrame!.Value.TotalMilliseconds:F0} ms, then {probe.StartupFrames} frames of start-up)
             window frame time: median {median:F2} ms ({Target.AtMost(median, Target.DrawnMilliseconds, " ms")})
             window frame time: 99th percentile {p99:F2} ms ({Target.AtMost(p99, Target.DrawnMilliseconds, " ms")})
             window frame time spent drawing and presenting: median {Quantile.Of(drawTimes, 0.5):F2} ms, 99th percentile {Quantile.Of(drawTimes, 0.99):F2} ms (the rest is input and the loop's step)

@@ -8,17 +8,21 @@ namespace Vantrell.Bench;
 
 /// <summary>
 /// Watches the game in the window frame by frame: notes when the first frame after the start-up was presented,
-/// lifts the frame-rate cap, times the frames after a warm-up (update to update, so each span holds a whole
-/// frame's logic, drawing and present), then counts the render batches and the OpenGL draw calls for a few frames
-/// and quits the window. Counting runs apart from the timed frames, so it costs them nothing.
+/// lifts the frame-rate cap, waits for the office to fill with customers (failing when an area is not open), times
+/// the frames after a warm-up (update to update, so each span holds a whole frame's logic, drawing and present),
+/// then counts the render batches and the OpenGL draw calls for a few frames and quits the window. Counting runs
+/// apart from the timed frames, so it costs them nothing.
 /// </summary>
 internal sealed class LevelWindowProbe : IUpdateHandler, ILateUpdateHandler
 {
     private const double StartupSecondsBudget = 60;
+    private const double FillSecondsBudget = 120;
 
     private readonly IHost _host;
     private readonly World _world;
     private readonly Func<Task> _startup;
+    private readonly FullOfficeWatch _office;
+    private readonly DateTime _origin;
     private readonly int _warmUpFrames;
     private readonly long[] _stamps;
     private readonly long[] _lateStamps;
@@ -26,7 +30,10 @@ internal sealed class LevelWindowProbe : IUpdateHandler, ILateUpdateHandler
     private readonly int[] _glDraws;
     private readonly BatchCounter _counter = new();
     private readonly Stopwatch _sinceStart = Stopwatch.StartNew();
+    private Stopwatch? _sinceFirstPlayable;
     private bool _started;
+    private bool _full;
+    private float _fillStartTime;
     private int _framesSinceStart;
     private int _startupFrames;
     private int _stamped;
@@ -34,11 +41,14 @@ internal sealed class LevelWindowProbe : IUpdateHandler, ILateUpdateHandler
     private long _allocatedBefore;
     private long _glCountBefore;
 
-    public LevelWindowProbe(IHost host, Func<Task> startup, int warmUpFrames, int frames, int countedFrames)
+    /// <param name="origin">What the start figures count from: the process start, or later when the run did other work first.</param>
+    public LevelWindowProbe(IHost host, Func<Task> startup, FullOfficeWatch office, DateTime origin, int warmUpFrames, int frames, int countedFrames)
     {
         _host = host;
         _world = host.World;
         _startup = startup;
+        _office = office;
+        _origin = origin;
         _warmUpFrames = warmUpFrames;
         _stamps = new long[frames + 1];
         _lateStamps = new long[frames];
@@ -46,14 +56,26 @@ internal sealed class LevelWindowProbe : IUpdateHandler, ILateUpdateHandler
         _glDraws = new int[countedFrames - 1];
     }
 
-    /// <summary>From process start to the first frame presented after the start-up completed.</summary>
+    /// <summary>From the origin to the first frame presented after the start-up completed.</summary>
     public TimeSpan? FirstPlayableFrame { get; private set; }
 
-    /// <summary>From process start to the update of the window's first frame.</summary>
+    /// <summary>From the origin to the update of the window's first frame.</summary>
     public TimeSpan? FirstFrame { get; private set; }
 
     /// <summary>Frames the window ran before the start-up completed.</summary>
     public int StartupFrames => _startupFrames;
+
+    /// <summary>Frames from the first playable one until the office was full.</summary>
+    public int FillFrames { get; private set; }
+
+    /// <summary>Game seconds from the first playable frame until the office was full.</summary>
+    public double FillSeconds { get; private set; }
+
+    /// <summary>The most customers the spawn points let in, read when the office was full.</summary>
+    public int Maximum { get; private set; }
+
+    /// <summary>Customers alive after the last counted frame.</summary>
+    public int LiveAtEnd { get; private set; }
 
     public string? Failure { get; private set; }
 
@@ -103,13 +125,19 @@ internal sealed class LevelWindowProbe : IUpdateHandler, ILateUpdateHandler
         if (!_started)
         {
             // The window, its fonts and shaders are ready before the first frame's update.
-            FirstFrame ??= DateTime.Now - Process.GetCurrentProcess().StartTime;
+            FirstFrame ??= DateTime.Now - _origin;
             _startupFrames++;
             return;
         }
 
         // The frame that saw the start-up done has been drawn and presented by now.
-        FirstPlayableFrame ??= DateTime.Now - Process.GetCurrentProcess().StartTime;
+        FirstPlayableFrame ??= DateTime.Now - _origin;
+        if (!_full)
+        {
+            WatchOffice();
+            return;
+        }
+
         _framesSinceStart++;
         if (_framesSinceStart <= _warmUpFrames || _stamped == _stamps.Length)
         {
@@ -169,6 +197,7 @@ internal sealed class LevelWindowProbe : IUpdateHandler, ILateUpdateHandler
         _counted++;
         if (Finished)
         {
+            LiveAtEnd = _office.Live;
             GlDrawCallCounter.TurnOff();
             _host.RequestQuit();
         }
@@ -196,6 +225,40 @@ internal sealed class LevelWindowProbe : IUpdateHandler, ILateUpdateHandler
         _started = true;
         // The game's configuration set its cap during the start-up; the measurement runs uncapped.
         _world.Time.TargetFrameRate = 0;
+    }
+
+    private void WatchOffice()
+    {
+        if (_sinceFirstPlayable is null)
+        {
+            _sinceFirstPlayable = Stopwatch.StartNew();
+            _fillStartTime = _world.Time.Time;
+        }
+
+        bool full;
+        try
+        {
+            full = _office.IsReady();
+        }
+        catch (InvalidOperationException e)
+        {
+            Quit(e.Message);
+            return;
+        }
+
+        if (full)
+        {
+            _full = true;
+            FillSeconds = _world.Time.Time - _fillStartTime;
+            Maximum = _office.Maximum;
+            return;
+        }
+
+        FillFrames++;
+        if (_sinceFirstPlayable.Elapsed.TotalSeconds > FillSecondsBudget)
+        {
+            Quit($"the office had {_office.Live} of its {_office.Maximum} customers after {FillSecondsBudget} s");
+        }
     }
 
     private static int[] Sorted(int[] counts)

@@ -4,19 +4,28 @@ namespace Vantrell.Bench;
 
 /// <summary>
 /// Frame-cost benchmarks: <c>dotnet run --project bench -c Release -- [--scene default|stacks|level] [--window
-/// [--screenshot PATH]] [--frames N] [--objects N] [--warmup N]</c>. The default scene is moving props; <c>stacks</c> is 2,000 items in 20 stack views
-/// with items flying between them, headless or (<c>--window</c>) in the Raylib window; <c>level</c> is the real first
-/// level over the shipped content: start-up time, frame cost, play speed and the save file's write and read, or
-/// (<c>--window</c>) start-up time, frame time and draw calls in the Raylib window beside a bare raylib loop.
-/// Figures with a target print it beside them. <c>bench/run-all.sh</c> runs every scene, each as its own process.
+/// [--screenshot PATH]] [--data-dir DIR] [--frames N] [--objects N] [--warmup N]</c>, or <c>--prepare-full-save DIR</c>.
+/// The default scene is moving props; <c>stacks</c> is 2,000 items in 20 stack views with items flying between them,
+/// headless or (<c>--window</c>) in the Raylib window; <c>level</c> is the real first level over the shipped content,
+/// fully unlocked with its most customers in the office: start-up time, frame cost, play speed and the save file's
+/// write and read, or (<c>--window</c>) start-up time, frame time and draw calls in the Raylib window beside a bare
+/// raylib loop. <c>--prepare-full-save</c> writes the fully unlocked level's save into a new data folder, which the
+/// level runs start from (a copy each run) with <c>--data-dir</c>. Figures with a target print it beside them.
+/// <c>bench/run-all.sh</c> runs every scene, each as its own process.
 /// </summary>
 public static class Program
 {
     private const string Usage =
-        "Usage: Vantrell.Bench [--scene default|stacks|level] [--window [--screenshot PATH]] [--frames N] [--objects N] [--warmup N]\n" +
+        "Usage: Vantrell.Bench [--scene default|stacks|level] [--window [--screenshot PATH]] [--data-dir DIR] [--frames N] [--objects N] [--warmup N]\n" +
+        "       Vantrell.Bench --prepare-full-save DIR\n" +
         "       (defaults: default, 3000, 3000, 300; --window: stacks or level; --objects: default only)\n" +
-        "       level: the first level over the shipped content; headless: start, frame cost, allocation, play speed, save;\n" +
+        "       level: the first level over the shipped content, every area open, its most customers in the office;\n" +
+        "       headless: start, frame cost, allocation, play speed, save write and read;\n" +
         "       --window: start, frame time and draw calls in the Raylib window, beside a bare raylib loop\n" +
+        "       --data-dir DIR: level only; start from a copy of the data folder DIR holding the fully unlocked save\n" +
+        "       (without it the start is a fresh save's and the tree is opened in the run; the window one prepares\n" +
+        "       the full save in the run first and counts its start from the window host's creation)\n" +
+        "       --prepare-full-save DIR: start fresh in the new or empty data folder DIR, open every area, save, exit\n" +
         "       bench/run-all.sh runs them all (window ones under xvfb-run when there is no display)";
 
     public static int Main(string[] args)
@@ -27,6 +36,9 @@ public static class Program
         var scene = "default";
         var window = false;
         string? screenshot = null;
+        string? dataDir = null;
+        string? prepareDir = null;
+        var otherOptions = false;
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--help")
@@ -35,6 +47,27 @@ public static class Program
                 return 0;
             }
 
+            if (args[i] is "--data-dir" or "--prepare-full-save")
+            {
+                if (i + 1 >= args.Length)
+                {
+                    return Fail($"'{args[i]}' needs a folder path");
+                }
+
+                if (args[i] == "--data-dir")
+                {
+                    dataDir = args[++i];
+                    otherOptions = true;
+                }
+                else
+                {
+                    prepareDir = args[++i];
+                }
+
+                continue;
+            }
+
+            otherOptions = true;
             if (args[i] == "--window")
             {
                 window = true;
@@ -93,10 +126,40 @@ public static class Program
             return Fail("'--screenshot' needs '--window'");
         }
 
+        if (prepareDir is not null && otherOptions)
+        {
+            return Fail("'--prepare-full-save' runs alone");
+        }
+
+        if (dataDir is not null && scene != "level")
+        {
+            return Fail("'--data-dir' is for the level scene");
+        }
+
+        try
+        {
+            return Run(scene, window, screenshot, dataDir, prepareDir, objects, warmUp, frames);
+        }
+        catch (Exception e) when (e is InvalidOperationException or TimeoutException or IOException)
+        {
+            // A level that cannot be brought to its measured state is reported, not measured.
+            Console.Error.WriteLine($"error: {e.Message}");
+            return 1;
+        }
+    }
+
+    private static int Run(string scene, bool window, string? screenshot, string? dataDir, string? prepareDir, int objects, int warmUp, int frames)
+    {
+        if (prepareDir is not null)
+        {
+            Console.WriteLine(new FullSavePreparer(prepareDir).Run());
+            return 0;
+        }
+
         Console.WriteLine($"warming up for {warmUp} frames, then measuring {frames}...");
         if (scene == "level")
         {
-            Console.WriteLine(window ? new LevelWindowBenchmark(warmUp, frames, screenshot).Run() : new LevelBenchmark(warmUp, frames).Run());
+            Console.WriteLine(window ? new LevelWindowBenchmark(warmUp, frames, screenshot, dataDir).Run() : new LevelBenchmark(warmUp, frames, dataDir).Run());
             return 0;
         }
 

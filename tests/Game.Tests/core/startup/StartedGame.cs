@@ -3,6 +3,7 @@ using Autofac;
 using Vantrell.Engine.Diagnostics;
 using Vantrell.Engine.Hosting;
 using Vantrell.Engine.Platform;
+using Vantrell.Game.Testing;
 using Vantrell.Gameplay.App;
 using Vantrell.Gameplay.Startup;
 
@@ -54,16 +55,7 @@ internal sealed class StartedGame : IDisposable
     }
 
     /// <summary>Steps frames until the start-up task settles (the configuration is read on a worker thread).</summary>
-    public void RunStartup() => Host.RunUntil(() =>
-    {
-        if (Game.Startup.IsCompleted)
-        {
-            return true;
-        }
-
-        Thread.Sleep(1);
-        return false;
-    }, MaxFrames);
+    public void RunStartup() => StartupWait.Run(Host, Game, MaxFrames, pauseMilliseconds: 1);
 
     /// <summary>Quits the way the window's close does, then starts again over the same folders.</summary>
     public void Relaunch()

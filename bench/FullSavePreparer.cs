@@ -1,0 +1,50 @@
+using System.Globalization;
+using Autofac;
+using Vantrell.Engine.Platform;
+using Vantrell.Game.Testing;
+using Vantrell.Gameplay.Persistence;
+
+namespace Vantrell.Bench;
+
+/// <summary>
+/// Writes the save of the fully unlocked first level into a data folder: a fresh start there, every area of the
+/// unlock tree opened without walking, then the quit the window's close does, which saves. The level benchmarks
+/// start from a copy of that folder (<c>--data-dir</c>).
+/// </summary>
+internal sealed class FullSavePreparer
+{
+    private readonly string _dataFolder;
+
+    public FullSavePreparer(string dataFolder) => _dataFolder = Path.GetFullPath(dataFolder);
+
+    public string Run()
+    {
+        if (Directory.Exists(_dataFolder) && Directory.EnumerateFileSystemEntries(_dataFolder).Any())
+        {
+            throw new InvalidOperationException($"'{_dataFolder}' is not empty; the full save starts from a fresh one");
+        }
+
+        using var scratch = new ScratchFolders();
+        var folders = new AppFolders(_dataFolder, scratch.Folders.SettingsPath, scratch.Folders.StreamingAssetsPath);
+        Directory.CreateDirectory(_dataFolder);
+        SaveFileReader reader;
+        int areas;
+        double simulatedSeconds;
+        using (var game = new HeadlessGame(folders))
+        {
+            game.Start();
+            var level = game.Level;
+            var opener = new LevelAreas(level, game.Host.Step);
+            var framesBefore = game.Host.World.Time.FrameCount;
+            opener.OpenWholeTree();
+            simulatedSeconds = (game.Host.World.Time.FrameCount - framesBefore) * (double)game.Host.DeltaTime;
+            areas = level.Resolve<Vantrell.Gameplay.Unlocks.UnlocksService>().GetObjects().Count;
+            reader = new SaveFileReader(game.Game.Container.Resolve<PersistenceData>(), folders);
+            game.Quit();
+        }
+
+        var objects = reader.ReadObjects();
+        return string.Create(CultureInfo.InvariantCulture,
+            $"full save prepared in {_dataFolder}: {areas} areas open after {simulatedSeconds:F0} game seconds, {new FileInfo(reader.Path).Length} bytes compressed, {objects} objects");
+    }
+}

@@ -1,0 +1,105 @@
+using Autofac;
+using Vantrell.Engine.Scenes;
+using Vantrell.Gameplay.Creatures;
+
+namespace Vantrell.Game.Testing;
+
+/// <summary>
+/// The customers in a running level against the most its spawn points let in at once: the live count is what each
+/// registered spawn point has alive, the maximum the sum of the points' maxima as the service reckons them now.
+/// Customers are not saved, so a started level begins with none.
+/// </summary>
+public sealed class LevelCustomers
+{
+    private readonly ILifetimeScope _level;
+    private readonly Action _step;
+    private readonly World _world;
+
+    public LevelCustomers(ILifetimeScope level, Action step)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        ArgumentNullException.ThrowIfNull(step);
+        _level = level;
+        _step = step;
+        _world = level.Resolve<World>();
+    }
+
+    private CustomerGeneratorsService Service => _level.Resolve<CustomerGeneratorsService>();
+
+    /// <summary>Customers alive now over all registered spawn points.</summary>
+    public int Live()
+    {
+        var service = Service;
+        var live = 0;
+        foreach (var point in RegisteredPoints(service))
+        {
+            live += service.GetObjects(point)?.Count ?? 0;
+        }
+
+        return live;
+    }
+
+    /// <summary>The sum of the registered spawn points' maxima now.</summary>
+    public int Maximum()
+    {
+        var service = Service;
+        var most = 0;
+        foreach (var point in RegisteredPoints(service))
+        {
+            most += service.GetMaximum(point);
+        }
+
+        return most;
+    }
+
+    /// <summary>Whether as many customers are alive as the spawn points let in, with at least one let in.</summary>
+    public bool IsFull()
+    {
+        var most = Maximum();
+        return most > 0 && Live() == most;
+    }
+
+    /// <summary>Steps frames until <see cref="IsFull"/>; returns the frames stepped.</summary>
+    /// <exception cref="InvalidOperationException">No spawn point lets anyone in.</exception>
+    /// <exception cref="TimeoutException">Not full within <paramref name="frameLimit"/> frames; the message gives the counts.</exception>
+    public int FillUp(int frameLimit)
+    {
+        var most = Maximum();
+        if (most <= 0)
+        {
+            throw new InvalidOperationException("no spawn point of the level lets customers in (is their area open?)");
+        }
+
+        for (var frame = 0; ; frame++)
+        {
+            if (IsFull())
+            {
+                return frame;
+            }
+
+            if (frame >= frameLimit)
+            {
+                throw new TimeoutException($"the level had {Live()} of its {Maximum()} customers after {frameLimit} frames");
+            }
+
+            _step();
+        }
+    }
+
+    private List<CustomersGeneratorBase> RegisteredPoints(CustomerGeneratorsService service)
+    {
+        var points = new List<CustomersGeneratorBase>();
+        foreach (var root in _world.ActiveScene.RootObjects)
+        {
+            foreach (var point in root.GetComponentsInChildren<CustomersGeneratorBase>())
+            {
+                if (ReferenceEquals(service.GetGenerator(point.Id), point))
+                {
+                    points.Add(point);
+                }
+            }
+        }
+
+        return points;
+    }
+}

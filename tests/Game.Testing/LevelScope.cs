@@ -1,0 +1,43 @@
+using Autofac;
+using Vantrell.Engine.Containers;
+using Vantrell.Engine.Scenes;
+
+namespace Vantrell.Game.Testing;
+
+/// <summary>The running level's container, from the context on its "Level" object.</summary>
+public static class LevelScope
+{
+    public const string LevelObjectName = "Level";
+
+    public static ILifetimeScope Of(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        foreach (var root in world.ActiveScene.RootObjects)
+        {
+            if (Find(root.Transform, LevelObjectName)?.GetComponent<GameObjectContext>()?.Scope is { } scope)
+            {
+                return scope;
+            }
+        }
+
+        throw new InvalidOperationException("No running level container");
+    }
+
+    private static GameObject? Find(Transform transform, string name)
+    {
+        if (transform.GameObject.Name == name)
+        {
+            return transform.GameObject;
+        }
+
+        foreach (var child in transform.Children)
+        {
+            if (Find(child, name) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+}

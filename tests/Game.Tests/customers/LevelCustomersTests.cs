@@ -1,0 +1,62 @@
+using Vantrell.Game.Testing;
+using Vantrell.Game.Tests.Core.Startup;
+using Vantrell.Game.Tests.Presentation;
+using Vantrell.Game.Tests.Progression.Unlocks;
+
+namespace Vantrell.Game.Tests.Customers;
+
+/// <summary>
+/// Filling the shipped first level with as many customers as its spawn points let in: none before the customers'
+/// area opens, the full count once the whole tree is open, and a clear failure when the frames run out.
+/// </summary>
+public sealed class LevelCustomersTests : IDisposable
+{
+    // At most four in the office at once once the second stand stands, one every six seconds.
+    private const int ShippedMaximum = 4;
+    private const int FillFrameLimit = 60 * 60;
+
+    private readonly StartedGame _game = new();
+
+    public LevelCustomersTests() => _game.RunStartup();
+
+    public void Dispose() => _game.Dispose();
+
+    private LevelCustomers Customers => new(LevelContainer.Of(_game), _game.Host.Step);
+
+    [Fact]
+    public void Before_the_customers_area_opens_nobody_is_let_in_and_filling_up_fails()
+    {
+        Assert.Equal(0, Customers.Maximum());
+        Assert.False(Customers.IsFull());
+
+        var error = Assert.Throws<InvalidOperationException>(() => Customers.FillUp(FillFrameLimit));
+        Assert.Contains("no spawn point", error.Message);
+    }
+
+    [Fact]
+    public void With_the_whole_tree_open_the_office_fills_to_the_spawn_points_maximum_and_stays_there()
+    {
+        ShippedLevelAreas.OpenAll(_game);
+        var customers = Customers;
+        Assert.Equal(ShippedMaximum, customers.Maximum());
+
+        var frames = customers.FillUp(FillFrameLimit);
+
+        Assert.InRange(frames, 0, FillFrameLimit);
+        Assert.Equal(ShippedMaximum, customers.Live());
+        Assert.True(customers.IsFull());
+        _game.Host.Step(60);
+        Assert.InRange(customers.Live(), 0, ShippedMaximum);
+    }
+
+    [Fact]
+    public void Running_out_of_frames_names_the_counts()
+    {
+        ShippedLevelAreas.OpenCustomers(_game);
+
+        var error = Assert.Throws<TimeoutException>(() => Customers.FillUp(1));
+
+        // The areas' opening may already have let the first ones in.
+        Assert.Matches($"^the level had [0-{ShippedMaximum - 1}] of its {ShippedMaximum} customers after 1 frames$", error.Message);
+    }
+}
