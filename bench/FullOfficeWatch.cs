@@ -36,6 +36,9 @@ internal sealed class FullOfficeWatch
         return _customers.IsFull();
     }
 
+    /// <summary>The player's part of the work for this frame (see <see cref="LevelCustomers.KeepBusy"/>); nothing before the first look.</summary>
+    public void KeepBusy() => _customers?.KeepBusy();
+
     // The host runs the frames; nothing here steps them.
     private static void NoStep() => throw new InvalidOperationException("the window host steps its own frames");
 }

@@ -60,7 +60,14 @@ internal sealed class LevelBenchmark
         var fillFrames = customers.FillUp(FillFrameLimit);
         var maximum = customers.Maximum();
 
-        host.Step(_warmUpFrames);
+        // Every frame from here on starts with the player's part of the work (stocking the stands, serving the
+        // register), so customers keep coming, buying, paying and leaving; it is counted in the frame.
+        for (var i = 0; i < _warmUpFrames; i++)
+        {
+            customers.KeepBusy();
+            host.Step();
+        }
+
         var costs = new double[_frames];
         var collections = GC.CollectionCount(0);
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -71,6 +78,7 @@ internal sealed class LevelBenchmark
         for (var i = 0; i < _frames; i++)
         {
             var start = Stopwatch.GetTimestamp();
+            customers.KeepBusy();
             host.Step();
             costs[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
 
@@ -101,7 +109,7 @@ internal sealed class LevelBenchmark
         var perFrame = (double)allocated / _frames;
         var speed = simulatedSeconds / wall.Elapsed.TotalSeconds;
         return string.Create(CultureInfo.InvariantCulture, $"""
-            level: every area of the unlock tree open; customers in the office: {maximum} of {maximum} after {fillFrames} frames ({fillFrames * host.DeltaTime:F1} game seconds), {liveAtEnd} at the end of the timed frames
+            level: every area of the unlock tree open, stands kept stocked and the register served; customers in the office: {maximum} of {maximum} after {fillFrames} frames ({fillFrames * host.DeltaTime:F1} game seconds), {liveAtEnd} at the end of the timed frames
             first playable frame after process start (headless, {startKind}): {startMs:F0} ms ({Target.Under(startMs, Target.StartMilliseconds, " ms")})
             level frame cost: median {median:F3} ms ({Target.AtMost(median, Target.LogicMilliseconds, " ms")})
             level frame cost: 99th percentile {p99:F3} ms ({Target.AtMost(p99, Target.LogicMilliseconds, " ms")}; over {_frames} frames)

@@ -94,7 +94,7 @@ internal sealed class LevelWindowBenchmark
         var perFrame = (double)probe.AllocatedBytes / times.Length;
         var report = string.Create(CultureInfo.InvariantCulture, $"""
             window: {options.Width}x{options.Height}, uncapped, {times.Length} frames timed after {_warmUpFrames} warm-up frames
-            level: every area of the unlock tree open; customers in the office: {probe.Maximum} of {probe.Maximum} after {probe.FillFrames} frames ({probe.FillSeconds:F1} game seconds), {probe.LiveAtEnd} at the end of the counted frames
+            level: every area of the unlock tree open, stands kept stocked and the register served; customers in the office: {probe.Maximum} of {probe.Maximum} after {probe.FillFrames} frames ({probe.FillSeconds:F1} game seconds), {probe.LiveAtEnd} at the end of the counted frames
             first playable frame after {startFrom}: {start:F0} ms ({Target.Under(start, Target.StartMilliseconds, " ms")}; window ready at {probe.FirstFrame!.Value.TotalMilliseconds:F0} ms, then {probe.StartupFrames} frames of start-up)
             window frame time: median {median:F2} ms ({Target.AtMost(median, Target.DrawnMilliseconds, " ms")})
             window frame time: 99th percentile {p99:F2} ms ({Target.AtMost(p99, Target.DrawnMilliseconds, " ms")})

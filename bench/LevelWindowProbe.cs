@@ -132,6 +132,7 @@ internal sealed class LevelWindowProbe : IUpdateHandler, ILateUpdateHandler
 
         // The frame that saw the start-up done has been drawn and presented by now.
         FirstPlayableFrame ??= DateTime.Now - _origin;
+        _office.KeepBusy();
         if (!_full)
         {
             WatchOffice();

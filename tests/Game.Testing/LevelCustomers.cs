@@ -1,19 +1,31 @@
 using Autofac;
 using Vantrell.Engine.Scenes;
+using Vantrell.Gameplay.CashRegisters;
 using Vantrell.Gameplay.Creatures;
+using Vantrell.Gameplay.Player;
+using Vantrell.Gameplay.Stacks;
+using Vantrell.Gameplay.Stands;
 
 namespace Vantrell.Game.Testing;
 
 /// <summary>
 /// The customers in a running level against the most its spawn points let in at once: the live count is what each
 /// registered spawn point has alive, the maximum the sum of the points' maxima as the service reckons them now.
-/// Customers are not saved, so a started level begins with none.
+/// Customers are not saved, so a started level begins with none. <see cref="KeepBusy"/> does the player's part of the
+/// work (stocked stands, a served register), so customers keep coming, buying, paying and leaving.
 /// </summary>
 public sealed class LevelCustomers
 {
+    private const float PadTolerance = 0.3f;
+
     private readonly ILifetimeScope _level;
     private readonly Action _step;
     private readonly World _world;
+
+    // Resolved once: a resolve allocates, and the work is done every frame.
+    private ConsumableStandsService? _stands;
+    private CashRegisterService? _registers;
+    private PlayerService? _players;
 
     public LevelCustomers(ILifetimeScope level, Action step)
     {
@@ -59,7 +71,41 @@ public sealed class LevelCustomers
         return most > 0 && Live() == most;
     }
 
-    /// <summary>Steps frames until <see cref="IsFull"/>; returns the frames stepped.</summary>
+    /// <summary>
+    /// The player's work, done without walking: every registered stand's pile topped up to its capacity and the
+    /// player put on the first register's serving pad (it stays there unless something moves it). Call it every
+    /// frame; a frame with nothing to top up allocates nothing.
+    /// </summary>
+    public void KeepBusy()
+    {
+        var stands = (_stands ??= _level.Resolve<ConsumableStandsService>()).GetObjects();
+        for (var i = 0; i < stands.Count; i++)
+        {
+            if (stands[i] is ConsumableStandFlow stand && stand.View.Consumable is { } consumable)
+            {
+                var storage = stand.View.Storage;
+                while (storage.CanPush(consumable))
+                {
+                    storage.Push(new StoragePushTransaction(consumable, null), animate: false);
+                }
+            }
+        }
+
+        var register = (_registers ??= _level.Resolve<CashRegisterService>()).GetFirstOrDefault<CashRegisterFlow>();
+        var players = _players ??= _level.Resolve<PlayerService>();
+        if (register is not null && players.HasPlayer)
+        {
+            var player = players.GetPlayer();
+            var pad = register.Zone.Transform.Position;
+            var at = player.Transform.Position;
+            if (Math.Abs(at.X - pad.X) > PadTolerance || Math.Abs(at.Z - pad.Z) > PadTolerance)
+            {
+                player.Transform.Position = new System.Numerics.Vector3(pad.X, at.Y, pad.Z);
+            }
+        }
+    }
+
+    /// <summary>Steps frames, each after <see cref="KeepBusy"/>, until <see cref="IsFull"/>; returns the frames stepped.</summary>
     /// <exception cref="InvalidOperationException">No spawn point lets anyone in.</exception>
     /// <exception cref="TimeoutException">Not full within <paramref name="frameLimit"/> frames; the message gives the counts.</exception>
     public int FillUp(int frameLimit)
@@ -82,6 +128,7 @@ public sealed class LevelCustomers
                 throw new TimeoutException($"the level had {Live()} of its {Maximum()} customers after {frameLimit} frames");
             }
 
+            KeepBusy();
             _step();
         }
     }

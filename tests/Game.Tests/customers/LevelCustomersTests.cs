@@ -1,7 +1,9 @@
+using Autofac;
 using Vantrell.Game.Testing;
 using Vantrell.Game.Tests.Core.Startup;
 using Vantrell.Game.Tests.Presentation;
 using Vantrell.Game.Tests.Progression.Unlocks;
+using Vantrell.Gameplay.CashRegisters;
 
 namespace Vantrell.Game.Tests.Customers;
 
@@ -47,6 +49,27 @@ public sealed class LevelCustomersTests : IDisposable
         Assert.True(customers.IsFull());
         _game.Host.Step(60);
         Assert.InRange(customers.Live(), 0, ShippedMaximum);
+    }
+
+    [Fact]
+    public void After_a_restart_with_the_whole_tree_open_the_office_fills_up_again_and_kept_busy_its_customers_pay()
+    {
+        ShippedLevelAreas.OpenAll(_game);
+        _game.Relaunch();
+        var customers = Customers;
+        Assert.Equal(ShippedMaximum, customers.Maximum());
+
+        customers.FillUp(FillFrameLimit);
+        Assert.Equal(ShippedMaximum, customers.Live());
+
+        var register = LevelContainer.Of(_game).Resolve<CashRegisterService>().GetFirstOrDefault<CashRegisterFlow>()!;
+        for (var frame = 0; frame < 60 * 60 && register.Pile.GetConsumablesAmount() == 0; frame++)
+        {
+            customers.KeepBusy();
+            _game.Host.Step();
+        }
+
+        Assert.True(register.Pile.GetConsumablesAmount() > 0, "no customer paid at the register within a minute");
     }
 
     [Fact]
