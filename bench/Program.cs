@@ -18,7 +18,7 @@ public static class Program
     private const string Usage =
         "Usage: Vantrell.Bench [--scene default|stacks|level] [--window [--screenshot PATH]] [--data-dir DIR] [--frames N] [--objects N] [--warmup N]\n" +
         "       Vantrell.Bench --prepare-full-save DIR\n" +
-        "       (defaults: default, 3000, 3000, 300; --window: stacks or level; --objects: default only)\n" +
+        "       (defaults: default, 3000, 3000, 300 (level: 3600); --window: stacks or level; --objects: default only)\n" +
         "       level: the first level over the shipped content, every area open, its most customers in the office;\n" +
         "       headless: start, frame cost, allocation, play speed, save write and read;\n" +
         "       --window: start, frame time and draw calls in the Raylib window, beside a bare raylib loop\n" +
@@ -28,11 +28,14 @@ public static class Program
         "       --prepare-full-save DIR: start fresh in the new or empty data folder DIR, open every area, save, exit\n" +
         "       bench/run-all.sh runs them all (window ones under xvfb-run when there is no display)";
 
+    private const int WarmUpFrames = 300;
+    private const int LevelWarmUpFrames = 3600;
+
     public static int Main(string[] args)
     {
         var frames = 3000;
         var objects = 3000;
-        var warmUp = 300;
+        int? warmUp = null;
         var scene = "default";
         var window = false;
         string? screenshot = null;
@@ -138,7 +141,9 @@ public static class Program
 
         try
         {
-            return Run(scene, window, screenshot, dataDir, prepareDir, objects, warmUp, frames);
+            // The level's code paths (customers buying and paying, trucks, the van) come round every few seconds:
+            // a simulated minute lets the JIT settle them before timing; the other scenes repeat from frame one.
+            return Run(scene, window, screenshot, dataDir, prepareDir, objects, warmUp ?? (scene == "level" ? LevelWarmUpFrames : WarmUpFrames), frames);
         }
         catch (Exception e) when (e is InvalidOperationException or TimeoutException or IOException)
         {
