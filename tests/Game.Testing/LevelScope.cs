@@ -14,7 +14,7 @@ public static class LevelScope
         ArgumentNullException.ThrowIfNull(world);
         foreach (var root in world.ActiveScene.RootObjects)
         {
-            if (Find(root.Transform, LevelObjectName)?.GetComponent<GameObjectContext>()?.Scope is { } scope)
+            if (FindBelow(root.Transform, LevelObjectName)?.GetComponent<GameObjectContext>()?.Scope is { } scope)
             {
                 return scope;
             }
@@ -23,7 +23,8 @@ public static class LevelScope
         throw new InvalidOperationException("No running level container");
     }
 
-    private static GameObject? Find(Transform transform, string name)
+    /// <summary>The first object named <paramref name="name"/> at or below <paramref name="transform"/>, depth first.</summary>
+    public static GameObject? FindBelow(Transform transform, string name)
     {
         if (transform.GameObject.Name == name)
         {
@@ -32,7 +33,7 @@ public static class LevelScope
 
         foreach (var child in transform.Children)
         {
-            if (Find(child, name) is { } found)
+            if (FindBelow(child, name) is { } found)
             {
                 return found;
             }

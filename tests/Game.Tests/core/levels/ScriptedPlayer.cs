@@ -4,6 +4,7 @@ using Autofac;
 using R3;
 using Vantrell.Engine.Input;
 using Vantrell.Engine.Scenes;
+using Vantrell.Game.Testing;
 using Vantrell.Game.Tests.Core.Startup;
 using Vantrell.Game.Tests.Presentation;
 using Vantrell.Gameplay.Consumables;
@@ -395,25 +396,7 @@ internal sealed class ScriptedPlayer
 
     private T Find<T>(string name) where T : Component
     {
-        var found = FindBelow(_level, name) ?? throw new InvalidOperationException($"no {name} in the level");
+        var found = LevelScope.FindBelow(_level, name) ?? throw new InvalidOperationException($"no {name} in the level");
         return found.GetComponent<T>() ?? throw new InvalidOperationException($"{name} has no {typeof(T).Name}");
-    }
-
-    private static GameObject? FindBelow(Transform transform, string name)
-    {
-        if (transform.GameObject.Name == name)
-        {
-            return transform.GameObject;
-        }
-
-        foreach (var child in transform.Children)
-        {
-            if (FindBelow(child, name) is { } found)
-            {
-                return found;
-            }
-        }
-
-        return null;
     }
 }
