@@ -27,19 +27,40 @@ public static class TaskExtensions
             TaskScheduler.Default);
     }
 
-    private static void Report(Task task, World world)
+    /// <summary>
+    /// <see cref="Forget(Task)"/> for a value task: awaits it once (through a pooled watcher, so forgetting allocates
+    /// nothing once warmed up) and reports a failure other than cancellation the same way.
+    /// </summary>
+    public static void Forget(this ValueTask task)
     {
-        if (!task.IsFaulted)
+        var world = World.Current;
+        if (task.IsCompleted)
         {
+            Observe(task, world);
             return;
         }
 
-        var failure = Failure(task.Exception!);
-        if (failure is null)
-        {
-            return;
-        }
+        ValueTaskWatcher.Watch(task, world);
+    }
 
+    /// <summary>Takes the result of a completed <paramref name="task"/>, reporting a failure other than cancellation.</summary>
+    internal static void Observe(ValueTask task, World world)
+    {
+        try
+        {
+            task.GetAwaiter().GetResult();
+        }
+        catch (OperationCanceledException)
+        {
+        }
+        catch (Exception e)
+        {
+            Report(e, world);
+        }
+    }
+
+    private static void Report(Exception failure, World world)
+    {
         if (world.Loop.IsMainThread)
         {
             world.UnobservedTaskException(failure);
@@ -51,6 +72,20 @@ public static class TaskExtensions
                 var (target, error) = ((World, Exception))state!;
                 target.UnobservedTaskException(error);
             }, (world, failure));
+        }
+    }
+
+    private static void Report(Task task, World world)
+    {
+        if (!task.IsFaulted)
+        {
+            return;
+        }
+
+        var failure = Failure(task.Exception!);
+        if (failure is not null)
+        {
+            Report(failure, world);
         }
     }
 

@@ -5,7 +5,7 @@ public interface IInteractable
 {
     void EnterInteract(IInteractAgent agent);
 
-    Task InteractAsync(IInteractAgent agent, CancellationToken cancellationToken);
+    ValueTask InteractAsync(IInteractAgent agent, CancellationToken cancellationToken);
 
     void CancelInteract(IInteractAgent agent);
 

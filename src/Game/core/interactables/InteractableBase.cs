@@ -1,5 +1,7 @@
+using System.Runtime.CompilerServices;
 using R3;
 using Vantrell.Engine.Content;
+using Vantrell.Engine.Tasks;
 using Vantrell.Gameplay.World;
 
 namespace Vantrell.Gameplay.Interactables;
@@ -46,7 +48,8 @@ public abstract class InteractableBase<T> : WorldObjectComponentBase<T>, IIntera
         _enterInteractSubject.OnNext(agent);
     }
 
-    public async Task InteractAsync(IInteractAgent agent, CancellationToken cancellationToken)
+    [AsyncMethodBuilder(typeof(PooledTaskMethodBuilder))]
+    public async ValueTask InteractAsync(IInteractAgent agent, CancellationToken cancellationToken)
     {
         if (!IsInited || !IsInteractionActive)
         {
@@ -94,7 +97,7 @@ public abstract class InteractableBase<T> : WorldObjectComponentBase<T>, IIntera
     {
     }
 
-    protected virtual Task OnInteractAsync(IInteractAgent agent, CancellationToken cancellationToken) => Task.CompletedTask;
+    protected virtual ValueTask OnInteractAsync(IInteractAgent agent, CancellationToken cancellationToken) => default;
 
     protected virtual void OnCancelInteract(IInteractAgent agent)
     {

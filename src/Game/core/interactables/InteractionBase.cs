@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using R3;
 using Vantrell.Engine.Content;
 using Vantrell.Engine.Scenes;
@@ -119,7 +120,8 @@ public abstract class InteractionBase<T> : WorldObjectComponentBase<T>, IInterac
         interactable.ExitInteract(this);
     }
 
-    private async Task InteractAsync(IInteractable interactable, CancellationToken cancellationToken)
+    [AsyncMethodBuilder(typeof(PooledTaskMethodBuilder))]
+    private async ValueTask InteractAsync(IInteractable interactable, CancellationToken cancellationToken)
     {
         try
         {

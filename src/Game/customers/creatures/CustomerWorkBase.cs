@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using Vantrell.Engine.Tasks;
 using Vantrell.Gameplay.Customers;
 using Vantrell.Gameplay.World;
 
@@ -51,7 +53,8 @@ public abstract class CustomerWorkBase : WorldObjectComponentBase<CustomerBlackb
     /// Walks (again) to a queue place, abandoning a walk still running, and claims the place on arrival: until then
     /// it counts as free. An abandoned walk ends with the cancellation and claims nothing.
     /// </summary>
-    public async Task MoveToQueueAsync(CustomerPlace place)
+    [AsyncMethodBuilder(typeof(PooledTaskMethodBuilder))]
+    public async ValueTask MoveToQueueAsync(CustomerPlace place)
     {
         ArgumentNullException.ThrowIfNull(place);
         SetWalk(true);

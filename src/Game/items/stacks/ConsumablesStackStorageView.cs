@@ -28,6 +28,7 @@ public sealed class ConsumablesStackStorageView : ConsumablesStorageViewBase
     private Vector3 _progressViewTopOffset;
 
     private readonly Subject<StoragePushTransaction> _pushSubject = new();
+    private readonly List<ConsumablePersistenceId> _inOrder = new();
     private readonly Subject<ConsumablePersistenceId> _popSubject = new();
     private int _maxCount;
     private bool _isVisible = true;
@@ -125,9 +126,8 @@ public sealed class ConsumablesStackStorageView : ConsumablesStorageViewBase
 
     public override IReadOnlyList<ConsumablePersistenceId> GetItemsInOrder()
     {
-        var items = Stack.GetItems();
-        items.Reverse();
-        return items;
+        Stack.FillItemsTopFirst(_inOrder);
+        return _inOrder;
     }
 
     protected override void OnDestroy()

@@ -90,7 +90,7 @@ public abstract class ConsumablesStorageViewBase : Component
 
     public abstract Observable<ConsumablePersistenceId> OnPopAsObservable();
 
-    /// <summary>A copy of the pile's ids, top first.</summary>
+    /// <summary>The pile's ids, top first, in a buffer of the view's own: read it before the next call (it is refilled, not copied).</summary>
     public abstract IReadOnlyList<ConsumablePersistenceId> GetItemsInOrder();
 
     public void SetAllowedConsumables(ConsumableIdListProvider provider) => _allowedConsumables = provider;

@@ -88,6 +88,17 @@ public sealed class CustomStack : Component
     /// <summary>The bottom item's id; none on an empty stack.</summary>
     public ConsumablePersistenceId? FirstOrDefault() => _slots.Count == 0 ? null : _slots[0].ItemId;
 
+    /// <summary>Fills <paramref name="buffer"/> with the slots' ids, top first, without a new list.</summary>
+    public void FillItemsTopFirst(List<ConsumablePersistenceId> buffer)
+    {
+        ArgumentNullException.ThrowIfNull(buffer);
+        buffer.Clear();
+        for (var i = _slots.Count - 1; i >= 0; i--)
+        {
+            buffer.Add(_slots[i].ItemId);
+        }
+    }
+
     /// <summary>A new list of the slots' ids, bottom first.</summary>
     public IReadOnlyList<ConsumablePersistenceId> GetItems()
     {

@@ -23,6 +23,7 @@ public sealed class CustomStackStorageView : ConsumablesStorageViewBase
     private Vector3 _progressViewTopOffset;
 
     private readonly Subject<StoragePushTransaction> _pushSubject = new();
+    private readonly List<ConsumablePersistenceId> _inOrder = new();
     private readonly Subject<ConsumablePersistenceId> _popSubject = new();
     private int _maxCount = int.MaxValue;
     private bool _isVisible = true;
@@ -122,9 +123,8 @@ public sealed class CustomStackStorageView : ConsumablesStorageViewBase
 
     public override IReadOnlyList<ConsumablePersistenceId> GetItemsInOrder()
     {
-        var items = new List<ConsumablePersistenceId>(Stack.GetItems());
-        items.Reverse();
-        return items;
+        Stack.FillItemsTopFirst(_inOrder);
+        return _inOrder;
     }
 
     protected override void OnDestroy()

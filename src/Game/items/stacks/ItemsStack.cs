@@ -202,6 +202,17 @@ public abstract class ItemsStack<T> : ItemsStackBase, IUpdateHandler
     }
 
     /// <summary>A new list of the items' keys, bottom first.</summary>
+    /// <summary>Fills <paramref name="buffer"/> with the items' keys, top first, without a new list.</summary>
+    public void FillItemsTopFirst(List<T> buffer)
+    {
+        ArgumentNullException.ThrowIfNull(buffer);
+        buffer.Clear();
+        for (var i = _items.Count - 1; i >= 0; i--)
+        {
+            buffer.Add(_items[i].Key);
+        }
+    }
+
     public List<T> GetItems()
     {
         var keys = new List<T>(_items.Count);

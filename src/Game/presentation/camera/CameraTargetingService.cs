@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Vantrell.Engine.Cameras;
 using Vantrell.Engine.Content;
 using Vantrell.Engine.Scenes;
@@ -78,7 +79,8 @@ public sealed class CameraTargetingService : ICameraTargetingService, IDisposabl
         FocusAsync(handle, camera, _cameraBrain.DestroyCancellationToken).Forget();
     }
 
-    private async Task FocusAsync(CameraTargetingHandle handle, VirtualCamera camera, CancellationToken ct)
+    [AsyncMethodBuilder(typeof(PooledTaskMethodBuilder))]
+    private async ValueTask FocusAsync(CameraTargetingHandle handle, VirtualCamera camera, CancellationToken ct)
     {
         while (_cameraBrain.IsBlending || _cameraBrain.ActiveVirtualCamera != camera)
         {
@@ -106,7 +108,8 @@ public sealed class CameraTargetingService : ICameraTargetingService, IDisposabl
         ReturnToPoolAsync(camera, ct).Forget();
     }
 
-    private async Task ReturnToPoolAsync(VirtualCamera camera, CancellationToken ct)
+    [AsyncMethodBuilder(typeof(PooledTaskMethodBuilder))]
+    private async ValueTask ReturnToPoolAsync(VirtualCamera camera, CancellationToken ct)
     {
         while (!_cameraBrain.IsBlending)
         {

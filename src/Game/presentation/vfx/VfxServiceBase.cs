@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Vantrell.Engine.Core;
 using Vantrell.Engine.Scenes;
 using Vantrell.Engine.Tasks;
@@ -54,14 +55,16 @@ public abstract class VfxServiceBase : IAnchoredVfxPlayer
     }
 
     /// <summary>Plays at a pose, waits the effect's duration, then stops it.</summary>
-    public async Task PlayOnceAsync(VfxId id, Vector3 position, Quaternion rotation)
+    [AsyncMethodBuilder(typeof(PooledTaskMethodBuilder))]
+    public async ValueTask PlayOnceAsync(VfxId id, Vector3 position, Quaternion rotation)
     {
         var instance = Play(id, position, rotation);
         await WaitDurationThenStop(id, instance);
     }
 
     /// <summary>Waits <paramref name="delay"/>, then plays once at the anchor's pose of that moment.</summary>
-    public async Task PlayOnceAsync(VfxId id, Transform anchor, float delay)
+    [AsyncMethodBuilder(typeof(PooledTaskMethodBuilder))]
+    public async ValueTask PlayOnceAsync(VfxId id, Transform anchor, float delay)
     {
         ArgumentNullException.ThrowIfNull(anchor);
         // An anchor destroyed during the delay (its level unloading) leaves nowhere to play: the wait is cancelled.
@@ -71,7 +74,8 @@ public abstract class VfxServiceBase : IAnchoredVfxPlayer
     }
 
     /// <summary>As the anchor form, and the effect follows <paramref name="parent"/> while it plays.</summary>
-    public async Task PlayOnceAsync(VfxId id, Transform anchor, Transform parent, float delay)
+    [AsyncMethodBuilder(typeof(PooledTaskMethodBuilder))]
+    public async ValueTask PlayOnceAsync(VfxId id, Transform anchor, Transform parent, float delay)
     {
         ArgumentNullException.ThrowIfNull(anchor);
         ArgumentNullException.ThrowIfNull(parent);
@@ -91,7 +95,8 @@ public abstract class VfxServiceBase : IAnchoredVfxPlayer
         return Play(id, anchor.Position, anchor.Rotation);
     }
 
-    private async Task WaitDurationThenStop(VfxId id, GameObject instance)
+    [AsyncMethodBuilder(typeof(PooledTaskMethodBuilder))]
+    private async ValueTask WaitDurationThenStop(VfxId id, GameObject instance)
     {
         await LoopTask.Delay(instance.GetComponent<Vfx>()!.Duration);
         Stop(id, instance);

@@ -11,4 +11,8 @@ public sealed class OrderCapacityUpgradeItemConfig : IUpgradeItemConfig
     public List<OrderCapacityUpgradeLevelConfig>? Levels { get; set; }
 
     public List<IUpgradeLevelConfig> GetLevels() => UpgradeLevels.Copy(Levels);
+
+    public int LevelCount => Levels?.Count ?? 0;
+
+    public IUpgradeLevelConfig GetLevel(int index) => (Levels ?? throw new ArgumentOutOfRangeException(nameof(index)))[index];
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using R3;
 using Vantrell.Engine.Content;
 using Vantrell.Engine.Tasks;
@@ -70,7 +71,8 @@ public class OrderDelivery : WorldObjectComponentBase<OrderBlackboard>
     }
 
     /// <summary>Counts one push into the vehicle, then empties the vehicle after the pile's push interval.</summary>
-    public virtual async Task OnPushDeliveryStorageAsync(StoragePushTransaction push, CancellationToken cancellationToken)
+    [AsyncMethodBuilder(typeof(PooledTaskMethodBuilder))]
+    public virtual async ValueTask OnPushDeliveryStorageAsync(StoragePushTransaction push, CancellationToken cancellationToken)
     {
         var data = Blackboard!.ConsumablesData ?? throw new InvalidOperationException($"{Name}: the blackboard has no item catalogue");
         _reward = (int)Math.Min((long)_reward + data.GetConsumableData(push.ConsumableId).Price, int.MaxValue);
@@ -79,7 +81,8 @@ public class OrderDelivery : WorldObjectComponentBase<OrderBlackboard>
     }
 
     /// <summary>One delivery cycle; returns at once while someone loads, the vehicle is busy or a cycle runs.</summary>
-    public async Task TryDeliverAsync(CancellationToken cancellationToken)
+    [AsyncMethodBuilder(typeof(PooledTaskMethodBuilder))]
+    public async ValueTask TryDeliverAsync(CancellationToken cancellationToken)
     {
         var blackboard = Blackboard;
         if (blackboard is null || _runningCycle != 0 || blackboard.Packers.Count > 0 || blackboard.IsDelivery.Value)
@@ -211,7 +214,8 @@ public class OrderDelivery : WorldObjectComponentBase<OrderBlackboard>
         _paidAhead = 0;
     }
 
-    private async Task TransferConsumablesFromBackupStorage(CancellationToken cancellationToken)
+    [AsyncMethodBuilder(typeof(PooledTaskMethodBuilder))]
+    private async ValueTask TransferConsumablesFromBackupStorage(CancellationToken cancellationToken)
     {
         var backup = Blackboard!.RequiredView.BackupStorage;
         if (backup is null)

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using R3;
 using Vantrell.Engine.Content;
 using Vantrell.Engine.Scenes;
@@ -61,7 +62,8 @@ public sealed class OrderFocusDelivery : WorldObjectComponentBase<OrderBlackboar
 
     protected override void OnDestroy() => _disposable.Dispose();
 
-    private async Task OnDeliveryAsync(CancellationToken cancellationToken)
+    [AsyncMethodBuilder(typeof(PooledTaskMethodBuilder))]
+    private async ValueTask OnDeliveryAsync(CancellationToken cancellationToken)
     {
         if (_focusTargetHandle is not null || _focusPersistence is not { Value: true } flag)
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Vantrell.Engine.Content;
 using Vantrell.Engine.Scenes;
 using Vantrell.Engine.Tasks;
@@ -126,7 +127,8 @@ public sealed class OrderInteractable : InteractableBase<OrderBlackboard>
         blackboard.RequiredView.DeliveryView.CloseDoorsAsync(_closeDoorsCts.Token).Forget();
     }
 
-    protected override async Task OnInteractAsync(IInteractAgent agent, CancellationToken cancellationToken)
+    [AsyncMethodBuilder(typeof(PooledTaskMethodBuilder))]
+    protected override async ValueTask OnInteractAsync(IInteractAgent agent, CancellationToken cancellationToken)
     {
         // The agent's own token ends with its stay; the loop follows the zone's instead.
         _ = cancellationToken;
@@ -173,7 +175,8 @@ public sealed class OrderInteractable : InteractableBase<OrderBlackboard>
     }
 
     /// <exception cref="InvalidOperationException">The point cannot take the item now.</exception>
-    private async Task AddConsumableAsync(
+    [AsyncMethodBuilder(typeof(PooledTaskMethodBuilder))]
+    private async ValueTask AddConsumableAsync(
         ConsumablePersistenceId id, IInteractAgent agent, Vector3 position, Quaternion rotation, CancellationToken cancellationToken)
     {
         if (!CanAddConsumable(id))

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Vantrell.Engine.Splines;
 using Vantrell.Engine.Tasks;
 
@@ -24,7 +25,8 @@ public static class SplineDrive
     }
 
     /// <summary>Waits until the follower stands within <see cref="EndTolerance"/> of the end it drives towards.</summary>
-    public static async Task WaitForEndAsync(SplineFollower follower, SplineDirection direction, CancellationToken cancellationToken)
+    [AsyncMethodBuilder(typeof(PooledTaskMethodBuilder))]
+    public static async ValueTask WaitForEndAsync(SplineFollower follower, SplineDirection direction, CancellationToken cancellationToken)
     {
         try
         {

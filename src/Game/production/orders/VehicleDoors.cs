@@ -1,5 +1,7 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Vantrell.Engine.Scenes;
+using Vantrell.Engine.Tasks;
 using Vantrell.Engine.Tweens;
 
 namespace Vantrell.Gameplay.Orders;
@@ -14,7 +16,8 @@ public static class VehicleDoors
     /// the default ease; the tween stands still while <paramref name="link"/> is inactive and dies with it. A door
     /// not set completes at once; cancelling kills the move where it is.
     /// </summary>
-    public static async Task SwingAsync(Transform? door, float angle, GameObject link, CancellationToken cancellationToken)
+    [AsyncMethodBuilder(typeof(PooledTaskMethodBuilder))]
+    public static async ValueTask SwingAsync(Transform? door, float angle, GameObject link, CancellationToken cancellationToken)
     {
         if (door is null)
         {

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Vantrell.Engine.Content;
 using Vantrell.Engine.Tasks;
 using Vantrell.Gameplay.Consumables;
@@ -17,7 +18,8 @@ public sealed class ConsumableStorageInInteractable : InteractableBase<Consumabl
 
     protected override void OnExitInteract(IInteractAgent agent) => _scaleInteractionView?.SetInteracting(false);
 
-    protected override async Task OnInteractAsync(IInteractAgent agent, CancellationToken cancellationToken)
+    [AsyncMethodBuilder(typeof(PooledTaskMethodBuilder))]
+    protected override async ValueTask OnInteractAsync(IInteractAgent agent, CancellationToken cancellationToken)
     {
         var view = Blackboard!.RequiredView;
         var agentView = agent.View;
@@ -41,7 +43,8 @@ public sealed class ConsumableStorageInInteractable : InteractableBase<Consumabl
     private static bool Fits(ConsumablesStorageViewBase view, IInteractAgentView agentView, ConsumablePersistenceId id) =>
         view.IsAllowedConsumable(id) && agentView.CanPop(id) && view.CanPush(id);
 
-    private async Task MoveAsync(IInteractAgent agent, ConsumablePersistenceId id, CancellationToken cancellationToken)
+    [AsyncMethodBuilder(typeof(PooledTaskMethodBuilder))]
+    private async ValueTask MoveAsync(IInteractAgent agent, ConsumablePersistenceId id, CancellationToken cancellationToken)
     {
         var agentView = agent.View;
         // Read before the pop: the interval belongs to the pile the item leaves.

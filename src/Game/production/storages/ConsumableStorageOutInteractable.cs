@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Vantrell.Engine.Content;
 using Vantrell.Engine.Tasks;
 using Vantrell.Gameplay.Consumables;
@@ -52,7 +53,8 @@ public sealed class ConsumableStorageOutInteractable : InteractableBase<Consumab
 
     protected override void OnExitInteract(IInteractAgent agent) => _scaleInteractionView?.SetInteracting(false);
 
-    protected override async Task OnInteractAsync(IInteractAgent agent, CancellationToken cancellationToken)
+    [AsyncMethodBuilder(typeof(PooledTaskMethodBuilder))]
+    protected override async ValueTask OnInteractAsync(IInteractAgent agent, CancellationToken cancellationToken)
     {
         var taken = GetKindToTake();
         if (taken is null)

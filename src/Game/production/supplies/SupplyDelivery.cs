@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Vantrell.Engine.Content;
 using Vantrell.Engine.Tasks;
 using Vantrell.Gameplay.Stacks;
@@ -44,7 +45,8 @@ public sealed class SupplyDelivery : WorldObjectComponentBase<SupplyBlackboard>
         run?.CancelThenDispose();
     }
 
-    private async Task RunAsync(CancellationToken cancellationToken)
+    [AsyncMethodBuilder(typeof(PooledTaskMethodBuilder))]
+    private async ValueTask RunAsync(CancellationToken cancellationToken)
     {
         var blackboard = Blackboard!;
         await LoopTask.Delay(blackboard.Config?.Delay ?? 0f, cancellationToken);
@@ -90,7 +92,8 @@ public sealed class SupplyDelivery : WorldObjectComponentBase<SupplyBlackboard>
         }
     }
 
-    private async Task TransferSuppliesAsync(CancellationToken cancellationToken)
+    [AsyncMethodBuilder(typeof(PooledTaskMethodBuilder))]
+    private async ValueTask TransferSuppliesAsync(CancellationToken cancellationToken)
     {
         var source = View.Storage;
         var target = Blackboard!.RequiredView.Storage;

@@ -30,6 +30,9 @@ public sealed class UnlockConsumablesSpenderView : Component
     [Serialized]
     private List<WorldImage> _fillWorldImages = new();
 
+    // The amount last written to the world labels: formatted only when it changes.
+    private int? _shownAmount;
+
     public ConsumablesSpenderView SpenderView =>
         _spenderView ?? GetComponent<ConsumablesSpenderView>() ?? throw new InvalidOperationException($"{Name}: no spender view (_spenderView)");
 
@@ -50,11 +53,12 @@ public sealed class UnlockConsumablesSpenderView : Component
     public void SetAmount(int amount)
     {
         SpenderView.SetAmount(amount);
-        if (_amountWorldLabels.Count == 0)
+        if (_amountWorldLabels.Count == 0 || _shownAmount == amount)
         {
             return;
         }
 
+        _shownAmount = amount;
         var text = string.Format(AcronymedPrintCustomFormatter.Instance, _amountWorldLabelsFormat, amount);
         foreach (var label in _amountWorldLabels)
         {

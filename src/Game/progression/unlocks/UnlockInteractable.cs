@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Vantrell.Engine.Content;
 using Vantrell.Engine.Tasks;
 using Vantrell.Gameplay.Interactables;
@@ -46,7 +47,8 @@ public sealed class UnlockInteractable : InteractableBase<UnlockBlackboard>
         }
     }
 
-    protected override async Task OnInteractAsync(IInteractAgent agent, CancellationToken cancellationToken)
+    [AsyncMethodBuilder(typeof(PooledTaskMethodBuilder))]
+    protected override async ValueTask OnInteractAsync(IInteractAgent agent, CancellationToken cancellationToken)
     {
         var board = Board;
         if (!Service.HasEnoughMissionRating(board.Config!))

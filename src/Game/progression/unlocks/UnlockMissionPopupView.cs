@@ -45,5 +45,5 @@ public sealed class UnlockMissionPopupView : Component
         PopupSlot<TextPopup>.Activate(popup);
     }
 
-    public Task HideAsync(bool immediately) => IsInited ? _slot.HideAsync(Pool, immediately) : Task.CompletedTask;
+    public ValueTask HideAsync(bool immediately) => IsInited ? _slot.HideAsync(Pool, immediately) : default;
 }

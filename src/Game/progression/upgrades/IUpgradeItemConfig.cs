@@ -10,4 +10,9 @@ public interface IUpgradeItemConfig
 
     /// <summary>A new list of the levels in order on every call; empty when the record has none.</summary>
     List<IUpgradeLevelConfig> GetLevels();
+
+    /// <summary>How many levels there are, without copying them (per-frame readers use this and <see cref="GetLevel"/>).</summary>
+    int LevelCount { get; }
+
+    IUpgradeLevelConfig GetLevel(int index);
 }

@@ -25,6 +25,8 @@ public sealed class UpgradeConsumablesSpenderView : Component
     [Serialized]
     private List<GameObject> _visualRoots = new();
 
+    private int? _shownLevel;
+
     public ConsumablesSpenderView SpenderView =>
         _spenderView ?? GetComponent<ConsumablesSpenderView>() ?? throw new InvalidOperationException($"{Name}: no spender view (_spenderView)");
 
@@ -32,6 +34,12 @@ public sealed class UpgradeConsumablesSpenderView : Component
 
     public void SetLevel(int level)
     {
+        if (_shownLevel == level)
+        {
+            return;
+        }
+
+        _shownLevel = level;
         var text = string.Format(AcronymedPrintCustomFormatter.Instance, _levelLabelFormat, level);
         foreach (var label in _levelLabels)
         {

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Vantrell.Engine.Diagnostics;
 using Vantrell.Engine.Tasks;
 using Vantrell.Gameplay.Analytics;
@@ -5,8 +6,8 @@ using Vantrell.Gameplay.Consumables;
 using Vantrell.Gameplay.Interactables;
 using Vantrell.Gameplay.Pools;
 using Vantrell.Gameplay.Sound;
-using Vantrell.Utils;
 using Vantrell.Gameplay.Vfx;
+using Vantrell.Utils;
 
 namespace Vantrell.Gameplay.Upgrades;
 
@@ -99,7 +100,8 @@ public sealed class UpgradeInteractable : InteractableBase<UpgradeBlackboard>
 
     protected override void OnStop() => DropSpender();
 
-    protected override async Task OnInteractAsync(IInteractAgent agent, CancellationToken cancellationToken)
+    [AsyncMethodBuilder(typeof(PooledTaskMethodBuilder))]
+    protected override async ValueTask OnInteractAsync(IInteractAgent agent, CancellationToken cancellationToken)
     {
         if (_interacted || !HasEnoughRating() || !HasNextUpgrade())
         {

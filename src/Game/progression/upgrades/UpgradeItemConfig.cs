@@ -9,4 +9,8 @@ public sealed class UpgradeItemConfig : IUpgradeItemConfig
     public List<UpgradeLevelConfig>? Levels { get; set; }
 
     public List<IUpgradeLevelConfig> GetLevels() => UpgradeLevels.Copy(Levels);
+
+    public int LevelCount => Levels?.Count ?? 0;
+
+    public IUpgradeLevelConfig GetLevel(int index) => (Levels ?? throw new ArgumentOutOfRangeException(nameof(index)))[index];
 }

@@ -38,14 +38,14 @@ public sealed class UpgradesService : WorldObjectsServiceBase<WorldObjectId, Upg
     public T? GetUpgradeLevelConfig<T>(IUpgradeItemConfig config, int level, bool withRequirements) where T : class
     {
         ArgumentNullException.ThrowIfNull(config);
-        var entries = config.GetLevels();
-        if (entries.Count == 0)
+        var count = config.LevelCount;
+        if (count == 0)
         {
             return null;
         }
 
-        var index = Math.Clamp(level, 0, entries.Count - 1);
-        var entry = !withRequirements || HasEnoughRating(config, CurrentRating, index) ? entries[index] : entries[0];
+        var index = Math.Clamp(level, 0, count - 1);
+        var entry = config.GetLevel(!withRequirements || HasEnoughRating(config, CurrentRating, index) ? index : 0);
         return (T)entry;
     }
 
@@ -64,16 +64,15 @@ public sealed class UpgradesService : WorldObjectsServiceBase<WorldObjectId, Upg
             return false;
         }
 
-        var entries = config.GetLevels();
         var index = Math.Max(level, 0);
-        return index < entries.Count && rating >= entries[index].RequiredRating;
+        return index < config.LevelCount && rating >= config.GetLevel(index).RequiredRating;
     }
 
     /// <summary>Whether the level exists in the item's list.</summary>
     public bool HasUpgrade(IUpgradeItemConfig config, int level)
     {
         ArgumentNullException.ThrowIfNull(config);
-        return Math.Max(level, 0) < config.GetLevels().Count;
+        return Math.Max(level, 0) < config.LevelCount;
     }
 
     /// <summary>Updates every station's distance to the player; called on every pass of the player's motion.</summary>

@@ -37,7 +37,7 @@ public class ScriptedInteractable : SimpleInteractable<TestBlackboard>
         Log.Add("enter");
     }
 
-    protected override async Task OnInteractAsync(IInteractAgent agent, CancellationToken cancellationToken)
+    protected override async ValueTask OnInteractAsync(IInteractAgent agent, CancellationToken cancellationToken)
     {
         Starts++;
         Tokens.Add(cancellationToken);

@@ -88,6 +88,19 @@ internal sealed class ScriptedPlayer
         }
     }
 
+    /// <summary>Managed bytes the loop's thread allocated inside the frames this player stepped (not in its own decisions).</summary>
+    public long LoopAllocatedBytes { get; private set; }
+
+    /// <summary>Keeps working the chain and buying what it can afford for about <paramref name="seconds"/>, tree open or not.</summary>
+    public void Work(float seconds)
+    {
+        var end = SimulatedSeconds + seconds;
+        while (SimulatedSeconds < end)
+        {
+            Decide();
+        }
+    }
+
     /// <summary>Quits and starts again over the same save, as a person closing and opening the game does.</summary>
     public void Relaunch()
     {
@@ -122,7 +135,7 @@ internal sealed class ScriptedPlayer
     public string Describe()
     {
         var text = new StringBuilder();
-        text.AppendLine($"money {Money}, carrying {Player.View.GetCount()}, at {Agent.Position}, rating {Container.Resolve<RatingService>().GetRatingProp().CurrentValue}");
+        text.AppendLine($"money {Money}, carrying {Player.View.GetCount()} (letters {Player.View.GetCountOf(Find<ConsumableStorageFlow>("StampLettersIn").View.AllowedConsumables[0])}, stamped {Player.View.GetCountOf(Find<ConsumableStorageFlow>("StampLettersOut").View.AllowedConsumables[0])}, parcels {Player.View.GetCountOf(Find<ConsumableStorageFlow>("WrapperParcelsIn").View.AllowedConsumables[0])}, wrapped {Player.View.GetCountOf(Find<ConsumableStorageFlow>("WrapperParcelsOut").View.AllowedConsumables[0])}), at {Agent.Position}, rating {Container.Resolve<RatingService>().GetRatingProp().CurrentValue}");
         text.AppendLine($"opened: {string.Join(", ", Unlocks)}; upgrades: {string.Join(", ", Upgrades)}");
         foreach (var area in Areas)
         {
@@ -389,7 +402,9 @@ internal sealed class ScriptedPlayer
     private void Step()
     {
         _input.Poll(_state);
+        var before = GC.GetAllocatedBytesForCurrentThread();
         _game.Host.Step();
+        LoopAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         Frames++;
         SimulatedSeconds += _game.Host.DeltaTime;
     }

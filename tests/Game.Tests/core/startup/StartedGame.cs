@@ -17,10 +17,16 @@ internal sealed class StartedGame : IDisposable
 {
     private const int MaxFrames = 20_000;
 
+    private readonly bool _keepInfoMessages;
+
     private readonly string _root = Path.Combine(Path.GetTempPath(), "vantrell-start-" + Guid.NewGuid().ToString("N"));
 
-    public StartedGame(string? contentPath = null)
+    /// <param name="contentPath">The content folder; the shipped content when none.</param>
+    /// <param name="keepInfoMessages">False keeps only warnings and errors in <see cref="Messages"/> (a long run's
+    /// info lines would otherwise be the test's own allocation, every frame something is logged).</param>
+    public StartedGame(string? contentPath = null, bool keepInfoMessages = true)
     {
+        _keepInfoMessages = keepInfoMessages;
         var content = contentPath ?? Path.Combine(AppContext.BaseDirectory, "content");
         Folders = new AppFolders(Path.Combine(_root, "data"), Path.Combine(_root, "settings"), content);
         Directory.CreateDirectory(Folders.PersistentDataPath);
@@ -95,7 +101,13 @@ internal sealed class StartedGame : IDisposable
 
     private void Open()
     {
-        var log = new EngineLog((level, message) => Messages.Add($"{level}: {message}"));
+        var log = new EngineLog((level, message) =>
+        {
+            if (_keepInfoMessages || level != LogLevel.Info)
+            {
+                Messages.Add($"{level}: {message}");
+            }
+        });
         Host = new HeadlessHost(log: log);
         Game = new GameBootstrap(Host.World, Folders, Clock, new SettingsStore(Folders, log));
         Game.Start();

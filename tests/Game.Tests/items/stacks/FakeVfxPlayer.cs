@@ -8,9 +8,9 @@ internal sealed class FakeVfxPlayer : IAnchoredVfxPlayer
 {
     public List<(VfxId Id, Transform Anchor, float Delay)> Plays { get; } = new();
 
-    public Task PlayOnceAsync(VfxId id, Transform anchor, float delay)
+    public ValueTask PlayOnceAsync(VfxId id, Transform anchor, float delay)
     {
         Plays.Add((id, anchor, delay));
-        return Task.CompletedTask;
+        return default;
     }
 }

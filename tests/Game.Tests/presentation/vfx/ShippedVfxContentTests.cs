@@ -24,7 +24,7 @@ public sealed class ShippedVfxContentTests : IDisposable
         var pooled = effects.ChildCount;
         Assert.True(pooled >= 3);
 
-        var plays = ids.Select(id => service.PlayOnceAsync(id!, Vector3.Zero, Quaternion.Identity)).ToList();
+        var plays = ids.Select(id => service.PlayOnceAsync(id!, Vector3.Zero, Quaternion.Identity).AsTask()).ToList();
         _game.Host.RunUntil(() => plays.All(p => p.IsCompleted), 600);
 
         Assert.All(plays, p => Assert.True(p.IsCompletedSuccessfully, p.Exception?.ToString()));

@@ -101,9 +101,9 @@ public sealed class VfxServiceTests : IDisposable
     [Fact]
     public void Two_plays_at_once_take_two_instances_and_each_play_once_stops_only_its_own_after_the_duration()
     {
-        var first = _service.PlayOnceAsync(Id("SparkId"), Vector3.Zero, Quaternion.Identity);
+        var first = _service.PlayOnceAsync(Id("SparkId"), Vector3.Zero, Quaternion.Identity).AsTask();
         _bed.Host.RunSeconds(SparkDuration / 2f);
-        var second = _service.PlayOnceAsync(Id("SparkId"), Vector3.One, Quaternion.Identity);
+        var second = _service.PlayOnceAsync(Id("SparkId"), Vector3.One, Quaternion.Identity).AsTask();
         var playing = Effects.Children.Where(c => c.GameObject.ActiveSelf).ToList();
         Assert.Equal(2, playing.Count);
 
@@ -120,7 +120,7 @@ public sealed class VfxServiceTests : IDisposable
     public void With_the_game_paused_a_play_once_stays_out_of_the_pool_until_time_runs_again()
     {
         _bed.World.Time.TimeScale = 0f;
-        var once = _service.PlayOnceAsync(Id("SparkId"), Vector3.Zero, Quaternion.Identity);
+        var once = _service.PlayOnceAsync(Id("SparkId"), Vector3.Zero, Quaternion.Identity).AsTask();
 
         _bed.Host.RunSeconds(SparkDuration * 4f);
         Assert.False(once.IsCompleted);
@@ -134,7 +134,7 @@ public sealed class VfxServiceTests : IDisposable
     {
         var anchor = _bed.World.CreateObject("Anchor").Transform;
         var parent = _bed.World.CreateObject("Parent").Transform;
-        var once = _service.PlayOnceAsync(Id("SparkId"), anchor, parent, 0.2f);
+        var once = _service.PlayOnceAsync(Id("SparkId"), anchor, parent, 0.2f).AsTask();
         anchor.Position = new Vector3(5f, 0f, 0f);
 
         _bed.Host.RunSeconds(0.1f);
@@ -156,7 +156,7 @@ public sealed class VfxServiceTests : IDisposable
     {
         _service.Stop(Id("SparkId"), _service.Play(Id("SparkId"), Vector3.Zero, Quaternion.Identity));
         var anchor = _bed.World.CreateObject("Anchor");
-        var once = _service.PlayOnceAsync(Id("SparkId"), anchor.Transform, 0.1f);
+        var once = _service.PlayOnceAsync(Id("SparkId"), anchor.Transform, 0.1f).AsTask();
         anchor.Destroy();
 
         Assert.ThrowsAny<OperationCanceledException>(() => _bed.Complete(once));
@@ -177,7 +177,7 @@ public sealed class VfxServiceTests : IDisposable
     [Fact]
     public void A_play_once_of_an_unbound_id_fails_its_task()
     {
-        var once = _service.PlayOnceAsync(Id("UnboundId"), Vector3.Zero, Quaternion.Identity);
+        var once = _service.PlayOnceAsync(Id("UnboundId"), Vector3.Zero, Quaternion.Identity).AsTask();
 
         Assert.True(once.IsFaulted);
         Assert.IsType<KeyNotFoundException>(once.Exception!.InnerException);

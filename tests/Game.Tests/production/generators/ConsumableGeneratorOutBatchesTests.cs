@@ -31,14 +31,14 @@ public sealed class ConsumableGeneratorOutBatchesTests : IDisposable
     private IDisposable Run(int batch, CancellationToken ct = default) =>
         new ConsumableGeneratorOutBatches(_blackboard, _ => _room > 0, PushAsync).Run(_kind, batch, ct);
 
-    private Task PushAsync(ConsumablePersistenceId id, CancellationToken ct)
+    private ValueTask PushAsync(ConsumablePersistenceId id, CancellationToken ct)
     {
         _room--;
         _pushed++;
         var landing = new TaskCompletionSource();
         ct.Register(() => landing.TrySetCanceled(ct));
         _pushes.Enqueue(landing);
-        return landing.Task;
+        return new ValueTask(landing.Task);
     }
 
     private void Land() => _pushes.Dequeue().SetResult();

@@ -61,7 +61,7 @@ internal sealed class OrdersLevel : IDisposable
     public Task Load(ScriptedAgent agent)
     {
         Zone.EnterInteract(agent);
-        return Zone.InteractAsync(agent, CancellationToken.None);
+        return Zone.InteractAsync(agent, CancellationToken.None).AsTask();
     }
 
     /// <summary>Steps until the van has gone and come back and the bay is ready again.</summary>

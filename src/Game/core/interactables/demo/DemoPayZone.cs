@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using R3;
 using Vantrell.Engine.Content;
 using Vantrell.Engine.Scenes;
@@ -72,7 +73,8 @@ public sealed class DemoPayZone : InteractableBase<DemoBlackboard>
         _fillSubscription = null;
     }
 
-    protected override async Task OnInteractAsync(IInteractAgent agent, CancellationToken cancellationToken)
+    [AsyncMethodBuilder(typeof(PooledTaskMethodBuilder))]
+    protected override async ValueTask OnInteractAsync(IInteractAgent agent, CancellationToken cancellationToken)
     {
         var blackboard = Blackboard ?? throw new InvalidOperationException($"{this} is not initialised");
         var paid = _paid ?? throw new InvalidOperationException($"{this} is not initialised");

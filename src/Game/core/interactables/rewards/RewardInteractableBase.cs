@@ -120,14 +120,14 @@ public abstract class RewardInteractableBase<T> : InteractableBase<T> where T : 
         }
     }
 
-    protected override Task OnInteractAsync(IInteractAgent agent, CancellationToken cancellationToken)
+    protected override ValueTask OnInteractAsync(IInteractAgent agent, CancellationToken cancellationToken)
     {
         if (GetConsumablesAmount() != 0)
         {
             Claim(agent);
         }
 
-        return Task.CompletedTask;
+        return default;
     }
 
     private void Claim(IInteractAgent agent)

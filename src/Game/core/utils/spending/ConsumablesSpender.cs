@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using R3;
 using Vantrell.Engine.Scenes;
 using Vantrell.Engine.Tasks;
@@ -89,7 +90,8 @@ public class ConsumablesSpender : IDisposable
         await LoopTask.WaitUntil(this, static self => self._runningTweenCount == 0, ct);
     }
 
-    private async Task SpendLoopAsync(ReadOnlyReactiveProperty<int> amountProp, CancellationToken ct)
+    [AsyncMethodBuilder(typeof(PooledTaskMethodBuilder))]
+    private async ValueTask SpendLoopAsync(ReadOnlyReactiveProperty<int> amountProp, CancellationToken ct)
     {
         while (_consumablesSpent.Value < _args.TotalAmountToSpend)
         {

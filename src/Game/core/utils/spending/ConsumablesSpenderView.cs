@@ -27,6 +27,9 @@ public sealed class ConsumablesSpenderView : Component
     [Serialized]
     private List<GameObject> _notificationRoots = new();
 
+    // The last amount written to the labels: boards are refreshed often with the same one.
+    private int? _shownAmount;
+
     public IReadOnlyList<Transform> BillboardRoots => _billboardRoots;
 
     public void SetActive(bool isActive)
@@ -39,6 +42,12 @@ public sealed class ConsumablesSpenderView : Component
 
     public void SetAmount(int amount)
     {
+        if (_shownAmount == amount)
+        {
+            return;
+        }
+
+        _shownAmount = amount;
         var text = string.Format(AcronymedPrintCustomFormatter.Instance, _amountLabelsFormat, amount);
         foreach (var label in _amountLabels)
         {

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Vantrell.Engine.Diagnostics;
 using Vantrell.Engine.Scenes;
 using Vantrell.Engine.Tasks;
@@ -192,7 +193,8 @@ public abstract class WorldObjectGeneratorsServiceBase<TId, TBlackboard, TGenera
     {
     }
 
-    private async Task RunObjectLifeAsync(TBlackboard blackboard, TGenerator generator)
+    [AsyncMethodBuilder(typeof(PooledTaskMethodBuilder))]
+    private async ValueTask RunObjectLifeAsync(TBlackboard blackboard, TGenerator generator)
     {
         var key = (TId)blackboard.Id!;
         var pool = _objectsPool.Get(key);

@@ -11,4 +11,8 @@ public sealed class PlayerCapacityUpgradeItemConfig : IUpgradeItemConfig
     public List<PlayerCapacityUpgradeLevelConfig>? Levels { get; set; }
 
     public List<IUpgradeLevelConfig> GetLevels() => UpgradeLevels.Copy(Levels);
+
+    public int LevelCount => Levels?.Count ?? 0;
+
+    public IUpgradeLevelConfig GetLevel(int index) => (Levels ?? throw new ArgumentOutOfRangeException(nameof(index)))[index];
 }

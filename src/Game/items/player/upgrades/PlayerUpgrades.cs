@@ -100,7 +100,7 @@ public sealed class PlayerUpgrades
             return;
         }
 
-        if (upgrade.GetLevels().Count == 0)
+        if (upgrade.LevelCount == 0)
         {
             problems.Add($"the {stat} upgrade config \"{configId}\" has no levels");
         }

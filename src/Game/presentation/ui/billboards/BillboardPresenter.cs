@@ -11,16 +11,26 @@ namespace Vantrell.Presentation.Billboards;
 /// </summary>
 public sealed class BillboardPresenter : IDisposable
 {
-    private readonly Transform _transform;
     private readonly Transform _gameCameraTransform;
-    private readonly BillboardAxis _axis;
+    private readonly BillboardPresenterFactory? _owner;
+    private Transform _transform;
+    private BillboardAxis _axis;
     private IDisposable? _disposable;
+    private bool _following;
 
     public BillboardPresenter(Transform transform, Camera camera, BillboardAxis axis)
     {
         _transform = transform;
         _gameCameraTransform = camera.Transform;
         _axis = axis;
+    }
+
+    /// <summary>A pooled presenter of <paramref name="owner"/>, which refreshes it while it follows something.</summary>
+    internal BillboardPresenter(Camera camera, BillboardPresenterFactory owner)
+    {
+        _transform = camera.Transform;
+        _gameCameraTransform = camera.Transform;
+        _owner = owner;
     }
 
     public void Run()
@@ -48,5 +58,17 @@ public sealed class BillboardPresenter : IDisposable
     {
         _disposable?.Dispose();
         _disposable = null;
+        if (_owner is not null && _following)
+        {
+            _following = false;
+            _owner.Release(this);
+        }
+    }
+
+    internal void Follow(Transform transform, BillboardAxis axis)
+    {
+        _transform = transform;
+        _axis = axis;
+        _following = true;
     }
 }

@@ -30,6 +30,10 @@ public sealed class ConsumableCounterView : Component
     private int _amount;
     private Tween _tween;
 
+    // The amount on the labels: a count shows the same one over many frames, formatted once.
+    private int? _shownAmount;
+    private Action<float>? _showCounted;
+
     public ConsumablePersistenceId ConsumablePersistenceId =>
         _consumablePersistenceId ?? throw new InvalidOperationException($"{this}: no consumable set");
 
@@ -48,8 +52,8 @@ public sealed class ConsumableCounterView : Component
         _tween = default;
         if (animated)
         {
-            _tween = TweenEngine.Of(World)
-                .Value(_amount, amount, _changeDuration, value => SetAmountText((int)MathF.Ceiling(value)));
+            _showCounted ??= value => SetAmountText((int)MathF.Ceiling(value));
+            _tween = TweenEngine.Of(World).Value(_amount, amount, _changeDuration, _showCounted);
         }
         else
         {
@@ -61,6 +65,12 @@ public sealed class ConsumableCounterView : Component
 
     public void SetAmountText(int amount)
     {
+        if (_shownAmount == amount)
+        {
+            return;
+        }
+
+        _shownAmount = amount;
         var text = AcronymedPrint.ToString(amount);
         foreach (var label in _labels)
         {

@@ -29,5 +29,5 @@ public sealed class CustomerOrderPopupView : Component
         return popup;
     }
 
-    public Task HideAsync(bool immediately) => _slot.HideAsync(Pool, immediately);
+    public ValueTask HideAsync(bool immediately) => _slot.HideAsync(Pool, immediately);
 }

@@ -5,5 +5,5 @@ public interface IShowablePopup
 {
     void SetShowing(bool value);
 
-    Task WaitForHideAsync();
+    ValueTask WaitForHideAsync();
 }

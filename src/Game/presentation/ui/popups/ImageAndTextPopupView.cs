@@ -51,5 +51,5 @@ public sealed class ImageAndTextPopupView : Component
         popup.SetText(text);
     }
 
-    public Task HideConsumablePopupAsync(bool immediately) => _slot.HideAsync(Pool, immediately);
+    public ValueTask HideConsumablePopupAsync(bool immediately) => _slot.HideAsync(Pool, immediately);
 }

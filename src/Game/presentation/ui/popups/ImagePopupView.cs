@@ -34,5 +34,5 @@ public sealed class ImagePopupView : Component
         return popup;
     }
 
-    public Task HideConsumablePopupAsync(bool immediately) => _slot.HideAsync(Pool, immediately);
+    public ValueTask HideConsumablePopupAsync(bool immediately) => _slot.HideAsync(Pool, immediately);
 }

@@ -35,5 +35,5 @@ public sealed class OrderPopup : Component, IShowablePopup
 
     public void SetShowing(bool value) => _animation?.SetShowing(value);
 
-    public Task WaitForHideAsync() => _animation?.WaitForHideAsync() ?? Task.CompletedTask;
+    public ValueTask WaitForHideAsync() => _animation?.WaitForHideAsync() ?? default;
 }

@@ -41,5 +41,5 @@ public sealed class OrderPopupView : Component
 
     public void SetAmount(int amount, int maxAmount) => _slot.Popup?.SetAmount(amount, maxAmount);
 
-    public Task HideConsumablePopupAsync(bool immediately) => _slot.HideAsync(Pool, immediately);
+    public ValueTask HideConsumablePopupAsync(bool immediately) => _slot.HideAsync(Pool, immediately);
 }

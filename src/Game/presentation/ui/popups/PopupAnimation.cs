@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Vantrell.Engine.Animation;
 using Vantrell.Engine.Content;
 using Vantrell.Engine.Scenes;
@@ -22,40 +23,71 @@ public sealed class PopupAnimation : Component
     [Serialized]
     private AnimationClip? _hideClip;
 
-    private TaskCompletionSource? _hiddenTcs;
+    // Every waiter of the pending hide: resumed together, in the hide's own call, as a shared task's would be.
+    private readonly List<Action> _hideWaiters = new();
+    private readonly List<Action> _resuming = new();
+    private bool _hidePending;
+    private bool _destroyed;
+    private int _hideVersion;
 
     private float HideTimeout => _hideClip?.Length ?? DefaultHideTimeout;
 
     public void SetShowing(bool value) => _animator?.SetBool(IsShowing, value);
 
-    /// <summary>Every waiter shares one pending hide; destroying the popup cancels it.</summary>
-    public Task WaitForHideAsync()
+    /// <summary>Every waiter shares one pending hide; destroying the popup cancels it. Allocates nothing once warmed up.</summary>
+    [AsyncMethodBuilder(typeof(PooledTaskMethodBuilder))]
+    public async ValueTask WaitForHideAsync()
     {
-        if (_hiddenTcs is null)
+        if (!_hidePending)
         {
-            _hiddenTcs = new TaskCompletionSource();
-            TimeOutAsync(_hiddenTcs).Forget();
+            _hidePending = true;
+            TimeOutAsync(++_hideVersion).Forget();
         }
 
-        return _hiddenTcs.Task;
+        await new HideAwaitable(this, _hideVersion);
     }
 
     /// <summary>Called by the hide clip's animation event of this name.</summary>
     public void Animator_Internal_OnHidden()
     {
-        var tcs = _hiddenTcs;
-        _hiddenTcs = null;
-        tcs?.TrySetResult();
+        if (!_hidePending)
+        {
+            return;
+        }
+
+        _hidePending = false;
+        _hideVersion++;
+        ResumeWaiters();
     }
 
     protected override void OnDestroy()
     {
-        var tcs = _hiddenTcs;
-        _hiddenTcs = null;
-        tcs?.TrySetCanceled();
+        _destroyed = true;
+        _hidePending = false;
+        _hideVersion++;
+        ResumeWaiters();
     }
 
-    private async Task TimeOutAsync(TaskCompletionSource tcs)
+    private void ResumeWaiters()
+    {
+        // A resumed waiter may wait for the next hide at once: it joins the fresh list, not this run.
+        _resuming.AddRange(_hideWaiters);
+        _hideWaiters.Clear();
+        try
+        {
+            for (var i = 0; i < _resuming.Count; i++)
+            {
+                _resuming[i]();
+            }
+        }
+        finally
+        {
+            _resuming.Clear();
+        }
+    }
+
+    [AsyncMethodBuilder(typeof(PooledTaskMethodBuilder))]
+    private async ValueTask TimeOutAsync(int version)
     {
         try
         {
@@ -68,9 +100,38 @@ public sealed class PopupAnimation : Component
             return;
         }
 
-        if (ReferenceEquals(_hiddenTcs, tcs))
+        if (_hidePending && _hideVersion == version)
         {
             Animator_Internal_OnHidden();
         }
+    }
+
+    /// <summary>Waits for the hide pending at <see cref="_hideVersion"/> to end; throws on resuming if the popup was destroyed meanwhile.</summary>
+    private readonly struct HideAwaitable : ICriticalNotifyCompletion
+    {
+        private readonly PopupAnimation _owner;
+        private readonly int _version;
+
+        public HideAwaitable(PopupAnimation owner, int version)
+        {
+            _owner = owner;
+            _version = version;
+        }
+
+        public bool IsCompleted => _owner._hideVersion != _version;
+
+        public HideAwaitable GetAwaiter() => this;
+
+        public void GetResult()
+        {
+            if (_owner._destroyed)
+            {
+                throw new OperationCanceledException();
+            }
+        }
+
+        public void OnCompleted(Action continuation) => _owner._hideWaiters.Add(continuation);
+
+        public void UnsafeOnCompleted(Action continuation) => _owner._hideWaiters.Add(continuation);
     }
 }

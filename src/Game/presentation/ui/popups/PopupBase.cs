@@ -13,5 +13,5 @@ public abstract class PopupBase : Component, IShowablePopup
 
     public virtual void SetShowing(bool value) => Animation.SetShowing(value);
 
-    public Task WaitForHideAsync() => Animation.WaitForHideAsync();
+    public ValueTask WaitForHideAsync() => Animation.WaitForHideAsync();
 }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Vantrell.Engine.Scenes;
 using Vantrell.Engine.Tasks;
 using Vantrell.Gameplay.Pools;
@@ -41,7 +42,8 @@ internal sealed class PopupSlot<TPopup> where TPopup : Component, IShowablePopup
         }
     }
 
-    public async Task HideAsync(IInstancePool pool, bool immediately)
+    [AsyncMethodBuilder(typeof(PooledTaskMethodBuilder))]
+    public async ValueTask HideAsync(IInstancePool pool, bool immediately)
     {
         var popup = Popup;
         if (popup is null)

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Vantrell.Engine.Scenes;
 using Vantrell.Engine.Tasks;
 using Vantrell.Gameplay.Pools;
@@ -60,7 +61,8 @@ public abstract class PopupViewBase<T> : Component where T : PopupBase
         return popup;
     }
 
-    public async Task HideAsync(bool immediately)
+    [AsyncMethodBuilder(typeof(PooledTaskMethodBuilder))]
+    public async ValueTask HideAsync(bool immediately)
     {
         var popup = Popup;
         if (popup is null)

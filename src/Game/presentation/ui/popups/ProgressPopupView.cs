@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Vantrell.Engine.Scenes;
 using Vantrell.Engine.Tasks;
 using Vantrell.Gameplay.Pools;
@@ -35,7 +36,8 @@ public sealed class ProgressPopupView : Component
     /// Fills over <paramref name="duration"/> seconds of scaled time, then hides and pools the popup. Cancelled during the
     /// fill, the popup stays shown and held here, for <see cref="HideProgressPopupAsync"/> to take away.
     /// </summary>
-    public async Task ShowProgressPopupAsync(float duration, CancellationToken ct)
+    [AsyncMethodBuilder(typeof(PooledTaskMethodBuilder))]
+    public async ValueTask ShowProgressPopupAsync(float duration, CancellationToken ct)
     {
         var popup = Take();
         var version = _version;
@@ -78,7 +80,8 @@ public sealed class ProgressPopupView : Component
         }
     }
 
-    public async Task HideProgressPopupAsync()
+    [AsyncMethodBuilder(typeof(PooledTaskMethodBuilder))]
+    public async ValueTask HideProgressPopupAsync()
     {
         var popup = _popup;
         if (popup is null)

@@ -32,5 +32,5 @@ public sealed class TextPopupView : Component
     /// <summary>Writes into the shown popup; nothing when none is shown.</summary>
     public void SetText(string text) => _slot.Popup?.SetText(text);
 
-    public Task HideConsumablePopupAsync(bool immediately) => _slot.HideAsync(Pool, immediately);
+    public ValueTask HideConsumablePopupAsync(bool immediately) => _slot.HideAsync(Pool, immediately);
 }

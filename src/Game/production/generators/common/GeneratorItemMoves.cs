@@ -1,4 +1,6 @@
+using System.Runtime.CompilerServices;
 using Vantrell.Engine.Scenes;
+using Vantrell.Engine.Tasks;
 using Vantrell.Engine.Tweens;
 using Vantrell.Gameplay.Consumables;
 
@@ -8,7 +10,8 @@ namespace Vantrell.Gameplay.Generators;
 public static class GeneratorItemMoves
 {
     /// <summary>Moves a model of the kind from <paramref name="start"/>'s pose to <paramref name="end"/>'s, linear; a cancel kills it.</summary>
-    public static async Task RunAsync(ConsumablePersistenceId id, ConsumablesPool pool, Transform start, Transform end, float duration, CancellationToken ct)
+    [AsyncMethodBuilder(typeof(PooledTaskMethodBuilder))]
+    public static async ValueTask RunAsync(ConsumablePersistenceId id, ConsumablesPool pool, Transform start, Transform end, float duration, CancellationToken ct)
     {
         var tween = ItemTweenUtil.ItemMove(id, pool, start.Position, start.Rotation, end.Position, end.Rotation, duration, Ease.Linear);
         await tween.ToTask(ct);
@@ -16,7 +19,8 @@ public static class GeneratorItemMoves
     }
 
     /// <summary>Flies a model of the kind from a pose to <paramref name="target"/>'s on an arc, linear; a cancel kills it.</summary>
-    public static async Task FlyAsync(
+    [AsyncMethodBuilder(typeof(PooledTaskMethodBuilder))]
+    public static async ValueTask FlyAsync(
         ConsumablePersistenceId id, ConsumablesPool pool, System.Numerics.Vector3 fromPosition, System.Numerics.Quaternion fromRotation,
         Transform target, float duration, float height, CancellationToken ct)
     {

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using R3;
 using Vantrell.Configs;
 using Vantrell.Engine.Content;
@@ -142,7 +143,8 @@ public class ConsumableGeneratorFlow : WorldObjectFlowBase<ConsumableGeneratorBl
         }
     }
 
-    private async Task RunConsumableInPopupAsync(CancellationToken ct)
+    [AsyncMethodBuilder(typeof(PooledTaskMethodBuilder))]
+    private async ValueTask RunConsumableInPopupAsync(CancellationToken ct)
     {
         try
         {

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using R3;
 using Vantrell.Engine.Tasks;
 using Vantrell.Gameplay.Consumables;
@@ -15,7 +16,7 @@ public sealed class ConsumableGeneratorOutBatches
 {
     private readonly ConsumableGeneratorBlackboard _blackboard;
     private readonly Func<ConsumablePersistenceId, bool> _canPush;
-    private readonly Func<ConsumablePersistenceId, CancellationToken, Task> _pushOne;
+    private readonly Func<ConsumablePersistenceId, CancellationToken, ValueTask> _pushOne;
     private ConsumablePersistenceId? _kind;
     private int _batch;
     private CancellationToken _ct;
@@ -25,7 +26,7 @@ public sealed class ConsumableGeneratorOutBatches
     public ConsumableGeneratorOutBatches(
         ConsumableGeneratorBlackboard blackboard,
         Func<ConsumablePersistenceId, bool> canPush,
-        Func<ConsumablePersistenceId, CancellationToken, Task> pushOne)
+        Func<ConsumablePersistenceId, CancellationToken, ValueTask> pushOne)
     {
         _blackboard = blackboard;
         _canPush = canPush;
@@ -55,7 +56,8 @@ public sealed class ConsumableGeneratorOutBatches
         }
     }
 
-    private async Task RunBatchAsync(ConsumablePersistenceId kind, int amount, CancellationToken ct)
+    [AsyncMethodBuilder(typeof(PooledTaskMethodBuilder))]
+    private async ValueTask RunBatchAsync(ConsumablePersistenceId kind, int amount, CancellationToken ct)
     {
         var left = amount;
         try

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using R3;
 using Vantrell.Engine.Content;
 using Vantrell.Engine.Tasks;
@@ -49,7 +50,8 @@ public class ConsumableGeneratorInFromStorage : ConsumableGeneratorInputBase
     protected override void OnRunStarted(CancellationToken ct) => RunPopupAsync(ct).Forget();
 
     /// <summary>Delivers one item already taken from the input storage; the input count rises when it arrives.</summary>
-    protected virtual async Task AddConsumableAsync(ConsumablePersistenceId id, Vector3 fromPosition, Quaternion fromRotation, CancellationToken ct)
+    [AsyncMethodBuilder(typeof(PooledTaskMethodBuilder))]
+    protected virtual async ValueTask AddConsumableAsync(ConsumablePersistenceId id, Vector3 fromPosition, Quaternion fromRotation, CancellationToken ct)
     {
         var blackboard = Blackboard!;
         await GeneratorItemMoves.FlyAsync(
@@ -67,7 +69,8 @@ public class ConsumableGeneratorInFromStorage : ConsumableGeneratorInputBase
         return kind is not null && input.CanPop(kind, config.ConsumableInAmount) && OutStorage.View.CanPushAny(config.ConsumableOutAmount);
     }
 
-    protected override async Task PullAsync(CancellationToken ct)
+    [AsyncMethodBuilder(typeof(PooledTaskMethodBuilder))]
+    protected override async ValueTask PullAsync(CancellationToken ct)
     {
         var blackboard = Blackboard!;
         var config = blackboard.RequiredConfig;
@@ -100,7 +103,8 @@ public class ConsumableGeneratorInFromStorage : ConsumableGeneratorInputBase
         }
     }
 
-    private async Task RunPopupAsync(CancellationToken ct)
+    [AsyncMethodBuilder(typeof(PooledTaskMethodBuilder))]
+    private async ValueTask RunPopupAsync(CancellationToken ct)
     {
         var blackboard = Blackboard!;
         var popup = blackboard.RequiredView.ConsumablePopupView;

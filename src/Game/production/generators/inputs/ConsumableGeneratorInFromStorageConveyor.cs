@@ -1,6 +1,8 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Vantrell.Engine.Content;
 using Vantrell.Engine.Scenes;
+using Vantrell.Engine.Tasks;
 using Vantrell.Gameplay.Consumables;
 
 namespace Vantrell.Gameplay.Generators;
@@ -17,7 +19,8 @@ public sealed class ConsumableGeneratorInFromStorageConveyor : ConsumableGenerat
     [Serialized]
     private float _moveDuration = 3f;
 
-    protected override async Task AddConsumableAsync(ConsumablePersistenceId id, Vector3 fromPosition, Quaternion fromRotation, CancellationToken ct)
+    [AsyncMethodBuilder(typeof(PooledTaskMethodBuilder))]
+    protected override async ValueTask AddConsumableAsync(ConsumablePersistenceId id, Vector3 fromPosition, Quaternion fromRotation, CancellationToken ct)
     {
         var start = _conveyorInStartPoint ?? throw new InvalidOperationException($"{Name}: field '{nameof(_conveyorInStartPoint)}' is not set");
         var end = _conveyorInEndPoint ?? throw new InvalidOperationException($"{Name}: field '{nameof(_conveyorInEndPoint)}' is not set");

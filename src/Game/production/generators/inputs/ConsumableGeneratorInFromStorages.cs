@@ -1,5 +1,7 @@
+using System.Runtime.CompilerServices;
 using R3;
 using Vantrell.Engine.Content;
+using Vantrell.Engine.Tasks;
 using Vantrell.Gameplay.Storages;
 
 namespace Vantrell.Gameplay.Generators;
@@ -55,7 +57,8 @@ public sealed class ConsumableGeneratorInFromStorages : ConsumableGeneratorInput
         return true;
     }
 
-    protected override async Task PullAsync(CancellationToken ct)
+    [AsyncMethodBuilder(typeof(PooledTaskMethodBuilder))]
+    protected override async ValueTask PullAsync(CancellationToken ct)
     {
         var blackboard = Blackboard!;
         var config = blackboard.RequiredConfig;

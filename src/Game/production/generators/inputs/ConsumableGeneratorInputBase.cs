@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using R3;
 using Vantrell.Engine.Content;
 using Vantrell.Engine.Tasks;
@@ -88,7 +89,7 @@ public abstract class ConsumableGeneratorInputBase : WorldObjectComponentBase<Co
     protected abstract bool CanPull();
 
     /// <summary>Takes the batch, item after item; the input count rises as each arrives.</summary>
-    protected abstract Task PullAsync(CancellationToken ct);
+    protected abstract ValueTask PullAsync(CancellationToken ct);
 
     /// <summary>Extra loops of the run (a popup, say), ended with it.</summary>
     protected virtual void OnRunStarted(CancellationToken ct)
@@ -111,7 +112,8 @@ public abstract class ConsumableGeneratorInputBase : WorldObjectComponentBase<Co
         }
     }
 
-    private async Task TryPullAsync(float delay, CancellationToken ct)
+    [AsyncMethodBuilder(typeof(PooledTaskMethodBuilder))]
+    private async ValueTask TryPullAsync(float delay, CancellationToken ct)
     {
         if (_addingConsumables || !CanPull())
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using R3;
 using Vantrell.Engine.Content;
 using Vantrell.Engine.Tasks;
@@ -57,14 +58,15 @@ public class ConsumableGeneratorOutToStorage : WorldObjectComponentBase<Consumab
     }
 
     /// <summary>One product from the machine's fly-out anchor into the storage, then the storage's push interval.</summary>
-    protected virtual Task AddConsumableAsync(ConsumablePersistenceId id, CancellationToken ct)
+    protected virtual ValueTask AddConsumableAsync(ConsumablePersistenceId id, CancellationToken ct)
     {
         var anchor = Blackboard!.RequiredFlyOutAnchor;
         return AddConsumableAsync(id, anchor.Position, anchor.Rotation, ct);
     }
 
     /// <summary>Pushes one item from the given pose, animated, and waits the storage's push interval.</summary>
-    protected async Task AddConsumableAsync(ConsumablePersistenceId id, Vector3 position, Quaternion rotation, CancellationToken ct)
+    [AsyncMethodBuilder(typeof(PooledTaskMethodBuilder))]
+    protected async ValueTask AddConsumableAsync(ConsumablePersistenceId id, Vector3 position, Quaternion rotation, CancellationToken ct)
     {
         var view = Storage.View;
         view.Push(new StoragePushTransaction(id, null), position, rotation, true);

@@ -1,5 +1,7 @@
+using System.Runtime.CompilerServices;
 using Vantrell.Engine.Content;
 using Vantrell.Engine.Scenes;
+using Vantrell.Engine.Tasks;
 using Vantrell.Engine.Tweens;
 using Vantrell.Gameplay.Consumables;
 
@@ -21,7 +23,8 @@ public sealed class ConsumableGeneratorOutToStorageConveyor : ConsumableGenerato
     [Serialized]
     private float _moveDuration = 3f;
 
-    protected override async Task AddConsumableAsync(ConsumablePersistenceId id, CancellationToken ct)
+    [AsyncMethodBuilder(typeof(PooledTaskMethodBuilder))]
+    protected override async ValueTask AddConsumableAsync(ConsumablePersistenceId id, CancellationToken ct)
     {
         var start = _conveyorOutStartPoint ?? throw new InvalidOperationException($"{Name}: field '{nameof(_conveyorOutStartPoint)}' is not set");
         var end = _conveyorOutEndPoint ?? throw new InvalidOperationException($"{Name}: field '{nameof(_conveyorOutEndPoint)}' is not set");

@@ -1,6 +1,8 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using R3;
 using Vantrell.Engine.Content;
+using Vantrell.Engine.Tasks;
 using Vantrell.Gameplay.Consumables;
 using Vantrell.Gameplay.Interactables;
 using Vantrell.Utils.Extensions;
@@ -54,7 +56,8 @@ public sealed class ConsumableGeneratorInInteractable : InteractableBase<Consuma
 
     protected override void OnExitInteract(IInteractAgent agent) => View.SetActive(false);
 
-    protected override async Task OnInteractAsync(IInteractAgent agent, CancellationToken cancellationToken)
+    [AsyncMethodBuilder(typeof(PooledTaskMethodBuilder))]
+    protected override async ValueTask OnInteractAsync(IInteractAgent agent, CancellationToken cancellationToken)
     {
         var blackboard = Blackboard!;
         var config = blackboard.RequiredConfig;
@@ -89,7 +92,8 @@ public sealed class ConsumableGeneratorInInteractable : InteractableBase<Consuma
         }
     }
 
-    private async Task AddConsumableAsync(ConsumablePersistenceId kind, Vector3 fromPosition, Quaternion fromRotation, CancellationToken ct)
+    [AsyncMethodBuilder(typeof(PooledTaskMethodBuilder))]
+    private async ValueTask AddConsumableAsync(ConsumablePersistenceId kind, Vector3 fromPosition, Quaternion fromRotation, CancellationToken ct)
     {
         var blackboard = Blackboard!;
         await GeneratorItemMoves.FlyAsync(

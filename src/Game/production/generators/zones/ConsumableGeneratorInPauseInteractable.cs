@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using R3;
 using Vantrell.Engine.Content;
 using Vantrell.Engine.Scenes;
@@ -93,7 +94,8 @@ public class ConsumableGeneratorInPauseInteractable : InteractableBase<Consumabl
         _currentCooldown.Dispose();
     }
 
-    protected override async Task OnInteractAsync(IInteractAgent agent, CancellationToken cancellationToken)
+    [AsyncMethodBuilder(typeof(PooledTaskMethodBuilder))]
+    protected override async ValueTask OnInteractAsync(IInteractAgent agent, CancellationToken cancellationToken)
     {
         if (!IsActive)
         {
@@ -126,17 +128,18 @@ public class ConsumableGeneratorInPauseInteractable : InteractableBase<Consumabl
     protected virtual bool CanDeliver(ConsumablePersistenceId kind) => Blackboard!.RequiredView.Storage.View.CanPush(kind);
 
     /// <summary>Delivers one product starting from the given pose and waits what the delivery takes.</summary>
-    protected virtual Task OnAddConsumableAsync(ConsumablePersistenceId kind, Vector3 fromPosition, Quaternion fromRotation, CancellationToken ct) =>
+    protected virtual ValueTask OnAddConsumableAsync(ConsumablePersistenceId kind, Vector3 fromPosition, Quaternion fromRotation, CancellationToken ct) =>
         AddConsumableAsync(kind, fromPosition, fromRotation, ct);
 
-    protected async Task AddConsumableAsync(ConsumablePersistenceId kind, Vector3 fromPosition, Quaternion fromRotation, CancellationToken ct)
+    [AsyncMethodBuilder(typeof(PooledTaskMethodBuilder))]
+    protected async ValueTask AddConsumableAsync(ConsumablePersistenceId kind, Vector3 fromPosition, Quaternion fromRotation, CancellationToken ct)
     {
         var view = Blackboard!.RequiredView.Storage.View;
         view.Push(new StoragePushTransaction(kind, null), fromPosition, fromRotation, true);
         await LoopTask.Delay(view.PushInterval, ct);
     }
 
-    private Task DeliverAsync(ConsumablePersistenceId kind, CancellationToken ct)
+    private ValueTask DeliverAsync(ConsumablePersistenceId kind, CancellationToken ct)
     {
         Transform from = Blackboard!.RequiredFlyInAnchor;
         return OnAddConsumableAsync(kind, from.Position, from.Rotation, ct);
@@ -148,7 +151,8 @@ public class ConsumableGeneratorInPauseInteractable : InteractableBase<Consumabl
         ScaleView.SetInteracting(active);
     }
 
-    private async Task CountDownAsync(CancellationToken ct)
+    [AsyncMethodBuilder(typeof(PooledTaskMethodBuilder))]
+    private async ValueTask CountDownAsync(CancellationToken ct)
     {
         try
         {

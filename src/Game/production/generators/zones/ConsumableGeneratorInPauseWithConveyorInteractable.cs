@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Vantrell.Engine.Content;
 using Vantrell.Engine.Scenes;
 using Vantrell.Engine.Tasks;
@@ -43,7 +44,8 @@ public sealed class ConsumableGeneratorInPauseWithConveyorInteractable : Consuma
 
     protected override bool CanDeliver(ConsumablePersistenceId kind) => StorageOut.View.CanPush(kind);
 
-    protected override async Task OnAddConsumableAsync(ConsumablePersistenceId kind, Vector3 fromPosition, Quaternion fromRotation, CancellationToken ct)
+    [AsyncMethodBuilder(typeof(PooledTaskMethodBuilder))]
+    protected override async ValueTask OnAddConsumableAsync(ConsumablePersistenceId kind, Vector3 fromPosition, Quaternion fromRotation, CancellationToken ct)
     {
         var start = _conveyorInStartPoint ?? throw new InvalidOperationException($"{Name}: field '{nameof(_conveyorInStartPoint)}' is not set");
         var end = _conveyorInEndPoint ?? throw new InvalidOperationException($"{Name}: field '{nameof(_conveyorInEndPoint)}' is not set");
@@ -55,7 +57,8 @@ public sealed class ConsumableGeneratorInPauseWithConveyorInteractable : Consuma
         await LoopTask.Delay(view.PushInterval, ct);
     }
 
-    private async Task TakeInputsAsync(CancellationToken ct)
+    [AsyncMethodBuilder(typeof(PooledTaskMethodBuilder))]
+    private async ValueTask TakeInputsAsync(CancellationToken ct)
     {
         var blackboard = Blackboard!;
         try

@@ -9,7 +9,7 @@ namespace Vantrell.Gameplay.Generators;
 /// </summary>
 public sealed class ConsumableGeneratorSpeedUpInteractable : InteractableBase<ConsumableGeneratorBlackboard>
 {
-    protected override Task OnInteractAsync(IInteractAgent agent, CancellationToken cancellationToken)
+    protected override ValueTask OnInteractAsync(IInteractAgent agent, CancellationToken cancellationToken)
     {
         var blackboard = Blackboard!;
         if (!blackboard.IsSpeedUp)
@@ -23,7 +23,7 @@ public sealed class ConsumableGeneratorSpeedUpInteractable : InteractableBase<Co
             }
         }
 
-        return Task.CompletedTask;
+        return default;
     }
 
     protected override void OnExitInteract(IInteractAgent agent)

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Vantrell.Engine.Content;
 using Vantrell.Engine.Scenes;
 using Vantrell.Engine.Tasks;
@@ -29,7 +30,8 @@ public sealed class ConsumableTrashCanInteractable : InteractableBase<Consumable
 
     protected override void OnExitInteract(IInteractAgent agent) => _scaleInteractionView?.SetInteracting(false);
 
-    protected override async Task OnInteractAsync(IInteractAgent agent, CancellationToken cancellationToken)
+    [AsyncMethodBuilder(typeof(PooledTaskMethodBuilder))]
+    protected override async ValueTask OnInteractAsync(IInteractAgent agent, CancellationToken cancellationToken)
     {
         var blackboard = Blackboard!;
         var accepted = blackboard.View?.ConsumableIdListProvider?.Consumables;

@@ -69,7 +69,7 @@ public sealed class PopupsTests : IDisposable
         var anchor = InitedAnchor<ImageTimePopupView>();
         var popup = anchor.Show()!;
 
-        var hide = anchor.HideAsync(immediately: true);
+        var hide = anchor.HideAsync(immediately: true).AsTask();
 
         Assert.True(hide.IsCompletedSuccessfully);
         AssertPooled(popup, _pools.ImageTimePopupsPool);
@@ -83,7 +83,7 @@ public sealed class PopupsTests : IDisposable
         var popup = anchor.Show()!;
         _game.Host.Step(20);
 
-        var hide = anchor.HideAsync(immediately: false);
+        var hide = anchor.HideAsync(immediately: false).AsTask();
         _game.Host.Step(3);
         Assert.False(hide.IsCompleted);
         Assert.True(popup.GameObject.ActiveSelf);
@@ -104,8 +104,8 @@ public sealed class PopupsTests : IDisposable
         animation.Animator_Internal_OnHidden();
         Assert.True(popup.GameObject.ActiveSelf);
 
-        var hide = anchor.HideAsync(immediately: false);
-        var second = anchor.HideAsync(immediately: false);
+        var hide = anchor.HideAsync(immediately: false).AsTask();
+        var second = anchor.HideAsync(immediately: false).AsTask();
         Assert.False(hide.IsCompleted);
         animation.Animator_Internal_OnHidden();
 
@@ -121,7 +121,7 @@ public sealed class PopupsTests : IDisposable
         var popup = anchor.Show()!;
         AnimatorOf(popup).Enabled = false;
 
-        var hide = anchor.HideAsync(immediately: false);
+        var hide = anchor.HideAsync(immediately: false).AsTask();
         var frames = _game.Host.RunUntil(() => hide.IsCompleted, 120);
 
         Assert.True(hide.IsCompletedSuccessfully);
@@ -138,7 +138,7 @@ public sealed class PopupsTests : IDisposable
         var anchor = InitedAnchor<ImageTimePopupView>();
         var popup = anchor.Show()!;
         _game.Host.Step(20);
-        var hide = anchor.HideAsync(immediately: false);
+        var hide = anchor.HideAsync(immediately: false).AsTask();
         _game.Host.Step(framesBefore);
 
         anchor.GameObject.SetActive(false);
@@ -153,7 +153,7 @@ public sealed class PopupsTests : IDisposable
     {
         var anchor = InitedAnchor<ImageTimePopupView>();
 
-        Assert.True(anchor.HideAsync(immediately: false).IsCompletedSuccessfully);
+        Assert.True(anchor.HideAsync(immediately: false).AsTask().IsCompletedSuccessfully);
     }
 
     [Fact]
@@ -161,7 +161,7 @@ public sealed class PopupsTests : IDisposable
     {
         var anchor = InitedAnchor<ImageTimePopupView>();
         var first = anchor.Show()!;
-        var hide = anchor.HideAsync(immediately: false);
+        var hide = anchor.HideAsync(immediately: false).AsTask();
 
         var second = anchor.Show()!;
         Assert.NotSame(first, second);
@@ -180,7 +180,7 @@ public sealed class PopupsTests : IDisposable
         Assert.Equal(pooledRotation, first.Transform.Rotation);
         Assert.True(MathF.Abs(Quaternion.Dot(_camera.Transform.Rotation, second.Transform.Rotation)) > 0.9999f);
 
-        anchor.HideAsync(immediately: true);
+        anchor.HideAsync(immediately: true).AsTask();
         AssertPooled(second, _pools.ImageTimePopupsPool);
     }
 
@@ -202,7 +202,7 @@ public sealed class PopupsTests : IDisposable
     {
         var anchor = InitedAnchor<ImageTimePopupView>();
         var popup = anchor.Show()!;
-        var hide = anchor.HideAsync(immediately: false);
+        var hide = anchor.HideAsync(immediately: false).AsTask();
 
         popup.GameObject.Destroy();
         _game.Host.Step();
@@ -222,7 +222,7 @@ public sealed class PopupsTests : IDisposable
                 anchor.Show();
                 if (i % 2 == 0)
                 {
-                    hides.Add(anchor.HideAsync(immediately: false));
+                    hides.Add(anchor.HideAsync(immediately: false).AsTask());
                 }
             }
 
@@ -231,7 +231,7 @@ public sealed class PopupsTests : IDisposable
 
         foreach (var anchor in anchors)
         {
-            hides.Add(anchor.HideAsync(immediately: false));
+            hides.Add(anchor.HideAsync(immediately: false).AsTask());
         }
 
         _game.Host.RunUntil(() => hides.TrueForAll(h => h.IsCompleted), 120);
@@ -248,13 +248,13 @@ public sealed class PopupsTests : IDisposable
         var anchor = Anchor<ImagePopupView>();
         anchor.Init(_pools, _billboards);
         var first = anchor.ShowConsumablePopup("icon_letter");
-        anchor.HideConsumablePopupAsync(immediately: true);
+        anchor.HideConsumablePopupAsync(immediately: true).AsTask();
 
         var again = anchor.ShowConsumablePopup(null);
         Assert.Same(first, again);
         Assert.Equal("icon_letter", again.Sprite);
 
-        var hide = anchor.HideConsumablePopupAsync(immediately: false);
+        var hide = anchor.HideConsumablePopupAsync(immediately: false).AsTask();
         var next = anchor.ShowConsumablePopup("icon_money");
         _game.Host.RunUntil(() => hide.IsCompleted, 60);
 
@@ -301,7 +301,7 @@ public sealed class PopupsTests : IDisposable
 
         Assert.Same(popup, anchor.Popup);
         Assert.Equal("3/4", popup.Transform.Find("Canvas/Anchor/Body/Amount")!.GameObject.GetComponent<Engine.UI.UIText>()!.Text);
-        var hide = anchor.HideConsumablePopupAsync(immediately: false);
+        var hide = anchor.HideConsumablePopupAsync(immediately: false).AsTask();
         _game.Host.RunUntil(() => hide.IsCompleted, 60);
         AssertPooled(popup, _pools.OrderPopupsPool);
     }
@@ -312,7 +312,7 @@ public sealed class PopupsTests : IDisposable
         var anchor = Anchor<ProgressPopupView>();
         anchor.Init(_pools, _billboards);
 
-        var run = anchor.ShowProgressPopupAsync(0.5f, CancellationToken.None);
+        var run = anchor.ShowProgressPopupAsync(0.5f, CancellationToken.None).AsTask();
         var popup = anchor.Popup!;
         Assert.Equal(0f, popup.Progress);
         _game.Host.Step(15);
@@ -333,7 +333,7 @@ public sealed class PopupsTests : IDisposable
         var anchor = Anchor<ProgressPopupView>();
         anchor.Init(_pools, _billboards);
         using var cts = new CancellationTokenSource();
-        var run = anchor.ShowProgressPopupAsync(1f, cts.Token);
+        var run = anchor.ShowProgressPopupAsync(1f, cts.Token).AsTask();
         _game.Host.Step(10);
 
         cts.Cancel();
@@ -342,7 +342,7 @@ public sealed class PopupsTests : IDisposable
         await Assert.ThrowsAnyAsync<OperationCanceledException>(() => run);
         var popup = anchor.Popup!;
         Assert.True(popup.GameObject.ActiveInHierarchy);
-        var hide = anchor.HideProgressPopupAsync();
+        var hide = anchor.HideProgressPopupAsync().AsTask();
         _game.Host.RunUntil(() => hide.IsCompleted, 60);
         AssertPooled(popup, _pools.ProgressPopupsPool);
     }
@@ -352,7 +352,7 @@ public sealed class PopupsTests : IDisposable
     {
         var anchor = Anchor<ProgressPopupView>();
         anchor.Init(_pools, _billboards);
-        var first = anchor.ShowProgressPopupAsync(0.5f, CancellationToken.None);
+        var first = anchor.ShowProgressPopupAsync(0.5f, CancellationToken.None).AsTask();
         var firstPopup = anchor.Popup!;
         _game.Host.Step(5);
 
