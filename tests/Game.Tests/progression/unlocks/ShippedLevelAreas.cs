@@ -17,17 +17,6 @@ internal static class ShippedLevelAreas
     /// <summary>Opens the first area, the customers' one (a stand, its pile, the register and the entrance), then the second stand's.</summary>
     public static void OpenCustomers(StartedGame game, Action? step = null) => Open(game, step, First, Customers, SecondStand);
 
-    /// <summary>Opens the whole tree: every area in play and not open yet, in tree order, until none is left.</summary>
-    public static void OpenAll(StartedGame game, Action? step = null)
-    {
-        ArgumentNullException.ThrowIfNull(game);
-        var unlocks = LevelContainer.Of(game).Resolve<UnlocksService>();
-        while (unlocks.GetObjects().OfType<UnlockFlow>().FirstOrDefault(a => !unlocks.IsUnlocked(a.Id)) is { } next)
-        {
-            Open(game, step, next.Name);
-        }
-    }
-
     /// <summary>Opens the named areas in order; each must be registered by the time its turn comes (its parent open).</summary>
     public static void Open(StartedGame game, Action? step, params string[] areas)
     {
