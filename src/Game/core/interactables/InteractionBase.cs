@@ -14,8 +14,10 @@ namespace Vantrell.Gameplay.Interactables;
 /// <see cref="WorldObjectComponentBase{T}.Stop"/>: entering an interactable calls its <c>EnterInteract</c>; every
 /// physics step inside starts its <c>InteractAsync</c> whenever <c>CanInteract</c> allows, so it repeats after each
 /// end; moving cancels it where moving is not allowed; leaving cancels it and calls <c>ExitInteract</c>.
-/// Each interaction runs under a source of its own; a source is cancelled and released as soon as it is replaced,
-/// cancelled or left. After a failed interaction the next try waits at least a push interval, so a failing station
+/// Each interaction runs under a cancellation source held for its interactable: a running interaction's source is
+/// cancelled when it is replaced, cancelled or left; an ended interaction's source, which nothing can be cancelled
+/// by any more, is reset and serves the next one (an agent standing on a pad restarts its interaction every physics
+/// step, and a new source each time would be garbage each time). After a failed interaction the next try waits at least a push interval, so a failing station
 /// does not throw on every physics step.
 /// </summary>
 public abstract class InteractionBase<T> : WorldObjectComponentBase<T>, IInteractAgent where T : WorldObjectBlackboardBase
@@ -27,9 +29,10 @@ public abstract class InteractionBase<T> : WorldObjectComponentBase<T>, IInterac
     [Serialized]
     private float _failedInteractionRetryDelay = 0.2f;
 
-    private readonly Dictionary<IInteractable, CancellationTokenSource> _interactables = new();
+    private readonly Dictionary<IInteractable, InteractionEntry> _interactables = new();
+    private readonly Stack<InteractionEntry> _freeEntries = new();
     private readonly Dictionary<IInteractable, float> _retryTimeByInteractable = new();
-    private readonly List<KeyValuePair<IInteractable, CancellationTokenSource>> _stopBuffer = new();
+    private readonly List<KeyValuePair<IInteractable, InteractionEntry>> _stopBuffer = new();
     private CompositeDisposable? _run;
 
     public ScriptableId Id => Blackboard?.Id ?? throw new InvalidOperationException($"{this}: the agent has no id before its flow initialises it");
@@ -61,9 +64,9 @@ public abstract class InteractionBase<T> : WorldObjectComponentBase<T>, IInterac
         _stopBuffer.AddRange(_interactables);
         _interactables.Clear();
         _retryTimeByInteractable.Clear();
-        foreach (var (interactable, source) in _stopBuffer)
+        foreach (var (interactable, entry) in _stopBuffer)
         {
-            source.CancelThenDispose();
+            Release(entry);
             interactable.ExitInteract(this);
         }
 
@@ -80,11 +83,11 @@ public abstract class InteractionBase<T> : WorldObjectComponentBase<T>, IInterac
 
     private void Stay(IInteractable interactable)
     {
-        if (_interactables.TryGetValue(interactable, out var running) && !interactable.IsAgentMoveAllowed && IsMoving)
+        if (_interactables.TryGetValue(interactable, out var entry) && !interactable.IsAgentMoveAllowed && IsMoving)
         {
             interactable.CancelInteract(this);
             _interactables.Remove(interactable);
-            running.CancelThenDispose();
+            Release(entry);
             return;
         }
 
@@ -103,17 +106,29 @@ public abstract class InteractionBase<T> : WorldObjectComponentBase<T>, IInterac
             return;
         }
 
-        var source = new CancellationTokenSource();
-        _interactables[interactable] = source;
-        running?.CancelThenDispose();
-        InteractAsync(interactable, source.Token).Forget();
+        if (entry is null)
+        {
+            entry = _freeEntries.Count > 0 ? _freeEntries.Pop() : new InteractionEntry();
+            _interactables[interactable] = entry;
+        }
+        else if (entry.IsRunning || !entry.Source.TryReset())
+        {
+            // Replacing a running interaction: it is cancelled (its continuations run now) before the next starts.
+            var replaced = entry.Source;
+            entry.Source = new CancellationTokenSource();
+            replaced.CancelThenDispose();
+        }
+
+        entry.Generation++;
+        entry.IsRunning = true;
+        InteractAsync(interactable, entry, entry.Generation).Forget();
     }
 
     private void Exit(IInteractable interactable)
     {
-        if (_interactables.Remove(interactable, out var source))
+        if (_interactables.Remove(interactable, out var entry))
         {
-            source.CancelThenDispose();
+            Release(entry);
         }
 
         _retryTimeByInteractable.Remove(interactable);
@@ -121,11 +136,11 @@ public abstract class InteractionBase<T> : WorldObjectComponentBase<T>, IInterac
     }
 
     [AsyncMethodBuilder(typeof(PooledTaskMethodBuilder))]
-    private async ValueTask InteractAsync(IInteractable interactable, CancellationToken cancellationToken)
+    private async ValueTask InteractAsync(IInteractable interactable, InteractionEntry entry, int generation)
     {
         try
         {
-            await interactable.InteractAsync(this, cancellationToken);
+            await interactable.InteractAsync(this, entry.Source.Token);
         }
         catch (Exception e) when (e is not OperationCanceledException)
         {
@@ -137,5 +152,42 @@ public abstract class InteractionBase<T> : WorldObjectComponentBase<T>, IInterac
 
             throw;
         }
+        finally
+        {
+            // A later start or a new owner of the entry has its own interaction; only this one's end counts here.
+            if (entry.Generation == generation)
+            {
+                entry.IsRunning = false;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Ends an entry's use: a running interaction is cancelled (its source released); a source nothing runs under is
+    /// reset and kept with the entry for the next interactable.
+    /// </summary>
+    private void Release(InteractionEntry entry)
+    {
+        entry.Generation++;
+        var wasRunning = entry.IsRunning;
+        entry.IsRunning = false;
+        if (wasRunning || !entry.Source.TryReset())
+        {
+            var source = entry.Source;
+            entry.Source = new CancellationTokenSource();
+            source.CancelThenDispose();
+        }
+
+        _freeEntries.Push(entry);
+    }
+
+    /// <summary>The source an interactable's interactions run under, and whether one is running now.</summary>
+    private sealed class InteractionEntry
+    {
+        public CancellationTokenSource Source { get; set; } = new();
+
+        public int Generation { get; set; }
+
+        public bool IsRunning { get; set; }
     }
 }

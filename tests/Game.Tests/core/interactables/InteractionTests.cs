@@ -202,17 +202,24 @@ public sealed class InteractionTests : IDisposable
     }
 
     [Fact]
-    public void A_replaced_interaction_source_is_cancelled_and_released()
+    public void An_ended_interactions_source_is_reset_for_the_next_start_and_one_running_is_cancelled_on_leaving()
     {
         var station = _bed.AddStation(0f);
         _bed.MoveAgentTo(0f);
         _bed.Step(3);
 
-        // The first interaction ended long ago; its source went when the second start replaced it.
-        var first = station.Tokens[0];
-        Assert.True(first.IsCancellationRequested);
-        Assert.Throws<ObjectDisposedException>(() => first.WaitHandle);
+        // Each interaction ended before the next started: one source served them all, never cancelled.
+        Assert.True(station.Tokens.Count >= 2);
+        Assert.All(station.Tokens, token => Assert.Equal(station.Tokens[0], token));
         Assert.False(station.Tokens[^1].IsCancellationRequested);
+
+        station.Mode = InteractionMode.UntilCancelled;
+        _bed.Step(2);
+        var running = station.Tokens[^1];
+        _bed.MoveAgentAway();
+        _bed.Step(2);
+
+        Assert.True(running.IsCancellationRequested);
     }
 
     [Fact]

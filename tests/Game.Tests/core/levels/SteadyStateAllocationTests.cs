@@ -52,11 +52,9 @@ public sealed class SteadyStateAllocationTests : IDisposable
         var perFrame = (player.LoopAllocatedBytes - before) / (double)(player.Frames - frames);
 
         _output.WriteLine($"{perFrame:0.00} bytes a frame over {player.Frames - frames} frames of work; upgrades {string.Join(", ", player.Upgrades)}");
-        // What is left, about 20 bytes a frame on average, all of it per event: every interaction start makes its own
-        // cancellation source (the previous one is cancelled when the next starts, so none can be reused; about
-        // 9 bytes a frame), labels and toasts format a string for each new amount, and a few item and pickup
-        // flights still make a closure or a session object when they start. Anything allocated every frame, or
-        // per item carried, would be far above the bound.
-        Assert.True(perFrame <= 32d, $"{perFrame:0.00} bytes a frame while working");
+        // What is left, about 10 bytes a frame on average, all of it per event: labels and toasts format a string
+        // for each new amount, and a few item and pickup flights still make a closure or a session object when they
+        // start. Anything allocated every frame, or per item carried, would be far above the bound.
+        Assert.True(perFrame <= 16d, $"{perFrame:0.00} bytes a frame while working");
     }
 }
