@@ -40,7 +40,7 @@ public sealed class LevelFlow : WorldObjectFlowBase<LevelBlackboard>
         UpdateView();
     }
 
-    protected override Task OnRunAsync(CancellationToken ct)
+    protected override ValueTask OnRunAsync(CancellationToken ct)
     {
         var blackboard = Blackboard!;
         var levels = Service;
@@ -63,7 +63,7 @@ public sealed class LevelFlow : WorldObjectFlowBase<LevelBlackboard>
         Required(blackboard.AppQuitProvider).AppQuit += OnAppQuit;
         Required(blackboard.AppPausingProvider).AppPausing += OnAppPause;
         _subscribed = blackboard;
-        return Task.CompletedTask;
+        return default;
     }
 
     protected override void OnStop()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Vantrell.Engine;
 using Vantrell.Engine.Content;
 using Vantrell.Engine.Navigation;
@@ -31,14 +32,23 @@ public class CreatureMotion<T> : WorldObjectComponentBase<T> where T : CreatureB
 
     private CancellationTokenSource? _movementCts;
 
+    // The source of a walk that arrived, kept for the next walk, so starting a walk allocates nothing once warmed up.
+    private CancellationTokenSource? _idleCts;
+
+    // The object whose destruction cancels the walks: registered once, not linked anew per walk.
+    private GameObject? _watchedObject;
+    private CancellationTokenRegistration _destroyRegistration;
+
     public NavigationAgent Agent => _agent ?? throw new InvalidOperationException($"{Name}: field '{nameof(_agent)}' is not set");
 
     /// <summary>Whether a walk is in progress.</summary>
     public bool IsMoving => _movementCts is not null;
 
-    public Task MoveToTargetAsync(Transform target) => MoveToTargetAsync(target.Position);
+    public ValueTask MoveToTargetAsync(Transform target) => MoveToTargetAsync(target.Position);
 
-    public async Task MoveToTargetAsync(Vector3 destination)
+    /// <summary>A walk; its pooled task must be awaited (or forgotten) once.</summary>
+    [AsyncMethodBuilder(typeof(PooledTaskMethodBuilder))]
+    public async ValueTask MoveToTargetAsync(Vector3 destination)
     {
         if (_movementCts is not null)
         {
@@ -54,8 +64,16 @@ public class CreatureMotion<T> : WorldObjectComponentBase<T> where T : CreatureB
             return;
         }
 
-        var cts = CancellationTokenSource.CreateLinkedTokenSource(agent.GameObject.DestroyCancellationToken);
+        var cts = _idleCts ?? new CancellationTokenSource();
+        _idleCts = null;
         _movementCts = cts;
+        var token = cts.Token;
+        WatchDestruction(agent.GameObject);
+        if (agent.GameObject.DestroyCancellationToken.IsCancellationRequested)
+        {
+            CancelWalk();
+        }
+
         try
         {
             var time = World.Time;
@@ -63,7 +81,7 @@ public class CreatureMotion<T> : WorldObjectComponentBase<T> where T : CreatureB
             var bestTime = time.Time;
             while (true)
             {
-                await LoopTask.NextFrame(cts.Token);
+                await LoopTask.NextFrame(token);
                 if (HasArrived(agent))
                 {
                     break;
@@ -89,7 +107,14 @@ public class CreatureMotion<T> : WorldObjectComponentBase<T> where T : CreatureB
             if (ReferenceEquals(_movementCts, cts))
             {
                 _movementCts = null;
-                cts.Dispose();
+                if (cts.TryReset())
+                {
+                    _idleCts = cts;
+                }
+                else
+                {
+                    cts.Dispose();
+                }
             }
         }
     }
@@ -177,6 +202,19 @@ public class CreatureMotion<T> : WorldObjectComponentBase<T> where T : CreatureB
 
         var position = agent.Transform.Position;
         return MathF.Sqrt(((position.X - destination.X) * (position.X - destination.X)) + ((position.Z - destination.Z) * (position.Z - destination.Z)));
+    }
+
+    // A destroyed object ends the walk running then, and any started later, with the cancellation.
+    private void WatchDestruction(GameObject target)
+    {
+        if (ReferenceEquals(_watchedObject, target))
+        {
+            return;
+        }
+
+        _destroyRegistration.Dispose();
+        _watchedObject = target;
+        _destroyRegistration = target.DestroyCancellationToken.Register(static state => ((CreatureMotion<T>)state!).CancelWalk(), this);
     }
 
     private void CancelWalk()

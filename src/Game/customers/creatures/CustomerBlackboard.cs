@@ -45,7 +45,7 @@ public sealed class CustomerBlackboard : CreatureBlackboardBase
     public ICameraTargetingService? CameraTargetingService { get; set; }
 
     /// <summary>The level's order table itself, shared by every customer.</summary>
-    public IReadOnlyList<OrderInfo> OrderInfos { get; set; } = new List<OrderInfo>();
+    public IReadOnlyList<OrderInfo> OrderInfos { get; set; } = Array.Empty<OrderInfo>();
 
     public List<CustomerOrder> Orders { get; } = new();
 

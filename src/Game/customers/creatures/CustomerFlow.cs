@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Vantrell.Configs;
 using Vantrell.Engine.Content;
 using Vantrell.Engine.Tasks;
@@ -34,7 +35,8 @@ public sealed class CustomerFlow : WorldObjectFlowBase<CustomerBlackboard>
 
     public IReadOnlyList<CustomerWorkBase> Works => _works;
 
-    protected override async Task OnRunAsync(CancellationToken ct)
+    [AsyncMethodBuilder(typeof(PooledTaskMethodBuilder))]
+    protected override async ValueTask OnRunAsync(CancellationToken ct)
     {
         var failed = false;
         try

@@ -196,7 +196,39 @@ public sealed class CustomerGeneratorsService : WorldObjectGeneratorsServiceBase
         blackboard.ConsumableStoragesService = _storagesService;
         blackboard.ServiceDeskService = _serviceDeskService;
         blackboard.UnlocksService = _unlocksService;
-        blackboard.SkinId = generator.Skins[EngineRandom.For(_world).Range(0, generator.Skins.Count)];
+        var skinId = generator.Skins[EngineRandom.For(_world).Range(0, generator.Skins.Count)];
+        blackboard.SkinId = skinId;
+
+        // Made on a skin's first draw rather than whenever it is drawn by more customers at once than ever before:
+        // the pool keeps as many skins of the kind as the level lets customers in, worn or idle.
+        _pools.CustomerSkinsPool.Get(skinId).EnsurePooledObjectCount(Math.Max(TotalMaximum() - Wearing(skinId), 0));
+    }
+
+    private int Wearing(CustomerSkinId skinId)
+    {
+        var live = LiveObjects;
+        var wearing = 0;
+        for (var i = 0; i < live.Count; i++)
+        {
+            if (live[i].Blackboard?.SkinId is { } worn && worn.Equals(skinId))
+            {
+                wearing++;
+            }
+        }
+
+        return wearing;
+    }
+
+    private int TotalMaximum()
+    {
+        var generators = Generators;
+        var most = 0;
+        for (var i = 0; i < generators.Count; i++)
+        {
+            most += GetMaximum(generators[i]);
+        }
+
+        return most;
     }
 
     protected override void OnGenerate(CustomersGeneratorBase generator) => _lastTime = generator.LastTime;

@@ -21,29 +21,24 @@ public abstract class CustomerWorkBase : WorldObjectComponentBase<CustomerBlackb
 
     public virtual bool CanExecute() => true;
 
-    public virtual Task Execute(CancellationToken ct) => Task.CompletedTask;
+    /// <summary>The work itself; an override that suspends returns a pooled task, awaited once by the flow.</summary>
+    public virtual ValueTask Execute(CancellationToken ct) => default;
 
     public virtual float CalcWeight(float weight) => weight;
 
-    public async Task<bool> TryExecute(CancellationToken ct)
-    {
-        if (!CanExecute())
-        {
-            return false;
-        }
+    /// <summary>Runs <see cref="Execute"/> unless <see cref="CanExecute"/> says no; a skipped work ends at once.</summary>
+    public ValueTask TryExecute(CancellationToken ct) => CanExecute() ? Execute(ct) : default;
 
-        await Execute(ct);
-        return true;
-    }
-
-    public async Task MoveToTargetAsync(Vector3 destination)
+    [AsyncMethodBuilder(typeof(PooledTaskMethodBuilder))]
+    public async ValueTask MoveToTargetAsync(Vector3 destination)
     {
         SetWalk(true);
         await Motion.MoveToTargetAsync(destination);
         SetWalk(false);
     }
 
-    public async Task MoveToTargetAsync(Vector3 destination, Vector3 endDirection)
+    [AsyncMethodBuilder(typeof(PooledTaskMethodBuilder))]
+    public async ValueTask MoveToTargetAsync(Vector3 destination, Vector3 endDirection)
     {
         await MoveToTargetAsync(destination);
         Motion.RotateTowards(endDirection);

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Vantrell.Engine.Content;
 using Vantrell.Engine.Tasks;
 using Vantrell.Gameplay.Consumables;
@@ -16,7 +17,8 @@ public abstract class CollectOrdersCustomerWorkBase : CustomerWorkBase
     [Serialized]
     private float _delayBeforePickFromShelf = 0.5f;
 
-    public override async Task Execute(CancellationToken ct)
+    [AsyncMethodBuilder(typeof(PooledTaskMethodBuilder))]
+    public override async ValueTask Execute(CancellationToken ct)
     {
         var blackboard = Blackboard!;
         var orders = blackboard.Orders;
@@ -105,7 +107,8 @@ public abstract class CollectOrdersCustomerWorkBase : CustomerWorkBase
         orders.RemoveRange(index, orders.Count - index);
     }
 
-    public async Task CollectOrderAsync(ConsumableStandFlow stand, CustomerOrder order, CancellationToken ct)
+    [AsyncMethodBuilder(typeof(PooledTaskMethodBuilder))]
+    public async ValueTask CollectOrderAsync(ConsumableStandFlow stand, CustomerOrder order, CancellationToken ct)
     {
         var storage = stand.View.Storage;
         var consumable = order.ConsumableId;

@@ -13,18 +13,27 @@ namespace Vantrell.Gameplay.Creatures;
 /// </summary>
 public abstract class CreateOrdersCustomerWorkBase : CustomerWorkBase
 {
+    // Reused by every customer this work serves: the draw allocates no list.
+    private readonly List<ConsumableStandFlow> _stands = new();
     private Random _random = new();
+
+    // The record last read, by service and id: a lookup converts the record afresh, and the work's customer kind
+    // (so its id) stays the same for every customer the pooled instance serves.
+    private IConfigsService? _configsOf;
+    private string? _configId;
+    private CustomerConfig? _config;
 
     /// <summary>Replaces the work's generator, so a seeded run repeats its draws.</summary>
     public void SetRandom(Random random) => _random = random ?? throw new ArgumentNullException(nameof(random));
 
     protected Random Random => _random;
 
-    public override Task Execute(CancellationToken ct)
+    public override ValueTask Execute(CancellationToken ct)
     {
         var blackboard = Blackboard!;
         var standsService = blackboard.ConsumableStandsService ?? throw new InvalidOperationException($"{Name}: the customer has no stands service");
-        var stands = new List<ConsumableStandFlow>(standsService.GetStands(View.AllowedConsumables));
+        var stands = _stands;
+        standsService.GetStands(View.AllowedConsumables, stands);
         stands.Shuffle(_random);
 
         var first = -1;
@@ -41,16 +50,16 @@ public abstract class CreateOrdersCustomerWorkBase : CustomerWorkBase
         {
             var head = stands[first];
             stands.RemoveAt(first);
-            stands.RemoveAll(stand => !StandOpenRule.IsSupplied(stand, blackboard.Supply));
+            KeepSupplied(stands, blackboard.Supply);
             stands.Insert(0, head);
         }
         else
         {
             // No stand is open (a spawn point lets no customer in then); only supplied stands get lines.
-            stands.RemoveAll(stand => !StandOpenRule.IsSupplied(stand, blackboard.Supply));
+            KeepSupplied(stands, blackboard.Supply);
         }
 
-        var config = blackboard.Configs!.Get<CustomerConfig>(Flow.ConfigId);
+        var config = GetConfig(blackboard.Configs!, Flow.ConfigId);
         var count = CountLines(config.OrderChances, _random.Next(0, 100));
         var lines = Math.Min(count, stands.Count);
         for (var i = 0; i < lines; i++)
@@ -84,7 +93,35 @@ public abstract class CreateOrdersCustomerWorkBase : CustomerWorkBase
             blackboard.StandPlaces = stands[0].View.Places;
         }
 
-        return Task.CompletedTask;
+        stands.Clear();
+        return default;
+    }
+
+    private CustomerConfig GetConfig(IConfigsService configs, string configId)
+    {
+        if (_config is null || !ReferenceEquals(_configsOf, configs) || _configId != configId)
+        {
+            _config = configs.Get<CustomerConfig>(configId);
+            _configsOf = configs;
+            _configId = configId;
+        }
+
+        return _config;
+    }
+
+    // Drops the unsupplied stands in place, keeping the others' order.
+    private static void KeepSupplied(List<ConsumableStandFlow> stands, IConsumableSupplyCheck? supply)
+    {
+        var kept = 0;
+        for (var i = 0; i < stands.Count; i++)
+        {
+            if (StandOpenRule.IsSupplied(stands[i], supply))
+            {
+                stands[kept++] = stands[i];
+            }
+        }
+
+        stands.RemoveRange(kept, stands.Count - kept);
     }
 
     /// <summary>The last index whose chance (as a whole percentage, cut toward zero) is at least the roll, plus one; 1 when none is.</summary>

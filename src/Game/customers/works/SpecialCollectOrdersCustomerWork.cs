@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Vantrell.Engine.Content;
 using Vantrell.Engine.Tasks;
 using Vantrell.Presentation.Cameras;
@@ -20,13 +21,14 @@ public sealed class SpecialCollectOrdersCustomerWork : CollectOrdersCustomerWork
 
     public SpecialCustomerOrderPopup? Popup => _popup;
 
-    public override Task Execute(CancellationToken ct)
+    public override ValueTask Execute(CancellationToken ct)
     {
         WaitFocusCustomerAsync(ct).Forget();
         return base.Execute(ct);
     }
 
-    public async Task WaitFocusCustomerAsync(CancellationToken ct)
+    [AsyncMethodBuilder(typeof(PooledTaskMethodBuilder))]
+    public async ValueTask WaitFocusCustomerAsync(CancellationToken ct)
     {
         var blackboard = Blackboard!;
         using var block = blackboard.PlayerInputService?.BlockInput();

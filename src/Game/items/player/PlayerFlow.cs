@@ -58,7 +58,7 @@ public sealed class PlayerFlow : WorldObjectFlowBase<PlayerBlackboard>
         cameras.FollowPlayer(Transform);
     }
 
-    protected override Task OnRunAsync(CancellationToken ct)
+    protected override ValueTask OnRunAsync(CancellationToken ct)
     {
         _failures.Clear();
         Subscribe(this, static self => self.CreateUpgrades().SubscribeSpeed(self.Motion.SetSpeed));
@@ -66,12 +66,12 @@ public sealed class PlayerFlow : WorldObjectFlowBase<PlayerBlackboard>
         Subscribe(this, static self => self.Motion.IsMoving.Subscribe(self.View.Animations, static (isMoving, animations) => animations.SetWalk(isMoving)));
         if (_failures.Count == 0)
         {
-            return Task.CompletedTask;
+            return default;
         }
 
         var failure = _failures.Count == 1 ? _failures[0] : new AggregateException($"{Name}: {_failures.Count} of the player's subscriptions failed", _failures.ToArray());
         _failures.Clear();
-        return Task.FromException(failure);
+        return ValueTask.FromException(failure);
     }
 
     protected override void OnStop() => _run.Clear();

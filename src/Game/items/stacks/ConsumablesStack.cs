@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Vantrell.Engine.Tasks;
 using Vantrell.Gameplay.Consumables;
 
@@ -29,9 +30,11 @@ public sealed class ConsumablesStack : ItemsStack<ConsumablePersistenceId>
 
     /// <summary>
     /// Shows an item flying onto slot (count − 1 − <paramref name="slotIndexFromLast"/>, clamped) without changing the
-    /// pile: the item goes back to its pool once the push animation's duration has passed in game time.
+    /// pile: the item goes back to its pool once the push animation's duration has passed in game time. A pooled
+    /// task: await or forget it once.
     /// </summary>
-    public async Task PlayPushOnTopAnimation(
+    [AsyncMethodBuilder(typeof(PooledTaskMethodBuilder))]
+    public async ValueTask PlayPushOnTopAnimation(
         ItemsStackPushUnit<ConsumablePersistenceId> pushUnit, int slotIndexFromLast, Vector3 fromPosition, Quaternion fromRotation)
     {
         if (Slots.Count == 0)

@@ -4,7 +4,7 @@ namespace Vantrell.Gameplay.Creatures;
 /// <summary>Gives back the stand spot the customer still holds after its collect work; nothing when it holds none.</summary>
 public sealed class FreeStandPlaceCustomerWork : CustomerWorkBase
 {
-    public override Task Execute(CancellationToken ct)
+    public override ValueTask Execute(CancellationToken ct)
     {
         var blackboard = Blackboard!;
         if (blackboard.StandPlaces is { } places)
@@ -13,6 +13,6 @@ public sealed class FreeStandPlaceCustomerWork : CustomerWorkBase
             blackboard.StandPlaces = null;
         }
 
-        return Task.CompletedTask;
+        return default;
     }
 }

@@ -37,7 +37,7 @@ public class ProbeFlow : WorldObjectFlowBase<ProbeBlackboard>
 
     protected override void OnInit() => Log?.Add("flow.OnInit");
 
-    protected override async Task OnRunAsync(CancellationToken ct)
+    protected override async ValueTask OnRunAsync(CancellationToken ct)
     {
         Runs++;
         Log?.Add("flow.OnRunAsync");

@@ -1,5 +1,7 @@
+using Autofac;
 using Vantrell.Game.Tests.Core.WorldObjects;
 using Vantrell.Gameplay.Creatures;
+using Vantrell.Gameplay.Pools;
 using Vantrell.Gameplay.Stands;
 using Vantrell.Gameplay.World;
 
@@ -108,6 +110,30 @@ public sealed class CustomerGeneratorsServiceTests : IDisposable
         point.ResetMaxCount();
         _bed.Game.Host.Step(30);
         Assert.Equal(6, _bed.Live(point).Count);
+    }
+
+    [Fact]
+    public void A_skins_first_draw_makes_as_many_skins_of_the_kind_as_the_level_lets_customers_in()
+    {
+        var skin = _bed.Shipped.Skins[0];
+        var point = _bed.Point<ProbeCustomersGenerator>(new CustomersGeneratorConfig { MaxCounts = { 3 } }, skins: new[] { skin });
+        _bed.Exit.Position = new System.Numerics.Vector3(12.5f, 0.1f, -12.5f);
+        var pool = Assert.IsType<InstancePool>(_bed.Level.Resolve<GameplayPoolsService>().CustomerSkinsPool.Get(skin));
+        _bed.Service.Init();
+        _bed.Service.Run();
+
+        for (var frame = 0; frame < 30 && _bed.Live(point).Count == 0; frame++)
+        {
+            _bed.Game.Host.Step();
+        }
+
+        Assert.Single(_bed.Live(point));
+        Assert.Equal(2, pool.Count);
+
+        // The later customers wear the skins made ahead; none is made while they come.
+        _bed.Game.Host.Step(30);
+        Assert.Equal(3, _bed.Live(point).Count);
+        Assert.Equal(0, pool.Count);
     }
 
     [Fact]

@@ -17,7 +17,7 @@ public sealed class RecordingCustomerWork : CustomerWorkBase
         return !Refuses;
     }
 
-    public override Task Execute(CancellationToken ct)
+    public override ValueTask Execute(CancellationToken ct)
     {
         Log.Add((GameObject.Name, World.Time.FrameCount, ActiveWorks()));
         if (Throws)
@@ -25,7 +25,7 @@ public sealed class RecordingCustomerWork : CustomerWorkBase
             throw new InvalidOperationException("boom");
         }
 
-        return Task.CompletedTask;
+        return default;
     }
 
     private string ActiveWorks() => string.Join(",", Flow.Works.Where(w => w.GameObject.ActiveSelf).Select(w => w.GameObject.Name));

@@ -1,4 +1,6 @@
+using System.Runtime.CompilerServices;
 using Vantrell.Engine.Scenes;
+using Vantrell.Engine.Tasks;
 using Vantrell.Utils.Extensions;
 
 namespace Vantrell.Gameplay.World;
@@ -50,7 +52,14 @@ public abstract class WorldObjectFlowBase<T> : Component where T : WorldObjectBl
     /// Runs the components, then awaits <see cref="OnRunAsync"/> under a fresh token; its outcome is this task's.
     /// Completes at once while the flow counts as running.
     /// </summary>
-    public async Task RunAsync()
+    public async Task RunAsync() => await RunPooledAsync();
+
+    /// <summary>
+    /// <see cref="RunAsync"/> as a pooled task, for callers that start many runs (spawns): after warm-up it
+    /// allocates no task; await it (or forget it) exactly once.
+    /// </summary>
+    [AsyncMethodBuilder(typeof(PooledTaskMethodBuilder))]
+    public async ValueTask RunPooledAsync()
     {
         if (_run is not null)
         {
@@ -117,7 +126,7 @@ public abstract class WorldObjectFlowBase<T> : Component where T : WorldObjectBl
     }
 
     /// <summary>The object's own loop; waits with <paramref name="ct"/>, which <see cref="Stop"/> cancels.</summary>
-    protected virtual Task OnRunAsync(CancellationToken ct) => Task.CompletedTask;
+    protected virtual ValueTask OnRunAsync(CancellationToken ct) => default;
 
     protected virtual void OnStop()
     {

@@ -46,6 +46,12 @@ public abstract class WorldObjectGeneratorsServiceBase<TId, TBlackboard, TGenera
     /// <summary>The scaled game time read at the start of the current frame's pass.</summary>
     protected float Time => _time;
 
+    /// <summary>The registered spawn points, in registration order.</summary>
+    protected IReadOnlyList<TGenerator> Generators => _generators;
+
+    /// <summary>The spawned objects alive now, over every spawn point.</summary>
+    protected IReadOnlyList<WorldObjectFlowBase<TBlackboard>> LiveObjects => _objects;
+
     public void Init()
     {
         var generators = _generatorsRoot.GameObject.GetComponentsInChildren<TGenerator>();
@@ -217,7 +223,7 @@ public abstract class WorldObjectGeneratorsServiceBase<TId, TBlackboard, TGenera
             spawned.Add(flow);
             OnGenerateObject(blackboard, flow);
             flow.Init(blackboard);
-            await flow.RunAsync();
+            await flow.RunPooledAsync();
         }
         finally
         {

@@ -34,8 +34,38 @@ public sealed class CustomerQueue : Component
     /// <summary>A new place was added at the tail.</summary>
     public event Action<CustomerPlace>? OnEnqueueFreePlace;
 
-    /// <summary>The head place (or a released place) left; the places behind moved up and customers walk again.</summary>
-    public event Action<CustomerPlace>? OnDequeuePlace;
+    // The dequeue listeners in subscription order, in a list rather than a multicast delegate: every queued customer
+    // subscribes and unsubscribes, and combining delegates would allocate each time.
+    private readonly List<Action<CustomerPlace>> _dequeueListeners = new();
+
+    // Snapshots of the listeners for raises in progress (a listener may dequeue again), reused once returned.
+    private readonly Stack<Action<CustomerPlace>[]> _idleSnapshots = new();
+
+    /// <summary>
+    /// The head place (or a released place) left; the places behind moved up and customers walk again. As with a
+    /// delegate, a raise calls the listeners subscribed when it began, and an unsubscribe removes the last matching one.
+    /// </summary>
+    public event Action<CustomerPlace>? OnDequeuePlace
+    {
+        add
+        {
+            if (value is not null)
+            {
+                _dequeueListeners.Add(value);
+            }
+        }
+
+        remove
+        {
+            if (value is not null && _dequeueListeners.LastIndexOf(value) is var index and >= 0)
+            {
+                _dequeueListeners.RemoveAt(index);
+            }
+        }
+    }
+
+    /// <summary>How many listeners <see cref="OnDequeuePlace"/> has now.</summary>
+    public int DequeueListenerCount => _dequeueListeners.Count;
 
     public int Count => _queue?.Count ?? 0;
 
@@ -125,7 +155,7 @@ public sealed class CustomerQueue : Component
 
         PositionAll(queue);
         _reservedPlacesCount = Math.Max(_reservedPlacesCount - 1, 0);
-        OnDequeuePlace?.Invoke(head.Data);
+        RaiseDequeuePlace(head.Data);
         return head.Data;
     }
 
@@ -158,7 +188,7 @@ public sealed class CustomerQueue : Component
         queue.Remove(item);
         PositionAll(queue);
         _reservedPlacesCount = Math.Max(_reservedPlacesCount - 1, 0);
-        OnDequeuePlace?.Invoke(item.Data);
+        RaiseDequeuePlace(item.Data);
         return true;
     }
 
@@ -221,5 +251,34 @@ public sealed class CustomerQueue : Component
         place.Position = line.PointAt(distance);
         // The head faces the way the line's first point faces; the others face back along the line, towards the head.
         place.Direction = item.Index == 0 ? line.StartForward : -line.ForwardAt(distance);
+    }
+
+    private void RaiseDequeuePlace(CustomerPlace place)
+    {
+        var count = _dequeueListeners.Count;
+        if (count == 0)
+        {
+            return;
+        }
+
+        var snapshot = _idleSnapshots.Count > 0 ? _idleSnapshots.Pop() : null;
+        if (snapshot is null || snapshot.Length < count)
+        {
+            snapshot = new Action<CustomerPlace>[Math.Max(count, 2 * (snapshot?.Length ?? 2))];
+        }
+
+        _dequeueListeners.CopyTo(snapshot);
+        try
+        {
+            for (var i = 0; i < count; i++)
+            {
+                snapshot[i](place);
+            }
+        }
+        finally
+        {
+            Array.Clear(snapshot, 0, count);
+            _idleSnapshots.Push(snapshot);
+        }
     }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Vantrell.Engine.Content;
 using Vantrell.Engine.Tasks;
 using Vantrell.Engine.Tweens;
@@ -32,10 +33,11 @@ public class CashRegisterCustomerWork : CashRegisterQueueWorkBase
     [Serialized]
     private ConsumablePersistenceId? _pushId;
 
-    public override Task Execute(CancellationToken ct) => MoveToCashRegister(ct);
+    public override ValueTask Execute(CancellationToken ct) => MoveToCashRegister(ct);
 
     /// <summary>The register visit, from the choice to the dequeue.</summary>
-    public async Task MoveToCashRegister(CancellationToken ct)
+    [AsyncMethodBuilder(typeof(PooledTaskMethodBuilder))]
+    public async ValueTask MoveToCashRegister(CancellationToken ct)
     {
         var blackboard = Blackboard!;
         var register = blackboard.QueueRegister ?? blackboard.CashRegisterService?.ChooseRegister();
@@ -63,7 +65,8 @@ public class CashRegisterCustomerWork : CashRegisterQueueWorkBase
     }
 
     /// <summary>Service, hand-over, payment, receipt and the subclass's wait, at the head of <paramref name="register"/>'s queue.</summary>
-    public async Task WaitCashRegisterInteract(CashRegisterFlow register, CancellationToken ct)
+    [AsyncMethodBuilder(typeof(PooledTaskMethodBuilder))]
+    public async ValueTask WaitCashRegisterInteract(CashRegisterFlow register, CancellationToken ct)
     {
         ArgumentNullException.ThrowIfNull(register);
         var zone = register.Zone;
@@ -108,7 +111,7 @@ public class CashRegisterCustomerWork : CashRegisterQueueWorkBase
     }
 
     /// <summary>What the customer waits for at the head after paying; nothing here.</summary>
-    public virtual Task WaitCondition(CancellationToken ct) => Task.CompletedTask;
+    public virtual ValueTask WaitCondition(CancellationToken ct) => default;
 
     protected override void OnInit()
     {
@@ -129,7 +132,8 @@ public class CashRegisterCustomerWork : CashRegisterQueueWorkBase
     }
 
     // One item of the kind flies from the customer's stack to the register's anchor; the flight dies with a cancel.
-    private async Task HandOverAsync(CashRegisterFlow register, CancellationToken ct)
+    [AsyncMethodBuilder(typeof(PooledTaskMethodBuilder))]
+    private async ValueTask HandOverAsync(CashRegisterFlow register, CancellationToken ct)
     {
         if (_popId is not { } popId || View.GetCountOf(popId) <= 0 || Blackboard!.Pools is not { } pools)
         {

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Vantrell.Engine.Tasks;
 using Vantrell.Gameplay.CashRegisters;
 using Vantrell.Gameplay.Customers;
@@ -41,7 +42,8 @@ public abstract class CashRegisterQueueWorkBase : CustomerWorkBase
     }
 
     /// <summary>Ends once the customer stands on the queue's head place and holds it.</summary>
-    public async Task BecomeFirstInQueueAsync(CustomerQueue queue, CancellationToken ct)
+    [AsyncMethodBuilder(typeof(PooledTaskMethodBuilder))]
+    public async ValueTask BecomeFirstInQueueAsync(CustomerQueue queue, CancellationToken ct)
     {
         ArgumentNullException.ThrowIfNull(queue);
         var blackboard = Blackboard!;

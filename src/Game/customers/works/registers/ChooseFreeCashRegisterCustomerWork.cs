@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Vantrell.Engine.Content;
 using Vantrell.Engine.Tasks;
 using Vantrell.Gameplay.CashRegisters;
@@ -14,7 +15,8 @@ public sealed class ChooseFreeCashRegisterCustomerWork : CashRegisterQueueWorkBa
     [Serialized]
     private string? _cashRegisterNoPlace;
 
-    public override async Task Execute(CancellationToken ct)
+    [AsyncMethodBuilder(typeof(PooledTaskMethodBuilder))]
+    public override async ValueTask Execute(CancellationToken ct)
     {
         var register = Blackboard!.CashRegisterService?.GetFirstOrDefault<CashRegisterFlow>();
         if (register is null || HoldsReservation(register))

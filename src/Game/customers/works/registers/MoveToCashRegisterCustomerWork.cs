@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using Vantrell.Engine.Tasks;
 using Vantrell.Gameplay.CashRegisters;
 
 namespace Vantrell.Gameplay.Creatures;
@@ -9,9 +11,10 @@ namespace Vantrell.Gameplay.Creatures;
 /// </summary>
 public sealed class MoveToCashRegisterCustomerWork : CashRegisterQueueWorkBase
 {
-    public override Task Execute(CancellationToken ct) => CashRegisterInteract(ct);
+    public override ValueTask Execute(CancellationToken ct) => CashRegisterInteract(ct);
 
-    public async Task CashRegisterInteract(CancellationToken ct)
+    [AsyncMethodBuilder(typeof(PooledTaskMethodBuilder))]
+    public async ValueTask CashRegisterInteract(CancellationToken ct)
     {
         var blackboard = Blackboard!;
         var register = blackboard.CashRegisterService?.GetFirstOrDefault<CashRegisterFlow>();

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Vantrell.Engine.Content;
 using Vantrell.Engine.Tasks;
 using Vantrell.Gameplay.CashRegisters;
@@ -24,7 +25,8 @@ public sealed class PurchaseCustomerWork : CashRegisterQueueWorkBase
         return register is not null && blackboard?.Flow is { } flow && ReferenceEquals(register.CustomerQueue.GetFirst()?.Customer, flow);
     }
 
-    public override async Task Execute(CancellationToken ct)
+    [AsyncMethodBuilder(typeof(PooledTaskMethodBuilder))]
+    public override async ValueTask Execute(CancellationToken ct)
     {
         var blackboard = Blackboard!;
         var register = blackboard.CashRegisterService?.GetFirstOrDefault<CashRegisterFlow>()
@@ -42,7 +44,8 @@ public sealed class PurchaseCustomerWork : CashRegisterQueueWorkBase
     }
 
     /// <summary>One push per line of its unit price, whatever the line's amount; then the service second and the dequeue.</summary>
-    public async Task PurchaseAsync(CashRegisterFlow register, CancellationToken ct)
+    [AsyncMethodBuilder(typeof(PooledTaskMethodBuilder))]
+    public async ValueTask PurchaseAsync(CashRegisterFlow register, CancellationToken ct)
     {
         ArgumentNullException.ThrowIfNull(register);
         var blackboard = Blackboard!;

@@ -64,7 +64,8 @@ public class ConsumableGeneratorFlow : WorldObjectFlowBase<ConsumableGeneratorBl
         RunOnPause(blackboard);
     }
 
-    protected override async Task OnRunAsync(CancellationToken ct)
+    [AsyncMethodBuilder(typeof(PooledTaskMethodBuilder))]
+    protected override async ValueTask OnRunAsync(CancellationToken ct)
     {
         var blackboard = Blackboard!;
         var view = blackboard.RequiredView;

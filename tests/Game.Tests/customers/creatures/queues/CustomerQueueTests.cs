@@ -112,6 +112,39 @@ public sealed class CustomerQueueTests : IDisposable
     }
 
     [Fact]
+    public void Dequeue_listeners_work_as_a_delegate_would_during_a_raise_and_on_unsubscribing()
+    {
+        var queue = Queue(3, new Vector3(0, 0, 0), new Vector3(4, 0, 0));
+        Fill(queue, 3);
+        var calls = new List<string>();
+        Action<CustomerPlace> counted = _ => calls.Add("counted");
+        Action<CustomerPlace> late = _ => calls.Add("late");
+        Action<CustomerPlace>? nested = null;
+        nested = _ =>
+        {
+            calls.Add("nested");
+            queue.OnDequeuePlace -= nested;
+            queue.OnDequeuePlace += late;
+            queue.DequeuePlace();
+        };
+        queue.OnDequeuePlace += counted;
+        queue.OnDequeuePlace += nested;
+        queue.OnDequeuePlace += counted;
+
+        queue.DequeuePlace();
+
+        // The outer raise calls its three listeners; the nested one, raised by the second, those subscribed then.
+        Assert.Equal(new[] { "counted", "nested", "counted", "counted", "late", "counted" }, calls);
+        Assert.Equal(1, queue.Count);
+
+        queue.OnDequeuePlace -= counted;
+        Assert.Equal(2, queue.DequeueListenerCount);
+        calls.Clear();
+        queue.DequeuePlace();
+        Assert.Equal(new[] { "counted", "late" }, calls);
+    }
+
+    [Fact]
     public void Dequeuing_an_empty_queue_returns_none_and_changes_nothing()
     {
         var queue = Queue(2, new Vector3(0, 0, 0), new Vector3(4, 0, 0));

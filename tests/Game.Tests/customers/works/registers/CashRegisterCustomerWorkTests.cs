@@ -172,9 +172,5 @@ public sealed class CashRegisterCustomerWorkTests : IDisposable
     }
 
     // Only customers still in the line listen to it: the failed one unsubscribed on its way out.
-    private int DequeueListeners()
-    {
-        var field = typeof(Gameplay.Customers.CustomerQueue).GetField("OnDequeuePlace", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!;
-        return (field.GetValue(Register.CustomerQueue) as Delegate)?.GetInvocationList().Length ?? 0;
-    }
+    private int DequeueListeners() => Register.CustomerQueue.DequeueListenerCount;
 }
