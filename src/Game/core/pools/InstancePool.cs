@@ -1,3 +1,4 @@
+using Vantrell.Engine.Animation;
 using Vantrell.Engine.Content;
 using Vantrell.Engine.Core;
 using Vantrell.Engine.Scenes;
@@ -72,8 +73,19 @@ public sealed class InstancePool : IInstancePool
         {
             var instance = _instantiator.Instantiate(_template, _instancesParent);
             instance.SetActive(false);
+            BindAnimators(instance);
             _pool.Push(instance);
             _pooled.Add(instance);
+        }
+    }
+
+    // An animator binds its controller when it first wakes, which would be mid-play for a pooled instance; made
+    // ahead, it binds now, so its first use costs no more than any later one.
+    private static void BindAnimators(GameObject instance)
+    {
+        foreach (var animator in instance.GetComponentsInChildren<Animator>(includeInactive: true))
+        {
+            animator.Rebind();
         }
     }
 }
