@@ -17,6 +17,7 @@ using Vantrell.Gameplay.Sound;
 using Vantrell.Gameplay.Stands;
 using Vantrell.Gameplay.Storages;
 using Vantrell.Gameplay.Supplies;
+using Vantrell.Gameplay.Tables;
 using Vantrell.Gameplay.Upgrades;
 using Vantrell.Gameplay.Vfx;
 using Vantrell.Gameplay.World;
@@ -63,6 +64,7 @@ public sealed class UnlocksService : WorldObjectsServiceBase<WorldObjectId, Unlo
     private readonly CustomerGeneratorsService? _customerGeneratorsService;
     private readonly ConsumableStandsService? _standsService;
     private readonly NavigationService? _navigationService;
+    private readonly TablesService? _tablesService;
     private readonly Subject<UnlockFlow> _unlockSubject = new();
     private readonly List<UnlockFlow> _deferredUnlocks = new();
     private bool _isLoading = true;
@@ -93,7 +95,8 @@ public sealed class UnlocksService : WorldObjectsServiceBase<WorldObjectId, Unlo
         ConsumableGeneratorsService? generatorsService = null,
         OrdersService? ordersService = null,
         SuppliesService? suppliesService = null,
-        CashRegisterService? cashRegisterService = null)
+        CashRegisterService? cashRegisterService = null,
+        TablesService? tablesService = null)
         : base(RootOf(args))
     {
         _args = args;
@@ -121,6 +124,7 @@ public sealed class UnlocksService : WorldObjectsServiceBase<WorldObjectId, Unlo
         _ordersService = ordersService;
         _suppliesService = suppliesService;
         _cashRegisterService = cashRegisterService;
+        _tablesService = tablesService;
     }
 
     /// <summary>True from construction until the end of the load walk.</summary>
@@ -244,6 +248,7 @@ public sealed class UnlocksService : WorldObjectsServiceBase<WorldObjectId, Unlo
         blackboard.OrdersService = _ordersService;
         blackboard.SuppliesService = _suppliesService;
         blackboard.CashRegisterService = _cashRegisterService;
+        blackboard.TablesService = _tablesService;
         blackboard.VfxService = _vfxService;
         blackboard.View = area.View;
         blackboard.VibrationService = _vibrationService;
