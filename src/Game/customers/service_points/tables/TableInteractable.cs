@@ -12,7 +12,7 @@ namespace Vantrell.Gameplay.Tables;
 
 /// <summary>
 /// A table's drop zone: each run picks one kind the agent carries that a seat's package storage takes as its first
-/// kind (the front pile first, then whatever else the agent holds), moves every unit of it that the storage still
+/// kind (the front pile first, then the back stack), moves every unit of it that the storage still
 /// has room for in one frame, and waits the agent's push interval. It also keeps the table's
 /// <see cref="TableBlackboard.AmountProp"/>, counted over every package storage.
 /// </summary>
@@ -72,30 +72,9 @@ public sealed class TableInteractable : InteractableBase<TableBlackboard>
         await LoopTask.Delay(interval, cancellationToken);
     }
 
-    // The front pile in its order first; then, among the kinds the seats take first, one the agent holds anywhere.
-    private static ConsumablePersistenceId? PickKind(TableView view, IInteractAgentView agentView)
-    {
-        var front = agentView.GetAllInOrder();
-        for (var i = 0; i < front.Count; i++)
-        {
-            if (Accepts(view, agentView, front[i]))
-            {
-                return front[i];
-            }
-        }
-
-        var seats = view.Seats;
-        for (var i = 0; i < seats.Count; i++)
-        {
-            var allowed = seats[i].PackageStorage.AllowedConsumables;
-            if (allowed.Count > 0 && Accepts(view, agentView, allowed[0]))
-            {
-                return allowed[0];
-            }
-        }
-
-        return null;
-    }
+    // The shared drop-zone rule: the front pile in its order first, then the back stack.
+    private static ConsumablePersistenceId? PickKind(TableView view, IInteractAgentView agentView) =>
+        AgentItemChooser.FirstAccepted(agentView, (view, agentView), static (state, id) => Accepts(state.view, state.agentView, id));
 
     private static bool Accepts(TableView view, IInteractAgentView agentView, ConsumablePersistenceId id) =>
         agentView.CanPop(id) && view.GetAvailableStorage(id) is { } storage && storage.CanPush(id);
