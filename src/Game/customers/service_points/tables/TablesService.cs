@@ -77,6 +77,10 @@ public sealed class TablesService : WorldObjectsServiceBase<TableId, TableBlackb
         }
     }
 
+    /// <summary>Every table below the root, open or still switched off, for checks at level load.</summary>
+    public List<TableFlow> GetTablesUnderRoot() =>
+        _args.Root!.GameObject.GetComponentsInChildren<TableFlow>(includeInactive: true);
+
     /// <summary>Frees the seat <paramref name="customer"/> holds at any table.</summary>
     public void FreePlacesOf(CustomerFlow customer)
     {

@@ -165,10 +165,12 @@ public sealed class TableCustomerWorksTests : IDisposable
     [Fact]
     public void A_kind_with_no_packed_result_in_the_order_table_is_left_out_and_logged_not_fatal()
     {
-        _bed.Bed.OrderInfos[0] = new OrderInfo(_bed.Parcel, _bed.Letter);
         _bed.OrderAmount(2);
         var point = _bed.Point();
         _bed.Start();
+
+        // Past the load check, which names such a row at once.
+        _bed.Bed.OrderInfos[0] = new OrderInfo(_bed.Parcel, _bed.Letter);
         var customer = _bed.First(point);
         var log = _bed.Bed.Game.Host.World.Log;
         var errors = log.ErrorCount;
