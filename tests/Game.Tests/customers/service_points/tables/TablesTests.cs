@@ -193,3 +193,39 @@ public sealed class TablesTests : IDisposable
         }
     }
 }
+
+/// <summary>The packing table across a restart of the game.</summary>
+public sealed class TableRestartTests : IDisposable
+{
+    private readonly Vantrell.Game.Tests.Core.Startup.StartedGame _game = new();
+
+    public TableRestartTests() => _game.RunStartup();
+
+    public void Dispose() => _game.Dispose();
+
+    [Fact]
+    public void A_restart_keeps_the_table_open_its_takings_and_its_result_piles()
+    {
+        Vantrell.Game.Tests.Progression.Unlocks.ShippedLevelAreas.Open(_game, null, ShippedLevelAreasFirst, "CustomersArea", TableBed.Area);
+        var table = Table();
+        table.Reward.PushReward(36, table.Transform.Position, System.Numerics.Quaternion.Identity);
+        var sealedParcel = _game.Game.Loader.LoadAsset<ConsumablePersistenceId>("SealedParcel");
+        table.View.Seats[1].TrashStorage.Push(new Vantrell.Gameplay.Stacks.StoragePushTransaction(sealedParcel, null), animate: false);
+        _game.Host.Step(5);
+
+        _game.Relaunch();
+
+        var again = Table();
+        Assert.True(again.IsRunning);
+        Assert.Equal(36, again.Reward.GetConsumablesAmount());
+        Assert.Equal(1, again.View.Seats[1].TrashStorage.GetCount());
+        Assert.Equal(0, again.View.Seats[0].TrashStorage.GetCount());
+        Assert.Equal(0, again.Blackboard!.AmountProp.CurrentValue);
+    }
+
+    private const string ShippedLevelAreasFirst = "FloorPatchArea";
+
+    private TableFlow Table() =>
+        Autofac.ResolutionExtensions.Resolve<TablesService>(Vantrell.Game.Tests.Presentation.LevelContainer.Of(_game)).GetFirstOrDefault<TableFlow>()
+        ?? throw new InvalidOperationException("the packing table is not in play");
+}
