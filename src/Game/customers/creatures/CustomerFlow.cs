@@ -10,8 +10,9 @@ namespace Vantrell.Gameplay.Creatures;
 /// A customer's life: runs its works once each, in list order, and returns. Only the running work's object is
 /// active while it runs; all are active again at the end, so the next customer from the pool finds every work.
 /// A run that fails is logged and cleaned up here (every work's object active again, every stand spot it holds
-/// freed, a queue reservation and place given back, a table seat freed, the flow's own state dropped); the spawn service then clears the flow and gives the object back.
-/// A run stopped from outside (its stop, or the level destroying the customer) leaves everything as it is.
+/// freed, a queue reservation and place given back, a table seat freed, the flow's own state dropped); the spawn
+/// service then clears the flow and gives the object back. A run that ends normally still gives back a queue
+/// reservation or a table seat its works left held. A run stopped from outside (its stop, or the level destroying the customer) leaves everything as it is.
 /// </summary>
 public sealed class CustomerFlow : WorldObjectFlowBase<CustomerBlackboard>
 {

@@ -171,6 +171,21 @@ public sealed class TablesTests : IDisposable
         Assert.False(lamp.ActiveSelf);
     }
 
+    [Fact]
+    public void The_table_hands_its_press_the_effects_service_so_an_idle_effect_plays_where_one_is_set()
+    {
+        var animations = _bed.View.Animations;
+        var puff = _bed.Bed.Game.Game.Loader.LoadAsset<Vantrell.Gameplay.Vfx.VfxId>("VfxId_Puff");
+        animations.Set("_idleVfxId", puff);
+        animations.PlayWork(2f);
+        Assert.Null(animations.IdleVfx);
+
+        animations.PlayIdle();
+        Assert.NotNull(animations.IdleVfx);
+        animations.PlayWork(2f);
+        Assert.Null(animations.IdleVfx);
+    }
+
     private TableInteractable Zone => _bed.Table.GameObject.GetComponentInChildren<TableInteractable>()!;
 
     private (PlayerInteraction Agent, PlayerView View) Player()
