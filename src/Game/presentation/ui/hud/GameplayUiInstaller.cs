@@ -4,12 +4,13 @@ using Vantrell.Engine.Content;
 using Vantrell.Engine.Scenes;
 using Vantrell.Engine.UI;
 using Vantrell.Presentation.Levels;
+using Vantrell.Presentation.Survey;
 using Vantrell.Presentation.Toasts;
 
 namespace Vantrell.Presentation.Hud;
 
 /// <summary>
-/// Level installer of the gameplay UI: the HUD and its presenter, the toasts and the levels map's factory. The level container disposes the
+/// Level installer of the gameplay UI: the HUD and its presenter, the toasts, the levels map's and the survey's factories and the survey offer. The level container disposes the
 /// presenter and the toasts service when it goes. Screens of the level are placed under <see cref="UiScreenParent"/>.
 /// </summary>
 public sealed class GameplayUiInstaller : Component, IInstaller
@@ -46,5 +47,8 @@ public sealed class GameplayUiInstaller : Component, IInstaller
 
         builder.BindSingle<LevelsScreenFactory>()
             .WithParameter(ConsumerParameter.For<UIRect>(_ => _uiScreenParent ?? throw new InvalidOperationException($"{this}: no UI screen parent set")));
+        builder.BindSingle<SurveyScreenFactory>()
+            .WithParameter(ConsumerParameter.For<UIRect>(_ => _uiScreenParent ?? throw new InvalidOperationException($"{this}: no UI screen parent set")));
+        builder.BindSingle<SurveyLauncher>();
     }
 }
