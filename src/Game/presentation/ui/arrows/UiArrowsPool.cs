@@ -7,7 +7,7 @@ namespace Vantrell.Presentation.Arrows;
 
 /// <summary>
 /// Arrows on the UI layer; they never turn. UI rectangles are laid out by their anchors, not by world positions, so
-/// an arrow shown at a parent sits on the parent's pivot, and a position is read as a screen point (pixels, top-left
+/// an arrow shown at a parent sits on the parent's centre, and a position is read as a screen point (pixels, top-left
 /// origin; z ignored).
 /// </summary>
 public sealed class UiArrowsPool : ArrowsPoolBase
@@ -30,7 +30,7 @@ public sealed class UiArrowsPool : ArrowsPoolBase
         if (atParent && parent.GameObject.GetComponent<UIRect>() is { } parentRect)
         {
             rect.AnchoredPosition = Vector2.Zero;
-            rect.SetPivotScreenPoint(parentRect.LocalToScreenPoint(Vector2.Zero));
+            rect.SetPivotScreenPoint(parentRect.LocalToScreenPoint((parentRect.LocalMin + parentRect.LocalMax) * 0.5f));
             return;
         }
 

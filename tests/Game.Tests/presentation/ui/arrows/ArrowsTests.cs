@@ -77,10 +77,11 @@ public sealed class ArrowsTests : IDisposable
         Assert.True(Vector3.Distance(up, Vector3.UnitY) < 1e-4f, $"the world arrow tilted: up is {up}");
         Assert.Equal(Quaternion.Identity, screen.Transform.LocalRotation);
 
-        // The screen arrow sits on the levels button's pivot.
+        // The screen arrow sits on the levels button's centre.
         var button = Find("LevelsButton").GameObject.GetComponent<UIRect>()!;
         var arrow = screen.GameObject.GetComponent<UIRect>()!;
-        Assert.True(Vector2.Distance(button.LocalToScreenPoint(Vector2.Zero), arrow.LocalToScreenPoint(Vector2.Zero)) < 0.5f);
+        var centre = button.LocalToScreenPoint((button.LocalMin + button.LocalMax) * 0.5f);
+        Assert.True(Vector2.Distance(centre, arrow.LocalToScreenPoint(Vector2.Zero)) < 0.5f);
         Assert.Same(button.Transform, screen.Transform.Parent);
     }
 
