@@ -120,6 +120,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullFaceFront);
 
         DrawBatches(translucent: false);
+        DrawLines(renderList.Lines);
         DrawBatches(translucent: true);
         DrawParticles(particles, camera);
         _widgets.DrawWorldImages(worldUi, camera);
@@ -129,6 +130,20 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedModelView);
+    }
+
+    /// <summary>Each line renderer as a strip of segments, depth-tested among the solid meshes.</summary>
+    private static void DrawLines(IReadOnlyList<LineRenderer> lines)
+    {
+        for (var l = 0; l < lines.Count; l++)
+        {
+            var line = lines[l];
+            var color = ToRaylib(line.Color);
+            for (var i = 1; i < line.PositionCount; i++)
+            {
+                Ray.DrawLine3D(line.GetWorldPosition(i - 1), line.GetWorldPosition(i), color);
+            }
+        }
     }
 
     private void Collect(MeshRenderer renderer)

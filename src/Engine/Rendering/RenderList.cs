@@ -12,6 +12,7 @@ public sealed class RenderList
     private readonly PhaseList<MeshRenderer> _renderers = new();
     private readonly List<Camera> _cameras = new();
     private readonly List<Light> _lights = new();
+    private readonly List<LineRenderer> _lines = new();
 
     public int RendererCount => _renderers.Count;
 
@@ -50,6 +51,9 @@ public sealed class RenderList
     /// <summary>The light the scene is lit by: the latest enabled one, or none (the renderer keeps its own sun).</summary>
     public Light? Sun => _lights.Count > 0 ? _lights[^1] : null;
 
+    /// <summary>The line strips to draw.</summary>
+    public IReadOnlyList<LineRenderer> Lines => _lines;
+
     public void ForEachRenderer<TState>(TState state, Action<TState, MeshRenderer> action) => _renderers.ForEach(state, action);
 
     internal void Add(MeshRenderer renderer) => _renderers.Add(renderer);
@@ -73,4 +77,14 @@ public sealed class RenderList
     }
 
     internal void Remove(Light light) => _lights.Remove(light);
+
+    internal void Add(LineRenderer line)
+    {
+        if (!_lines.Contains(line))
+        {
+            _lines.Add(line);
+        }
+    }
+
+    internal void Remove(LineRenderer line) => _lines.Remove(line);
 }
