@@ -1,21 +1,5 @@
 namespace Vantrell.Engine.Rendering;
 
-/// <summary>How a gradient reads between two keys.</summary>
-public enum GradientMode
-{
-    /// <summary>Linear between the keys on either side.</summary>
-    Blend,
-
-    /// <summary>The value of the first key at or after the time, held until it.</summary>
-    Fixed,
-}
-
-/// <summary>A colour key of a gradient: the colour's red, green and blue at a time in 0..1 (its alpha is not used).</summary>
-public readonly record struct GradientColorKey(Color Color, float Time);
-
-/// <summary>An alpha key of a gradient: the alpha at a time in 0..1.</summary>
-public readonly record struct GradientAlphaKey(float Alpha, float Time);
-
 /// <summary>
 /// A colour over 0..1 from colour keys and alpha keys, each kept sorted by time and any number of them. Before the
 /// first key the first one holds, after the last the last one; with no colour keys the colour is white, with no alpha
