@@ -82,7 +82,9 @@ public sealed class JsonLinesAnalyticsSdk : IAnalyticsSdk, IDisposable
         _line.Clear();
         _writer.Reset(_line);
         _writer.WriteStartObject();
-        _writer.WriteString("time", _clock.UtcNow.UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
+        Span<char> time = stackalloc char[32];
+        _clock.UtcNow.UtcDateTime.TryFormat(time, out var timeLength, "yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
+        _writer.WriteString("time", time[..timeLength]);
         _writer.WriteString("event", eventName);
         _writer.WritePropertyName("params");
         WriteMap(parameters);
@@ -161,10 +163,22 @@ public sealed class JsonLinesAnalyticsSdk : IAnalyticsSdk, IDisposable
     private void WriteMap(IEnumerable<KeyValuePair<string, object?>> map)
     {
         _writer.WriteStartObject();
-        foreach (var (key, value) in map)
+        if (map is Dictionary<string, object?> dictionary)
         {
-            _writer.WritePropertyName(key);
-            WriteValue(value);
+            // The struct enumerator, so a steady stream of events allocates nothing here.
+            foreach (var (key, value) in dictionary)
+            {
+                _writer.WritePropertyName(key);
+                WriteValue(value);
+            }
+        }
+        else
+        {
+            foreach (var (key, value) in map)
+            {
+                _writer.WritePropertyName(key);
+                WriteValue(value);
+            }
         }
 
         _writer.WriteEndObject();

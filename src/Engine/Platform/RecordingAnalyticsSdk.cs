@@ -21,7 +21,16 @@ public sealed class RecordingAnalyticsSdk : IAnalyticsSdk
         var copy = new List<KeyValuePair<string, object?>>(map.Count);
         foreach (var (key, value) in map)
         {
-            copy.Add(new KeyValuePair<string, object?>(key, value is IReadOnlyDictionary<string, object?> nested ? Copy(nested) : value));
+            // Boxes are copied too: a sender may rewrite its boxes in place once the call has returned.
+            object? kept = value switch
+            {
+                IReadOnlyDictionary<string, object?> nested => Copy(nested),
+                int number => number,
+                long number => number,
+                bool flag => flag,
+                _ => value,
+            };
+            copy.Add(new KeyValuePair<string, object?>(key, kept));
         }
 
         return copy;

@@ -25,18 +25,13 @@ public sealed class CommonPayloadAnalyticsServiceDecorator : IAnalyticsService
         var parameters = _pool.Pop();
         try
         {
-            foreach (var provider in _providers.Providers)
+            var providers = _providers.Providers;
+            for (var i = 0; i < providers.Count; i++)
             {
-                provider.AddPayload(payload);
+                providers[i].AddPayload(payload);
             }
 
-            if (message is not null)
-            {
-                foreach (var (name, value) in message)
-                {
-                    parameters.Add(name, value);
-                }
-            }
+            MessageCopy.AddTo(parameters, message);
 
             parameters.Add(CommonAnalytics.Messages.CommonPayload, payload);
             _inner.ReportEvent(key, parameters);

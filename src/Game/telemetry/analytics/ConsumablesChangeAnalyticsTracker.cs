@@ -60,27 +60,56 @@ public sealed class ConsumablesChangeAnalyticsTracker : IAnalyticsTracker
         return changes;
     }
 
-    /// <summary>The sum of all gains and of all losses (as a positive number) over <paramref name="amounts"/>.</summary>
+    /// <summary>
+    /// The sum of all gains and of all losses (as a positive number) over <paramref name="amounts"/>: the records of
+    /// <see cref="CalcChanges"/>, summed as they are merged, so no list is made.
+    /// </summary>
     public ConsumablesEarnSpendRecord CalcConsumablesEarnSpend(IReadOnlyList<int> amounts)
     {
         var earn = 0;
         var spend = 0;
-        foreach (var change in CalcChanges(amounts))
+        var hasRecord = false;
+        var open = 0;
+        for (var i = 1; i < amounts.Count; i++)
         {
-            if (change.Amount > 0)
+            var difference = amounts[i] - amounts[i - 1];
+            if (hasRecord && Math.Sign(difference) != Math.Sign(open))
             {
-                earn += change.Amount;
+                if (difference == 0)
+                {
+                    continue;
+                }
+
+                Close(open, ref earn, ref spend);
+                open = difference;
+                continue;
             }
-            else
-            {
-                spend -= change.Amount;
-            }
+
+            open = hasRecord ? open + difference : difference;
+            hasRecord = true;
+        }
+
+        if (hasRecord)
+        {
+            Close(open, ref earn, ref spend);
         }
 
         return new ConsumablesEarnSpendRecord(earn, spend);
     }
 
     public void ClearHealthCheckChanges() => _healthCheckChanges.Clear();
+
+    private static void Close(int change, ref int earn, ref int spend)
+    {
+        if (change > 0)
+        {
+            earn += change;
+        }
+        else
+        {
+            spend -= change;
+        }
+    }
 
     public void Dispose()
     {

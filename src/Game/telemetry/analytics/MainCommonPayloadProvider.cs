@@ -20,6 +20,9 @@ public sealed class MainCommonPayloadProvider : ICommonPayloadProvider
     private readonly RewardedVideosWatchCountService _rewardedVideos;
     private readonly IInternetReachability _reachability;
     private readonly IWallClock _clock;
+    private readonly PayloadBoxes _boxes = new(9);
+    private long _installDateKey = long.MinValue;
+    private string _installDate = string.Empty;
 
     public MainCommonPayloadProvider(
         AppInstallDateTimeService installDateTime,
@@ -42,16 +45,28 @@ public sealed class MainCommonPayloadProvider : ICommonPayloadProvider
     public void AddPayload(Dictionary<string, object?> commonPayload)
     {
         var now = _clock.UtcNow;
-        commonPayload.Add(CommonAnalytics.Messages.SessionCount, _session.GetSessionNumber());
-        commonPayload.Add(CommonAnalytics.Messages.SessionSeconds, _session.GetSecondsPassedSession());
+        commonPayload.Add(CommonAnalytics.Messages.SessionCount, _boxes.Get(0, _session.GetSessionNumber()));
+        commonPayload.Add(CommonAnalytics.Messages.SessionSeconds, _boxes.Get(1, _session.GetSecondsPassedSession()));
         var install = DateTime.SpecifyKind(_installDateTime.GetAppInstallUtcDateTime(), DateTimeKind.Utc);
-        commonPayload.Add(CommonAnalytics.Messages.AppInstallDate, install.ToString("dd.MM.yyyy", CultureInfo.InvariantCulture));
-        commonPayload.Add(CommonAnalytics.Messages.AppInstallTimestamp, new DateTimeOffset(install, TimeSpan.Zero).ToUnixTimeSeconds());
-        commonPayload.Add(CommonAnalytics.Messages.DaysAfterAppInstall, DaysInGame(now.UtcDateTime - install));
-        commonPayload.Add(CommonAnalytics.Messages.TotalGameplaySeconds, _globalTimer.GetSecondsPassedGlobal());
-        commonPayload.Add(CommonAnalytics.Messages.InterstitialWatchCount, _interstitials.GetWatchCount());
-        commonPayload.Add(CommonAnalytics.Messages.RewardedVideoWatchCount, _rewardedVideos.GetWatchCount());
-        commonPayload.Add(CommonAnalytics.Messages.HasInternet, _reachability.IsReachable);
+        commonPayload.Add(CommonAnalytics.Messages.AppInstallDate, InstallDate(install));
+        commonPayload.Add(CommonAnalytics.Messages.AppInstallTimestamp, _boxes.Get(3, new DateTimeOffset(install, TimeSpan.Zero).ToUnixTimeSeconds()));
+        commonPayload.Add(CommonAnalytics.Messages.DaysAfterAppInstall, _boxes.Get(4, DaysInGame(now.UtcDateTime - install)));
+        commonPayload.Add(CommonAnalytics.Messages.TotalGameplaySeconds, _boxes.Get(5, _globalTimer.GetSecondsPassedGlobal()));
+        commonPayload.Add(CommonAnalytics.Messages.InterstitialWatchCount, _boxes.Get(6, _interstitials.GetWatchCount()));
+        commonPayload.Add(CommonAnalytics.Messages.RewardedVideoWatchCount, _boxes.Get(7, _rewardedVideos.GetWatchCount()));
+        commonPayload.Add(CommonAnalytics.Messages.HasInternet, _boxes.Get(8, _reachability.IsReachable));
+    }
+
+    // The install date changes at most once a run (the first launch stores it), so its text is made once.
+    private string InstallDate(DateTime install)
+    {
+        if (install.Ticks != _installDateKey)
+        {
+            _installDateKey = install.Ticks;
+            _installDate = install.ToString("dd.MM.yyyy", CultureInfo.InvariantCulture);
+        }
+
+        return _installDate;
     }
 
     /// <summary>Whole days begun since the install, fractions rounded up; at least 1.</summary>

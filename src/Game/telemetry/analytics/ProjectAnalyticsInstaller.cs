@@ -77,7 +77,7 @@ public sealed class ProjectAnalyticsInstaller : Component, IInstaller
                 storage.AddPayloadProvider(new SoftCurrencyCommonPayloadProvider(
                     c.Resolve<ConsumablesService>(),
                     softCurrencyId ?? throw new InvalidOperationException("ProjectAnalyticsInstaller: no SoftCurrencyId set"),
-                    c.Resolve<IComponentContext>()));
+                    c.Resolve<ILifetimeScope>()));
                 return storage;
             })
             .AsSelf()

@@ -19,13 +19,7 @@ public sealed class SdkAnalyticsService : IAnalyticsService
         var parameters = _pool.Pop();
         try
         {
-            if (message is not null)
-            {
-                foreach (var (name, value) in message)
-                {
-                    parameters.Add(name, value);
-                }
-            }
+            MessageCopy.AddTo(parameters, message);
 
             _sdk.Report(key, parameters);
         }

@@ -12,9 +12,11 @@ public sealed class SoftCurrencyCommonPayloadProvider : ICommonPayloadProvider
 {
     private readonly ConsumablesService _consumablesService;
     private readonly PersistenceId _softCurrencyId;
-    private readonly IComponentContext _container;
+    private readonly ILifetimeScope _container;
+    private readonly PayloadBoxes _boxes = new(3);
+    private ConsumablesChangeAnalyticsTracker? _tracker;
 
-    public SoftCurrencyCommonPayloadProvider(ConsumablesService consumablesService, PersistenceId softCurrencyId, IComponentContext container)
+    public SoftCurrencyCommonPayloadProvider(ConsumablesService consumablesService, PersistenceId softCurrencyId, ILifetimeScope container)
     {
         _consumablesService = consumablesService;
         _softCurrencyId = softCurrencyId;
@@ -28,11 +30,12 @@ public sealed class SoftCurrencyCommonPayloadProvider : ICommonPayloadProvider
             return;
         }
 
-        commonPayload.Add(CommonAnalytics.Messages.SoftCurrencyAmount, amount);
-        var tracker = _container.Resolve<ConsumablesChangeAnalyticsTracker>();
+        commonPayload.Add(CommonAnalytics.Messages.SoftCurrencyAmount, _boxes.Get(0, amount));
+        // A single instance of the project container: resolved once, on the first payload that needs it.
+        var tracker = _tracker ??= _container.Resolve<ConsumablesChangeAnalyticsTracker>();
         var earnSpend = tracker.CalcConsumablesEarnSpend(tracker.HealthCheckChanges);
         tracker.ClearHealthCheckChanges();
-        commonPayload.Add(CommonAnalytics.Messages.SoftCurrencyEarn, earnSpend.EarnAmount);
-        commonPayload.Add(CommonAnalytics.Messages.SoftCurrencySpend, earnSpend.SpendAmount);
+        commonPayload.Add(CommonAnalytics.Messages.SoftCurrencyEarn, _boxes.Get(1, earnSpend.EarnAmount));
+        commonPayload.Add(CommonAnalytics.Messages.SoftCurrencySpend, _boxes.Get(2, earnSpend.SpendAmount));
     }
 }

@@ -11,7 +11,15 @@ internal sealed class RecordingAnalyticsService : IAnalyticsService
     public List<int> SendRequests { get; } = new();
 
     public void ReportEvent(string key, IReadOnlyDictionary<string, object?>? message = null) =>
-        Events.Add((key, message is null ? null : new Dictionary<string, object?>(message)));
+        Events.Add((key, message is null ? null : message.ToDictionary(e => e.Key, e => e.Value is int or long or bool ? Rebox(e.Value) : e.Value)));
+
+    // A sender may rewrite its boxes in place once the call has returned.
+    private static object Rebox(object value) => value switch
+    {
+        int number => number,
+        long number => number,
+        _ => (bool)value,
+    };
 
     public void SendEventsBuffer() => SendRequests.Add(Events.Count);
 }
