@@ -94,6 +94,30 @@ public sealed class TelemetryShippedLevelTests : IDisposable
     }
 
     [Fact]
+    public void The_level_runs_its_own_trackers_in_binding_order_then_the_projects_money_tracker()
+    {
+        _game.RunStartup();
+
+        var trackers = Level.Resolve<IEnumerable<IAnalyticsTracker>>().ToList();
+
+        Assert.Equal(
+            [typeof(RatingAnalyticsTracker), typeof(UnlocksAnalyticsTracker), typeof(TutorialAnalyticsTracker), typeof(ConsumablesChangeAnalyticsTracker)],
+            trackers.Select(t => t.GetType()));
+        Assert.Same(_game.Container.Resolve<ConsumablesChangeAnalyticsTracker>(), trackers[^1]);
+    }
+
+    [Fact]
+    public void The_window_losing_and_regaining_focus_reports_false_then_true()
+    {
+        _game.RunStartup();
+
+        _game.Host.World.Application.RaiseFocus(false);
+        _game.Host.World.Application.RaiseFocus(true);
+
+        Assert.Equal([false, true], Events.Where(e => (string)e["event"]! == "application_focus").Select(e => (bool)e["params"]!["is_focused"]!));
+    }
+
+    [Fact]
     public void A_second_level_load_reports_game_start_again_and_the_first_levels_trackers_report_nothing_more()
     {
         _game.RunStartup();
