@@ -38,7 +38,8 @@ public sealed class TelemetryShippedLevelTests : IDisposable
     {
         _game.RunStartup();
 
-        var events = Events;
+        // The loading frames run faster than real time, so a slow start may already report a health check.
+        var events = Events.Where(e => (string)e["event"]! != "healthcheck").ToList();
         Assert.Equal(["app_start", "game_start", "load_level"], events.Select(e => (string)e["event"]!));
         Assert.Equal(["common_payload"], Keys(events[0]["params"]!));
         Assert.Equal(MainKeys, Keys(events[0]["params"]!["common_payload"]!));

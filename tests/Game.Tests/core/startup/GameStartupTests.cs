@@ -30,7 +30,9 @@ public sealed class GameStartupTests : IDisposable
             m => Assert.Equal("Info: [Publisher] set up", m),
             m => Assert.StartsWith("Info: [Notifications] channel", m),
             m => Assert.Equal("Info: Level: Level_0 Rating: 0", m));
-        var events = AnalyticsEventsFile.Read(_game.Container);
+        // The loading frames run faster than real time, so a slow start may already have played a minute: the
+        // health check is left out of the order.
+        var events = AnalyticsEventsFile.Read(_game.Container).Where(e => (string)e["event"]! != "healthcheck").ToList();
         Assert.Equal(new[] { "app_start", "game_start", "load_level" }, events.Select(e => (string)e["event"]!));
         Assert.Equal(0, (int)events[2]["params"]!["name"]!);
         Assert.Equal("Level_0", _game.Host.World.ActiveScene.Name);
