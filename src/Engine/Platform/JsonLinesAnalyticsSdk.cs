@@ -13,8 +13,9 @@ namespace Vantrell.Engine.Platform;
 /// serialised during the call (the caller reuses its maps). Lines wait in memory and are appended on
 /// <see cref="SendEventsBuffer"/>, when the application pauses or quits, on <see cref="Dispose"/>, and once
 /// <see cref="FlushThresholdBytes"/> are waiting. A file that would pass <see cref="RotateBytes"/> becomes
-/// <c>events.1.jsonl</c> (replacing an older one) first, so about twice the cap stays on disk. A file error is
-/// logged once per kind, the lines that could not be written are dropped, and reporting goes on.
+/// <c>events.1.jsonl</c> (replacing an older one) first, so about twice the cap stays on disk; the file stays open
+/// while the game runs. A file error is logged once per kind, the lines that could not be written are dropped, and
+/// reporting goes on.
 /// </summary>
 public sealed class JsonLinesAnalyticsSdk : IAnalyticsSdk, IDisposable
 {
@@ -40,6 +41,7 @@ public sealed class JsonLinesAnalyticsSdk : IAnalyticsSdk, IDisposable
     private readonly ArrayBufferWriter<byte> _pending = new(FlushThresholdBytes + 1024);
     private readonly Utf8JsonWriter _writer;
     private readonly HashSet<string> _reportedFailures = new(StringComparer.Ordinal);
+    private FileStream? _stream;
     private bool _disposed;
 
     public JsonLinesAnalyticsSdk(AppFolders folders, IWallClock clock, EngineLog log, ApplicationEvents application)
@@ -110,18 +112,19 @@ public sealed class JsonLinesAnalyticsSdk : IAnalyticsSdk, IDisposable
 
         try
         {
-            Directory.CreateDirectory(FolderPath);
-            var length = File.Exists(FilePath) ? new FileInfo(FilePath).Length : 0L;
-            if (length > 0 && length + _pending.WrittenCount > _rotateBytes)
+            var stream = _stream ??= OpenFile();
+            if (stream.Length > 0 && stream.Length + _pending.WrittenCount > _rotateBytes)
             {
+                CloseFile();
                 File.Move(FilePath, RotatedFilePath, overwrite: true);
+                stream = _stream = OpenFile();
             }
 
-            using var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
             stream.Write(_pending.WrittenSpan);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException)
         {
+            CloseFile();
             var kind = e.GetType().Name;
             if (_reportedFailures.Add(kind))
             {
@@ -149,7 +152,29 @@ public sealed class JsonLinesAnalyticsSdk : IAnalyticsSdk, IDisposable
         }
 
         Flush();
+        CloseFile();
         _writer.Dispose();
+    }
+
+    // Kept open for the run and unbuffered, so a flush in steady play allocates nothing; others may read it meanwhile.
+    private FileStream OpenFile()
+    {
+        Directory.CreateDirectory(FolderPath);
+        return new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
+    }
+
+    private void CloseFile()
+    {
+        var stream = _stream;
+        _stream = null;
+        try
+        {
+            stream?.Dispose();
+        }
+        catch (IOException)
+        {
+            // Nothing is buffered in it, so nothing is lost.
+        }
     }
 
     private void OnPauseChanged(bool paused)

@@ -109,6 +109,29 @@ public sealed class JsonLinesAnalyticsSdkTests : IDisposable
     }
 
     [Fact]
+    public void Once_warmed_up_reporting_and_writing_allocate_nothing()
+    {
+        using var sdk = Open();
+        var payload = new Dictionary<string, object?> { ["session_count"] = 3, ["has_internet"] = true };
+        var parameters = new Dictionary<string, object?> { ["name"] = "x", ["common_payload"] = payload };
+        for (var i = 0; i < 3; i++)
+        {
+            sdk.Report("warm", parameters);
+            sdk.SendEventsBuffer();
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            sdk.Report("healthcheck", parameters);
+            sdk.SendEventsBuffer();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(103, File.ReadAllLines(sdk.FilePath).Length);
+    }
+
+    [Fact]
     public void A_data_folder_that_cannot_be_written_drops_the_events_with_one_warning_and_reporting_goes_on()
     {
         Directory.CreateDirectory(_root);
