@@ -325,7 +325,7 @@ public sealed class DebugOptionsPanel : Component, IUpdateHandler
         var root = NewObject(category.Name, parent);
         Place(root.AddComponent<UIRect>(), x, TitleHeight, width, HeaderHeight + (category.Options.Count * (ButtonHeight + ButtonGap)));
 
-        var name = Text(root.Transform, "Name", category.Name, 32f, HeaderColor);
+        var name = Text(root.Transform, "Name", category.Name, 28f, HeaderColor);
         Place(name.Rect!, 0f, 0f, width, 50f);
         var status = Text(root.Transform, "Status", string.Empty, 30f, StatusColor);
         Place(status.Rect!, 0f, 50f, width, 50f);
