@@ -98,6 +98,17 @@ public sealed class DebugOptionsPanelTests : IDisposable
     }
 
     [Fact]
+    public void With_the_log_switched_off_nothing_is_printed_but_the_result_line_still_shows_the_lines()
+    {
+        World.Log.Enabled = false;
+
+        _panel.FindButton("Add")!.Click();
+
+        Assert.Empty(_lines);
+        Assert.Equal("added 1\nWarning: careful", _panel.ResultText);
+    }
+
+    [Fact]
     public void An_option_that_throws_is_logged_with_its_name_and_shown_and_the_next_button_works()
     {
         var errors = World.Log.ErrorCount;
