@@ -338,7 +338,7 @@ public sealed class DebugOptionsPanel : Component, IUpdateHandler
             source ??= option.Target as IDebugOptionsStatus;
             var button = NewButton(root.Transform, option.Label, option.Label, ButtonColor, 27f);
             Place(button.GetComponent<UIRect>()!, 0f, HeaderHeight + (i * (ButtonHeight + ButtonGap)), width, ButtonHeight);
-            button.OnClick.Subscribe((this, option), static (_, state) => state.Item1.Press(state.option));
+            button.OnClick.Subscribe((Panel: this, Option: option), static (_, state) => state.Panel.Press(state.Option));
             buttons.Add(new ColumnButton(option, button));
         }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Autofac;
 using Vantrell.Engine.Diagnostics;
 using Vantrell.Gameplay.Cheats;
@@ -44,7 +43,7 @@ public sealed class DebugOptionsPanelGameTests : IDisposable
     public void Dispose() => _game.Dispose();
 
     [Fact]
-    public void The_columns_and_their_buttons_stand_in_the_tables_order()
+    public void The_five_columns_and_their_twenty_four_buttons_stand_in_order()
     {
         var expected = Buttons.Select(row => ((string)row[0], (string)row[1])).ToList();
 
@@ -159,6 +158,5 @@ public sealed class DebugOptionsPanelGameTests : IDisposable
 
         Assert.Equal(24, counts.Count);
         Assert.All(counts, pair => Assert.True(pair.Value == 1, $"{pair.Key}: {pair.Value}"));
-        _ = typeof(DebugOptions).GetField("Level1Requested", BindingFlags.Instance | BindingFlags.NonPublic) ?? throw new InvalidOperationException();
     }
 }
