@@ -46,6 +46,7 @@ public sealed class RaylibHost : IHost
         ReactiveSetup.Install();
         SynchronizationContext.SetSynchronizationContext(new LoopSynchronizationContext(World.Loop));
         _driver = new HostFrameDriver(World, new RaylibInputDevice());
+        World.SetFacility<IClipboard>(new RaylibClipboard(World.Log));
 
         // Opened before the game starts, so what it plays while loading is heard; closed with the world.
         if (_options.Audio)
