@@ -19,6 +19,9 @@ public sealed class UIEventSystems
         return list;
     }
 
+    /// <summary>As <see cref="IsRouted(Scene?)"/>; a world that never had an event system is routed, and nothing is made for it.</summary>
+    public static bool IsRouted(World world, Scene? scene) => world.TryGetFacility<UIEventSystems>() is not { } systems || systems.IsRouted(scene);
+
     /// <summary>Whether presses reach the UI of <paramref name="scene"/>: it has no event system, or one is active and enabled.</summary>
     public bool IsRouted(Scene? scene)
     {

@@ -19,7 +19,7 @@ public sealed class UIPointerSystem : ILoopSystem
 {
     private static readonly Func<Vector2, UIGraphic, bool> TakesPress = static (point, graphic) =>
         graphic.RaycastTarget && graphic.HitTest(point) && UICanvasGroup.BlocksRaycastsOf(graphic.GameObject)
-        && UIEventSystems.Of(graphic.World).IsRouted(graphic.GameObject.Scene);
+        && UIEventSystems.IsRouted(graphic.World, graphic.GameObject.Scene);
 
     private readonly World _world;
     private readonly InputState _input;
