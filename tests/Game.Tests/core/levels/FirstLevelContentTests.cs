@@ -5,10 +5,12 @@ using Vantrell.Engine.Content;
 using Vantrell.Engine.Scenes;
 using Vantrell.Game.Tests.Core.Startup;
 using Vantrell.Game.Tests.Presentation;
+using Vantrell.Game.Tests.Progression.Unlocks;
 using Vantrell.Gameplay.CashRegisters;
 using Vantrell.Gameplay.Creatures;
 using Vantrell.Gameplay.Generators;
 using Vantrell.Gameplay.Orders;
+using Vantrell.Gameplay.Persistence;
 using Vantrell.Gameplay.Stands;
 using Vantrell.Gameplay.Storages;
 using Vantrell.Gameplay.Supplies;
@@ -170,6 +172,19 @@ public sealed class FirstLevelContentTests : IDisposable
     }
 
     [Fact]
+    public void No_two_objects_share_a_saved_id_whose_components_could_answer_for_each_other()
+    {
+        ShippedLevelAreas.OpenAll(_game);
+        _game.Host.Step();
+        var users = All<WorldObjectIdProvider>()
+            .Where(p => p.IdOrNull is not null)
+            .Select(p => (p.GameObject.Name, (PersistenceId)p.IdOrNull!));
+        var saved = LevelContainer.Of(_game).Resolve<IPersistenceStorageService>().GetAll();
+
+        Assert.Empty(SavedIdAliasCheck.Find(users, saved));
+    }
+
+    [Fact]
     public void Consumers_find_their_stations_and_storages_opened_no_later_and_added_first()
     {
         var stations = All<UpgradeFlow>();
@@ -298,6 +313,7 @@ public sealed class FirstLevelContentTests : IDisposable
         flows.AddRange(All<ConsumableStandFlow>());
         flows.AddRange(All<TableFlow>());
         flows.AddRange(All<CustomersGeneratorBase>());
+        flows.AddRange(All<Vantrell.Gameplay.Levels.LevelBuildingFlow>());
         flows.AddRange(All<UnlockFlow>());
         {
             foreach (var flow in flows)
@@ -320,6 +336,45 @@ public sealed class FirstLevelContentTests : IDisposable
         }
 
         Assert.Empty(All<MoveTransformUnlockAction>());
+    }
+
+    [Fact]
+    public void The_survey_names_an_area_of_the_level_and_every_building_is_on_or_added_by_the_area_that_opens_it()
+    {
+        var installer = All<Vantrell.Presentation.Hud.GameplayUiInstaller>().Single();
+        var survey = LevelTree.Field<Vantrell.Presentation.Hud.SurveyArgs>(installer, "_surveyArgs");
+        Assert.Contains(All<WorldObjectIdProvider>().Where(p => p.GetComponent<UnlockFlow>() is not null), p => p.Id.Equals(survey.UnlockId!));
+        Assert.True(Configs.TryGet<Vantrell.Presentation.Hud.SurveyConfig>(survey.ConfigId, out var config));
+        Assert.True(Vantrell.Engine.Platform.UrlOpener.TryParseWebAddress(config!.Url, out _), $"the survey address {config.Url} would not be opened");
+
+        var buildings = All<Vantrell.Gameplay.Levels.LevelBuildingFlow>();
+        Assert.NotEmpty(buildings);
+        foreach (var building in buildings)
+        {
+            var opener = _tree.OpenerOf(building.GameObject);
+            Assert.True(
+                (opener is null && building.GameObject.ActiveInHierarchy)
+                    || (opener is not null && _tree.RunOrder(opener).OfType<LevelsBuildingUnlockAction>().Any(a => ReferenceEquals(LevelTree.Field<object?>(a, "_flow"), building))),
+                $"{building.Name} is neither on from the start nor added by a {nameof(LevelsBuildingUnlockAction)} of {opener?.Name}");
+        }
+    }
+
+    [Fact]
+    public void Every_pool_a_feature_of_the_level_uses_is_set()
+    {
+        var pools = LevelContainer.Of(_game).Resolve<Vantrell.Gameplay.Pools.GameplayPoolsService>();
+
+        // The missions' player arrow, the weapons and the special customers' popups come with features no level has yet.
+        foreach (var property in typeof(Vantrell.Gameplay.Pools.GameplayPoolsService).GetProperties())
+        {
+            if (property.Name.EndsWith("Pool", StringComparison.Ordinal) && property.Name != nameof(Vantrell.Gameplay.Pools.GameplayPoolsService.SpecialCustomerOrderPopupsPool))
+            {
+                Assert.NotNull(property.GetValue(pools));
+            }
+        }
+
+        Assert.NotNull(pools.VfxPlaylist);
+        Assert.NotNull(pools.ItemStackSlotsPool);
     }
 
     [Fact]
