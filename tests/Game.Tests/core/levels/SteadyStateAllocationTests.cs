@@ -41,6 +41,10 @@ public sealed class SteadyStateAllocationTests : IDisposable
         // Half a minute more, so the measured minute always holds one of the per-minute health-check reports.
         _game.Host.RunSeconds(WarmUpSeconds + 30f);
 
+        // The analytics file is opened at the first write of the run and kept open; when that first write falls
+        // depends on how many events the level has sent, so it is made part of the warm-up.
+        Autofac.ResolutionExtensions.Resolve<Vantrell.Engine.Platform.JsonLinesAnalyticsSdk>(_game.Container).Flush();
+
         var before = GC.GetAllocatedBytesForCurrentThread();
         var frames = _game.Host.RunSeconds(60f);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
