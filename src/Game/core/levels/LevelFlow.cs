@@ -1,12 +1,16 @@
 using R3;
 using Vantrell.Engine.Content;
+using Vantrell.Gameplay.Persistence;
+using Vantrell.Gameplay.Player;
 using Vantrell.Gameplay.World;
 
 namespace Vantrell.Gameplay.Levels;
 
 /// <summary>
 /// The level's own world object: pays the offline income at the start, unlocks further levels and the level's income
-/// as their conditions come true, opens the levels map from the HUD's button, and records the leave on pause and quit.
+/// as their conditions come true, opens the levels map from the HUD's button, and records the leave on pause and quit
+/// and before every automatic save (so a killed game is not paid its play as time away). An area opened asks for a
+/// save; a failed save is shown as a toast over the player.
 /// </summary>
 public sealed class LevelFlow : WorldObjectFlowBase<LevelBlackboard>
 {
@@ -16,8 +20,20 @@ public sealed class LevelFlow : WorldObjectFlowBase<LevelBlackboard>
     [Serialized]
     private LevelView? _view;
 
+    private static readonly System.Numerics.Vector3 ToastLift = new(0f, 2.5f, 0f);
+
     private CompositeDisposable? _disposable = new();
     private LevelBlackboard? _subscribed;
+    private SaveRequests? _saveRequests;
+    private SaveFailureNotices? _saveFailures;
+    private PlayerService? _player;
+
+    public void Construct(SaveRequests saveRequests, SaveFailureNotices saveFailures, PlayerService player)
+    {
+        _saveRequests = saveRequests;
+        _saveFailures = saveFailures;
+        _player = player;
+    }
 
     /// <summary>The level's id, the same as its catalogue entry's.</summary>
     public WorldObjectId Id => (_id ?? GetComponent<WorldObjectIdProvider>() ?? throw new InvalidOperationException($"{Name}: LevelFlow has no id (_id)")).Id;
@@ -49,7 +65,11 @@ public sealed class LevelFlow : WorldObjectFlowBase<LevelBlackboard>
 
         var disposable = _disposable ??= new CompositeDisposable();
         Required(blackboard.UnlocksService).OnUnlockAsObservable()
-            .Subscribe(this, static (_, flow) => flow.UpdateLevelUnlocks())
+            .Subscribe(this, static (_, flow) =>
+            {
+                flow.UpdateLevelUnlocks();
+                flow._saveRequests?.Request();
+            })
             .AddTo(disposable);
         View.OnLevelsButtonClickAsObservable()
             .Subscribe(_ =>
@@ -62,6 +82,20 @@ public sealed class LevelFlow : WorldObjectFlowBase<LevelBlackboard>
         // The pausing event runs before the pause's save, so that save holds this leave.
         Required(blackboard.AppQuitProvider).AppQuit += OnAppQuit;
         Required(blackboard.AppPausingProvider).AppPausing += OnAppPause;
+        if (_saveRequests is not null)
+        {
+            _saveRequests.Saving += OnSaving;
+        }
+
+        if (_saveFailures is not null)
+        {
+            _saveFailures.Raised += OnSaveFailed;
+            if (_saveFailures.TakePending() is { } pending)
+            {
+                OnSaveFailed(pending);
+            }
+        }
+
         _subscribed = blackboard;
         return default;
     }
@@ -73,6 +107,15 @@ public sealed class LevelFlow : WorldObjectFlowBase<LevelBlackboard>
             _subscribed = null;
             Required(blackboard.AppQuitProvider).AppQuit -= OnAppQuit;
             Required(blackboard.AppPausingProvider).AppPausing -= OnAppPause;
+            if (_saveRequests is not null)
+            {
+                _saveRequests.Saving -= OnSaving;
+            }
+
+            if (_saveFailures is not null)
+            {
+                _saveFailures.Raised -= OnSaveFailed;
+            }
         }
 
         _disposable?.Dispose();
@@ -108,6 +151,20 @@ public sealed class LevelFlow : WorldObjectFlowBase<LevelBlackboard>
     }
 
     private void OnAppQuit() => Service.LeaveLevel(save: false);
+
+    private void OnSaving() => Service.LeaveLevel(save: false);
+
+    private void OnSaveFailed(string message)
+    {
+        var toasts = Blackboard?.ToastsService;
+        if (toasts is null)
+        {
+            return;
+        }
+
+        var at = _player is { HasPlayer: true } player ? player.GetPlayer().Transform.Position : Transform.Position;
+        toasts.ShowTextToast(at + ToastLift, message);
+    }
 
     private T Required<T>(T? value) where T : class =>
         value ?? throw new InvalidOperationException($"{Name}: the level's blackboard lacks {typeof(T).Name}");
