@@ -35,19 +35,16 @@ public static class FileEntry
         }
 
         var status = new byte[256];
-        int result;
         try
         {
-            result = Stat(path, status);
+            if (Stat(path, status) != 0)
+            {
+                // Missing, a dangling link, a name too long, or a folder on the way that cannot be searched.
+                return FileEntryKind.Missing;
+            }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            result = -1;
-        }
-
-        if (result != 0)
-        {
-            // Missing, a dangling link, or a folder on the way that cannot be searched: nothing readable stands there.
             return Directory.Exists(path) ? FileEntryKind.Directory : File.Exists(path) ? FileEntryKind.RegularFile : FileEntryKind.Missing;
         }
 
