@@ -155,7 +155,10 @@ public static class Program
         }
     }
 
-    /// <summary>On a Unix desktop without a display the window library would fail and then crash the process.</summary>
+    /// <summary>
+    /// On a Unix desktop without a display the window library fails and then crashes the process, so the display is
+    /// looked for first: a Wayland one is taken as given; a local X display (":N") must have its server's socket.
+    /// </summary>
     private static string? MissingDisplay()
     {
         if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
@@ -163,9 +166,37 @@ public static class Program
             return null;
         }
 
-        return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
-            ? $"no display to open the game window on; {DisplayAdvice}"
-            : null;
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            return null;
+        }
+
+        if (string.IsNullOrEmpty(display))
+        {
+            return $"no display to open the game window on; {DisplayAdvice}";
+        }
+
+        if (display.StartsWith(':') && LocalDisplayNumber(display) is { } number
+            && FileEntry.GetKind($"/tmp/.X11-unix/X{number}") == FileEntryKind.Missing)
+        {
+            return $"the display '{display}' is not running; {DisplayAdvice}";
+        }
+
+        return null;
+    }
+
+    // ":1" or ":1.0" → "1"; anything else (a host, an abstract socket) is left to the window library.
+    private static string? LocalDisplayNumber(string display)
+    {
+        var number = display[1..];
+        var dot = number.IndexOf('.', StringComparison.Ordinal);
+        if (dot >= 0)
+        {
+            number = number[..dot];
+        }
+
+        return number.Length > 0 && number.All(char.IsAsciiDigit) ? number : null;
     }
 
     private static IHost CreateHost(CommandLineOptions options, AppFolders folders) => options.Headless

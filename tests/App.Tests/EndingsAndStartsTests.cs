@@ -103,10 +103,12 @@ public sealed class EndingsAndStartsTests : IDisposable
         Assert.Contains(message, line);
     }
 
-    [Fact]
-    public void The_window_without_a_display_is_one_line_saying_what_to_do()
+    [Theory]
+    [InlineData(null)]
+    [InlineData(":77")]
+    public void The_window_without_a_display_is_one_line_saying_what_to_do(string? display)
     {
-        var (code, stderr) = GameProcess.Run(["--frames", "5", "--data-dir", DataDir], new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+        var (code, stderr) = GameProcess.Run(["--frames", "5", "--data-dir", DataDir], new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null });
 
         Assert.Equal(1, code);
         var line = Assert.Single(ErrorLines(stderr));
