@@ -24,6 +24,7 @@ public sealed class RemoteConfigsService : IConfigsService
     private readonly Func<string, JObject> _parse;
     private readonly JsonSerializer _serializer = ConfigsJson.CreateSerializer();
     private JObject? _jObject;
+    private long? _queueRoom;
 
     public RemoteConfigsService(PackagedFileReader reader)
         : this(reader, ConfigsJson.Parse)
@@ -80,13 +81,21 @@ public sealed class RemoteConfigsService : IConfigsService
         ConfigsTimestamp = GetConfigAsString(TimestampKey);
     }
 
+    /// <exception cref="InvalidDataException">A number of the record is out of range (<see cref="ConfigsRangeCheck"/>); the message names the file, the record and the key.</exception>
     public bool TryGet<T>(string configId, out T? config)
     {
         ArgumentNullException.ThrowIfNull(configId);
-        if (!Loaded(configId).TryGetValue(configId, out var token))
+        var configs = Loaded(configId);
+        if (!configs.TryGetValue(configId, out var token))
         {
             config = default;
             return false;
+        }
+
+        _queueRoom ??= ConfigsRangeCheck.QueueRoom(configs);
+        if (ConfigsRangeCheck.FindError(configId, token, _queueRoom.Value) is { } outOfRange)
+        {
+            throw new InvalidDataException($"{ConfigsFileName} {outOfRange}");
         }
 
         config = token.Type == JTokenType.Null ? default : token.ToObject<T>(_serializer);
