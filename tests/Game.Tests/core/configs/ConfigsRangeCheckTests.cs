@@ -3,7 +3,7 @@ using Vantrell.Configs;
 
 namespace Vantrell.Game.Tests.Core.Configs;
 
-/// <summary>The shipped "Configs.json" with one value changed: reading the record fails with one line naming the file, the record and the key.</summary>
+/// <summary>The shipped "Configs.json" with one value changed: every lookup fails with one line naming the file, the record and the key.</summary>
 public sealed class ConfigsRangeCheckTests : IDisposable
 {
     private readonly ConfigsTestBed _bed = new();
@@ -39,8 +39,8 @@ public sealed class ConfigsRangeCheckTests : IDisposable
         token.Replace(JToken.Parse(value));
         var service = _bed.Load(configs.ToString());
 
-        var e = Assert.Throws<InvalidDataException>(() => service.Get<JObject>(record));
-        Assert.NotNull(service.Get<JObject>("Timestamp" == record ? "Level_0" : "Survey_0"));
+        // Any lookup: the start reads other records before this one.
+        var e = Assert.Throws<InvalidDataException>(() => service.Get<JObject>("Survey_0"));
 
         Assert.Equal($"Configs.json record '{record}': {message}", e.Message);
     }
