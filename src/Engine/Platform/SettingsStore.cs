@@ -13,7 +13,8 @@ namespace Vantrell.Engine.Platform;
 /// renames it over the old one, so a kill at any moment leaves either the old or the new file whole.
 /// A file that cannot be read is logged, moved aside to <see cref="CorruptCopySuffix"/> and the store starts empty.
 /// A flush that cannot write (a read-only or full folder) does not throw: the values stay in memory, the failure is
-/// logged once until a flush succeeds again, raised through <see cref="WriteFailed"/>, and the next flush retries.
+/// raised through <see cref="WriteFailed"/> (or, with no listener, logged once until a flush succeeds again), and the
+/// next flush retries.
 /// Main thread only.
 /// </summary>
 public sealed class SettingsStore : ISettingsStore
@@ -86,7 +87,8 @@ public sealed class SettingsStore : ISettingsStore
         {
             var folder = Path.GetDirectoryName(FilePath) ?? FilePath;
             var message = WriteFailure.Describe(folder, e);
-            if (LastWriteError is null)
+            // Whoever listens tells the player; without a listener the log does, once until a flush succeeds.
+            if (LastWriteError is null && WriteFailed is null)
             {
                 _log.Error($"Stored settings '{FilePath}' could not be written: {e.Message}");
             }

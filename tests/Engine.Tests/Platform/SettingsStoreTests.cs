@@ -177,18 +177,23 @@ public sealed class SettingsStoreTests : IDisposable
         // A file where the settings folder should be: nothing can be made inside it.
         File.WriteAllText(_folder, "in the way");
         var store = Open();
+        var listened = Open();
         var failures = new List<string>();
-        store.WriteFailed += failures.Add;
+        listened.WriteFailed += failures.Add;
 
-        store.SetInt("sessions", 1);
-        store.Flush();
-        store.SetInt("sessions", 2);
-        store.Flush();
+        foreach (var each in new[] { store, listened })
+        {
+            each.SetInt("sessions", 1);
+            each.Flush();
+            each.SetInt("sessions", 2);
+            each.Flush();
+        }
 
         Assert.Equal(2, store.GetInt("sessions"));
-        Assert.Equal(2, failures.Count);
         Assert.StartsWith($"Cannot save in {_folder}: ", store.LastWriteError);
+        // Unheard, the store logs the failure once; heard, every failure goes to the listener, who tells the player.
         Assert.Single(_logged, entry => entry.Level == LogLevel.Error);
+        Assert.Equal([listened.LastWriteError, listened.LastWriteError], failures);
         Assert.Equal("in the way", File.ReadAllText(_folder));
 
         File.Delete(_folder);

@@ -107,7 +107,7 @@ public sealed class PeriodicAutoSaveServiceTests : IDisposable
         Run(3 * PeriodicAutoSaveService.IntervalSeconds + 1f);
 
         Assert.StartsWith("Cannot save in " + _folder.Folders.PersistentDataPath, Assert.Single(told));
-        Assert.Single(_folder.Messages, m => m.StartsWith("Error: Save on interval failed", StringComparison.Ordinal));
+        Assert.Single(_folder.Messages, m => m.StartsWith("Error: Cannot save in " + _folder.Folders.PersistentDataPath, StringComparison.Ordinal));
 
         Directory.Delete(_folder.FilePath, recursive: true);
         Run(PeriodicAutoSaveService.IntervalSeconds + 1f);

@@ -8,8 +8,8 @@ namespace Vantrell.Gameplay.Persistence;
 /// Saves during play, so a killed game loses little: at the update point after a requested save (a purchase), and
 /// every <see cref="IntervalSeconds"/> of play (unscaled time, which stands still while the game is paused) when
 /// something other than a clock stamp changed since the last write. Each save first lets <see cref="SaveRequests.Saving"/>
-/// record what lives outside the saved components. A failed write is reported once until a write succeeds, and retried
-/// at the next interval. One save at a time; the steady-state frame does no more than add up time.
+/// record what lives outside the saved components. A failed write is told by the store's failure event (see
+/// <see cref="SaveFailureNotices"/>) and retried at the next interval. One save at a time; the steady-state frame does no more than add up time.
 /// </summary>
 public sealed class PeriodicAutoSaveService : IAutoSaveService, IUpdateHandler
 {
@@ -105,10 +105,11 @@ public sealed class PeriodicAutoSaveService : IAutoSaveService, IUpdateHandler
         }
         catch (Exception e) when (WriteFailure.Is(e))
         {
+            // The store has raised it (the player is told once); logged here only as the failing begins.
             if (!_failing)
             {
                 _failing = true;
-                _log.Error($"Save on {reason} failed: {e.Message}");
+                _log.Info($"Save on {reason} failed: {e.Message}; retried every {IntervalSeconds:0} s");
             }
         }
         finally

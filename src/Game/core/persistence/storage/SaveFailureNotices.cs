@@ -1,22 +1,25 @@
+using Vantrell.Engine.Diagnostics;
 using Vantrell.Engine.Platform;
 
 namespace Vantrell.Gameplay.Persistence;
 
 /// <summary>
-/// Tells the window, once a run, that progress cannot be saved and why: the first failed write of the save or of the
-/// stored settings is raised through <see cref="Raised"/> (the level shows it as a toast); a message raised before
-/// anything listened stays <see cref="Pending"/> until <see cref="TakePending"/>. Later failures are retried by their
-/// writers without telling again. Main thread only.
+/// Tells the player, once a run, that progress cannot be saved and why: the first failed write of the save or of the
+/// stored settings is logged as one error line and raised through <see cref="Raised"/> (the level shows it as a
+/// toast); a message raised before anything listened stays <see cref="Pending"/> until <see cref="TakePending"/>.
+/// Later failures are retried by their writers without telling again. Main thread only.
 /// </summary>
 public sealed class SaveFailureNotices : IDisposable
 {
     private readonly LocalPersistenceStorageService _storage;
     private readonly SettingsStore? _settings;
+    private readonly EngineLog _log;
     private bool _told;
 
-    public SaveFailureNotices(LocalPersistenceStorageService storage, ISettingsStore settings)
+    public SaveFailureNotices(LocalPersistenceStorageService storage, ISettingsStore settings, EngineLog log)
     {
         _storage = storage;
+        _log = log;
         _settings = settings as SettingsStore;
         _storage.WriteFailed += OnWriteFailed;
         if (_settings is not null)
@@ -55,6 +58,7 @@ public sealed class SaveFailureNotices : IDisposable
         }
 
         _told = true;
+        _log.Error(message);
         if (Raised is null)
         {
             Pending = message;
