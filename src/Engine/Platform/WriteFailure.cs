@@ -14,6 +14,7 @@ public static class WriteFailure
     {
         UnauthorizedAccessException => "access denied",
         IOException when e.HResult == NoSpaceErrorNumber || e.Message.Contains("No space left", StringComparison.OrdinalIgnoreCase) => "the disk is full",
+        IOException when e.Message.Contains("Read-only file system", StringComparison.OrdinalIgnoreCase) => "the disk is read-only",
         _ => e.Message,
     };
 }

@@ -1,7 +1,6 @@
 using R3;
 using Vantrell.Engine.Content;
 using Vantrell.Gameplay.Persistence;
-using Vantrell.Gameplay.Player;
 using Vantrell.Gameplay.World;
 
 namespace Vantrell.Gameplay.Levels;
@@ -10,7 +9,7 @@ namespace Vantrell.Gameplay.Levels;
 /// The level's own world object: pays the offline income at the start, unlocks further levels and the level's income
 /// as their conditions come true, opens the levels map from the HUD's button, and records the leave on pause and quit
 /// and before every automatic save (so a killed game is not paid its play as time away). An area opened asks for a
-/// save; a failed save is shown as a toast over the player.
+/// save.
 /// </summary>
 public sealed class LevelFlow : WorldObjectFlowBase<LevelBlackboard>
 {
@@ -20,20 +19,11 @@ public sealed class LevelFlow : WorldObjectFlowBase<LevelBlackboard>
     [Serialized]
     private LevelView? _view;
 
-    private static readonly System.Numerics.Vector3 ToastLift = new(0f, 2.5f, 0f);
-
     private CompositeDisposable? _disposable = new();
     private LevelBlackboard? _subscribed;
     private SaveRequests? _saveRequests;
-    private SaveFailureNotices? _saveFailures;
-    private PlayerService? _player;
 
-    public void Construct(SaveRequests saveRequests, SaveFailureNotices saveFailures, PlayerService player)
-    {
-        _saveRequests = saveRequests;
-        _saveFailures = saveFailures;
-        _player = player;
-    }
+    public void Construct(SaveRequests saveRequests) => _saveRequests = saveRequests;
 
     /// <summary>The level's id, the same as its catalogue entry's.</summary>
     public WorldObjectId Id => (_id ?? GetComponent<WorldObjectIdProvider>() ?? throw new InvalidOperationException($"{Name}: LevelFlow has no id (_id)")).Id;
@@ -87,15 +77,6 @@ public sealed class LevelFlow : WorldObjectFlowBase<LevelBlackboard>
             _saveRequests.Saving += OnSaving;
         }
 
-        if (_saveFailures is not null)
-        {
-            _saveFailures.Raised += OnSaveFailed;
-            if (_saveFailures.TakePending() is { } pending)
-            {
-                OnSaveFailed(pending);
-            }
-        }
-
         _subscribed = blackboard;
         return default;
     }
@@ -112,10 +93,6 @@ public sealed class LevelFlow : WorldObjectFlowBase<LevelBlackboard>
                 _saveRequests.Saving -= OnSaving;
             }
 
-            if (_saveFailures is not null)
-            {
-                _saveFailures.Raised -= OnSaveFailed;
-            }
         }
 
         _disposable?.Dispose();
@@ -153,18 +130,6 @@ public sealed class LevelFlow : WorldObjectFlowBase<LevelBlackboard>
     private void OnAppQuit() => Service.LeaveLevel(save: false);
 
     private void OnSaving() => Service.LeaveLevel(save: false);
-
-    private void OnSaveFailed(string message)
-    {
-        var toasts = Blackboard?.ToastsService;
-        if (toasts is null)
-        {
-            return;
-        }
-
-        var at = _player is { HasPlayer: true } player ? player.GetPlayer().Transform.Position : Transform.Position;
-        toasts.ShowTextToast(at + ToastLift, message);
-    }
 
     private T Required<T>(T? value) where T : class =>
         value ?? throw new InvalidOperationException($"{Name}: the level's blackboard lacks {typeof(T).Name}");

@@ -3,11 +3,10 @@ using Vantrell.Game.Tests.Core.Startup;
 using Vantrell.Game.Tests.Presentation;
 using Vantrell.Gameplay.Levels;
 using Vantrell.Gameplay.Persistence;
-using Vantrell.Presentation.Toasts;
 
 namespace Vantrell.Game.Tests.Core.Persistence;
 
-/// <summary>A data folder where nothing can be written: the game starts and plays, and tells the player once.</summary>
+/// <summary>A data folder where nothing can be written: the game starts and plays, and its banner tells the player once.</summary>
 public sealed class UnwritableFolderPlayTests : IDisposable
 {
     private readonly StartedGame _game = new(unwritableFolders: true);
@@ -48,7 +47,7 @@ public sealed class UnwritableFolderPlayTests : IDisposable
 
         // The stored settings are written first (the session count), so theirs is the one told.
         var message = "Cannot save in " + Path.GetDirectoryName(_game.Folders.PersistentDataPath);
-        Assert.Equal(message, Assert.Single(shown)[..message.Length]);
+        Assert.StartsWith("Progress cannot be saved\n" + message, Assert.Single(shown));
         Assert.Single(_game.Messages, m => m.StartsWith("Error: Cannot save in ", StringComparison.Ordinal));
         Assert.NotNull(_game.Container.Resolve<LocalPersistenceStorageService>().LastWriteError);
         Assert.Equal(0, periodic.SavesWritten);
@@ -57,14 +56,11 @@ public sealed class UnwritableFolderPlayTests : IDisposable
 
     private string? ShowingToast()
     {
-        foreach (var root in _game.Host.World.ActiveScene.RootObjects)
+        foreach (var root in _game.Host.World.PersistentScene.RootObjects)
         {
-            foreach (var toast in root.GetComponentsInChildren<TextToast>())
+            foreach (var banner in root.GetComponentsInChildren<SaveFailureBanner>())
             {
-                if (toast.GameObject.ActiveInHierarchy && toast.Text.StartsWith("Cannot save", StringComparison.Ordinal))
-                {
-                    return toast.Text;
-                }
+                return banner.Showing;
             }
         }
 

@@ -168,7 +168,6 @@ public sealed class LocalPersistenceStorageService : IPersistenceStorageService
         {
             var message = WriteFailure.Describe(_folders.PersistentDataPath, e);
             LastWriteError = message;
-            _log.Error($"Save of {FilePath} failed: {e.Message}");
             WriteFailed?.Invoke(message);
             throw;
         }

@@ -5,8 +5,8 @@ namespace Vantrell.Gameplay.Persistence;
 
 /// <summary>
 /// Tells the player, once a run, that progress cannot be saved and why: the first failed write of the save or of the
-/// stored settings is logged as one error line and raised through <see cref="Raised"/> (the level shows it as a
-/// toast); a message raised before anything listened stays <see cref="Pending"/> until <see cref="TakePending"/>.
+/// stored settings is logged as one error line and raised through <see cref="Raised"/> (<see cref="SaveFailureBanner"/>
+/// shows it); a message raised before anything listened stays <see cref="Pending"/> until <see cref="TakePending"/>.
 /// Later failures are retried by their writers without telling again. Main thread only.
 /// </summary>
 public sealed class SaveFailureNotices : IDisposable
