@@ -34,6 +34,9 @@ public sealed class PeriodicAutoSaveService : IAutoSaveService, IUpdateHandler
         _log = log;
     }
 
+    /// <summary>Checks made by this service, each of which may have written (for tests and the benchmark).</summary>
+    public int ChecksRun { get; private set; }
+
     /// <summary>Saves written by this service (for tests and the benchmark).</summary>
     public int SavesWritten { get; private set; }
 
@@ -91,6 +94,7 @@ public sealed class PeriodicAutoSaveService : IAutoSaveService, IUpdateHandler
 
         _saving = true;
         _sinceCheck = 0f;
+        ChecksRun++;
         var before = GC.GetAllocatedBytesForCurrentThread();
         try
         {
