@@ -193,7 +193,7 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.StartsWith($"Cannot save in {_folder}: ", store.LastWriteError);
         // Unheard, the store logs the failure once; heard, every failure goes to the listener, who tells the player.
         Assert.Single(_logged, entry => entry.Level == LogLevel.Error);
-        Assert.Equal([listened.LastWriteError, listened.LastWriteError], failures);
+        Assert.Equal([listened.LastWriteError!, listened.LastWriteError!], failures);
         Assert.Equal("in the way", File.ReadAllText(_folder));
 
         File.Delete(_folder);

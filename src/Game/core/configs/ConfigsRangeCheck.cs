@@ -7,16 +7,17 @@ namespace Vantrell.Configs;
 /// The ranges of the numbers in "Configs.json", checked for every record as it is read, so one bad value stops the
 /// start (as a missing record does) with a line naming the record and the key instead of eating the machine or
 /// dividing by zero later:
-/// prices, amounts, rewards and delays at least 0; durations, intervals and speeds above 0 (an area's build time may
-/// be 0: it opens at once); capacities at least 1; customer counts within what the file's queues hold together. Keys it
+/// prices, amounts and delays at least 0 (rating rewards and requirements may be anything: only gains above 0 are
+/// granted); durations, intervals and speeds above 0 (an area's build time may
+/// be 0: it opens at once); capacities at least 1; customer counts within what the file's queues hold together (a
+/// file without queues, whose missing register record fails the start anyway, bounds them by nothing). Keys it
 /// does not know are left to their readers (a level's missing income is refused by its own record).
 /// </summary>
 public static class ConfigsRangeCheck
 {
     private static readonly HashSet<string> AtLeastZero = new(StringComparer.Ordinal)
     {
-        "Price", "RatingReward", "ProgressReward", "RequiredRating", "RequiredMissionRating", "Income", "MaxIncome",
-        "MaxAmount", "Delay", "OrderChances", "OrderAmount", "ChooseGeneratorChance",
+        "Price", "Income", "MaxIncome", "MaxAmount", "Delay", "OrderChances", "OrderAmount", "ChooseGeneratorChance",
     };
 
     private static readonly HashSet<string> AboveZero = new(StringComparer.Ordinal)
@@ -126,7 +127,7 @@ public static class ConfigsRangeCheck
         if (key == "MaxCounts")
         {
             return value < 0 ? Found("must be at least 0", value)
-                : value > queueRoom ? Found($"must be at most {queueRoom.ToString(CultureInfo.InvariantCulture)}, what the queues hold", value)
+                : queueRoom > 0 && value > queueRoom ? Found($"must be at most {queueRoom.ToString(CultureInfo.InvariantCulture)}, what the queues hold", value)
                 : null;
         }
 
