@@ -83,7 +83,7 @@ public sealed class LocalPersistenceStorageService : IPersistenceStorageService
         var objects = Loaded();
         if (!_isReset && !_isPause)
         {
-            WriteFile(objects);
+            WriteFile(objects, withoutStamps: null);
         }
     }
 
@@ -94,12 +94,18 @@ public sealed class LocalPersistenceStorageService : IPersistenceStorageService
     public bool SaveIfChanged()
     {
         var objects = Loaded();
-        if (_isReset || _isPause || (LastWriteError is null && _json.WriteWithoutStamps(objects) == _writtenWithoutStamps))
+        if (_isReset || _isPause)
         {
             return false;
         }
 
-        WriteFile(objects);
+        var withoutStamps = _json.WriteWithoutStamps(objects);
+        if (LastWriteError is null && withoutStamps == _writtenWithoutStamps)
+        {
+            return false;
+        }
+
+        WriteFile(objects, withoutStamps);
         return true;
     }
 
@@ -135,7 +141,7 @@ public sealed class LocalPersistenceStorageService : IPersistenceStorageService
     {
         try
         {
-            WriteFile(objects);
+            WriteFile(objects, withoutStamps: null);
             return true;
         }
         catch (Exception e) when (WriteFailure.Is(e))
@@ -144,7 +150,9 @@ public sealed class LocalPersistenceStorageService : IPersistenceStorageService
         }
     }
 
-    private void WriteFile(List<PersistentObject> objects)
+    /// <param name="withoutStamps">The text without clock stamps, when the caller made it; else the next
+    /// <see cref="SaveIfChanged"/> writes whatever it finds.</param>
+    private void WriteFile(List<PersistentObject> objects, string? withoutStamps)
     {
         try
         {
@@ -161,7 +169,7 @@ public sealed class LocalPersistenceStorageService : IPersistenceStorageService
             }
 
             _fileHoldsObjects = holdsObjects;
-            _writtenWithoutStamps = _json.WriteWithoutStamps(objects);
+            _writtenWithoutStamps = withoutStamps;
             LastWriteError = null;
         }
         catch (Exception e) when (WriteFailure.Is(e))
