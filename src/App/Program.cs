@@ -71,7 +71,7 @@ public static class Program
         }
 
         using var host = CreateHost(options, folders);
-        using var session = new GameSession(host, folders, options.Frames);
+        using var session = new GameSession(host, folders, options.Frames, options.DebugOptions);
         try
         {
             session.Start();
