@@ -32,8 +32,8 @@ internal sealed class GameProcess : IDisposable
         }
     }
 
-    /// <summary>Waits until the first level has loaded (the game logs its analytics event).</summary>
-    public void WaitForLevel() => WaitUntil(() => Stdout.Contains("load_level", StringComparison.Ordinal), "the first level load");
+    /// <summary>Waits until the first level has loaded (the game logs its name and rating).</summary>
+    public void WaitForLevel() => WaitUntil(() => Stdout.Contains("Level: ", StringComparison.Ordinal), "the first level load");
 
     public string Stderr
     {
