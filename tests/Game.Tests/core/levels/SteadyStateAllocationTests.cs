@@ -1,8 +1,8 @@
+using Autofac;
 using Vantrell.Game.Testing;
 using Vantrell.Game.Tests.Core.Startup;
 using Vantrell.Game.Tests.Presentation;
 using Vantrell.Game.Tests.Progression.Unlocks;
-using Autofac;
 using Vantrell.Gameplay.Creatures;
 using Vantrell.Gameplay.Persistence;
 using Xunit.Abstractions;
@@ -41,7 +41,8 @@ public sealed class SteadyStateAllocationTests : IDisposable
     [Fact]
     public void The_open_level_allocates_nothing_while_the_player_stands_still()
     {
-        _game.Host.RunSeconds(WarmUpSeconds);
+        // Half a minute more, so the measured minute always holds one of the per-minute health-check reports.
+        _game.Host.RunSeconds(WarmUpSeconds + 30f);
 
         var saved = Saves.AllocatedBytes;
         var before = GC.GetAllocatedBytesForCurrentThread();

@@ -18,7 +18,8 @@ public sealed class PersistenceService : IPersistenceService
     public bool TryGet(PersistenceId id, [NotNullWhen(true)] out PersistentObject? persistentObject)
     {
         ArgumentNullException.ThrowIfNull(id);
-        // By index: a foreach over the list's interface would box its enumerator on every lookup.
+        // Indexed, not foreach over the interface: a boxed enumerator per lookup would be garbage on every
+        // analytics payload and every other lookup made during play.
         var all = _storage.GetAll();
         for (var i = 0; i < all.Count; i++)
         {
