@@ -11,6 +11,7 @@ using Vantrell.Gameplay.Orders;
 using Vantrell.Gameplay.Persistence;
 using Vantrell.Gameplay.Player;
 using Vantrell.Gameplay.Pools;
+using Vantrell.Gameplay.ServiceDesks;
 using Vantrell.Gameplay.Sound;
 using Vantrell.Gameplay.Stands;
 using Vantrell.Gameplay.Storages;
@@ -77,6 +78,8 @@ public sealed class UnlockBlackboard : WorldObjectBlackboardBase
     public CashRegisterService? CashRegisterService { get; set; }
 
     public TablesService? TablesService { get; set; }
+
+    public ServiceDeskService? ServiceDeskService { get; set; }
 
     public VfxService? VfxService { get; set; }
 

@@ -13,6 +13,7 @@ using Vantrell.Gameplay.Orders;
 using Vantrell.Gameplay.Persistence;
 using Vantrell.Gameplay.Player;
 using Vantrell.Gameplay.Pools;
+using Vantrell.Gameplay.ServiceDesks;
 using Vantrell.Gameplay.Sound;
 using Vantrell.Gameplay.Stands;
 using Vantrell.Gameplay.Storages;
@@ -66,6 +67,7 @@ public sealed class UnlocksService : WorldObjectsServiceBase<WorldObjectId, Unlo
     private readonly ConsumableStandsService? _standsService;
     private readonly NavigationService? _navigationService;
     private readonly TablesService? _tablesService;
+    private readonly ServiceDeskService? _serviceDeskService;
     private readonly Subject<UnlockFlow> _unlockSubject = new();
     private readonly List<UnlockFlow> _deferredUnlocks = new();
     private bool _isLoading = true;
@@ -98,7 +100,8 @@ public sealed class UnlocksService : WorldObjectsServiceBase<WorldObjectId, Unlo
         SuppliesService? suppliesService = null,
         CashRegisterService? cashRegisterService = null,
         LevelBuildingsService? levelBuildingsService = null,
-        TablesService? tablesService = null)
+        TablesService? tablesService = null,
+        ServiceDeskService? serviceDeskService = null)
         : base(RootOf(args))
     {
         _args = args;
@@ -128,6 +131,7 @@ public sealed class UnlocksService : WorldObjectsServiceBase<WorldObjectId, Unlo
         _levelBuildingsService = levelBuildingsService;
         _cashRegisterService = cashRegisterService;
         _tablesService = tablesService;
+        _serviceDeskService = serviceDeskService;
     }
 
     /// <summary>True from construction until the end of the load walk.</summary>
@@ -253,6 +257,7 @@ public sealed class UnlocksService : WorldObjectsServiceBase<WorldObjectId, Unlo
         blackboard.LevelBuildingsService = _levelBuildingsService;
         blackboard.CashRegisterService = _cashRegisterService;
         blackboard.TablesService = _tablesService;
+        blackboard.ServiceDeskService = _serviceDeskService;
         blackboard.VfxService = _vfxService;
         blackboard.View = area.View;
         blackboard.VibrationService = _vibrationService;

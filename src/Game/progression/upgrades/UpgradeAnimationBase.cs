@@ -51,11 +51,14 @@ public abstract class UpgradeAnimationBase : WorldObjectComponentBase<UpgradeBla
 
     public abstract Task ShowAsync(Action upgrade, CancellationToken cancellationToken);
 
-    protected void ShowUpgradeVfx()
+    protected void ShowUpgradeVfx() => ShowUpgradeVfx(_vfxAnchor);
+
+    /// <summary>The upgrade puff at <paramref name="anchor"/>, or above the component without one.</summary>
+    protected void ShowUpgradeVfx(Transform? anchor)
     {
         if (_vfxService?.Playlist.UpgradePuff is { } id)
         {
-            _vfxService.PlayOnceAsync(id, AnchorPosition(_vfxAnchor), Quaternion.Identity).Forget();
+            _vfxService.PlayOnceAsync(id, AnchorPosition(anchor), Quaternion.Identity).Forget();
         }
     }
 

@@ -1,0 +1,220 @@
+using Autofac;
+using Vantrell.Game.Tests.Core.Startup;
+using Vantrell.Game.Tests.Presentation;
+using Vantrell.Gameplay.Consumables;
+using Vantrell.Gameplay.ServiceDesks;
+using Vantrell.Gameplay.Stacks;
+using Vantrell.Gameplay.Upgrades;
+using Xunit;
+
+namespace Vantrell.Game.Tests.Customers.ServicePoints.Desks;
+
+/// <summary>
+/// A working service desk in the first level, played headless: its work loop (one item at a time, a worker at the
+/// start and the end, the product fixed when the work starts, the next item only once the product is taken) and
+/// its level following (product, look, mission points).
+/// </summary>
+public sealed class ServiceDeskTests : IDisposable
+{
+    private readonly string _content = Path.Combine(Path.GetTempPath(), "vantrell-desk-" + Guid.NewGuid().ToString("N"));
+    private readonly StartedGame _game;
+
+    public ServiceDeskTests()
+    {
+        DeskContent.CopyWithDesk(_content);
+        _game = new StartedGame(_content);
+        _game.RunStartup();
+        if (_game.Game.Startup.Exception is { } failure)
+        {
+            throw new InvalidOperationException("the level did not start", failure);
+        }
+
+        var level = LevelContainer.Of(_game);
+        Service = level.Resolve<ServiceDeskService>();
+        Desk = Assert.IsType<ServiceDeskFlow>(Assert.Single(Service.GetObjects()));
+        Zone = Desk.GameObject.GetComponentInChildren<ServiceDeskInteractable>()!;
+        Upgrades = level.Resolve<UpgradesService>();
+        var loader = _game.Game.Loader;
+        Parcel = loader.LoadAsset<ConsumablePersistenceId>("Parcel");
+        Letter = loader.LoadAsset<ConsumablePersistenceId>("Letter");
+        Sealed = loader.LoadAsset<ConsumablePersistenceId>("SealedParcel");
+    }
+
+    private ServiceDeskService Service { get; }
+
+    private ServiceDeskFlow Desk { get; }
+
+    private ServiceDeskInteractable Zone { get; }
+
+    private UpgradesService Upgrades { get; }
+
+    private ConsumablePersistenceId Parcel { get; }
+
+    private ConsumablePersistenceId Letter { get; }
+
+    private ConsumablePersistenceId Sealed { get; }
+
+    private ServiceDeskBlackboard Board => Desk.Blackboard!;
+
+    private ServiceDeskView View => Desk.View;
+
+    private float Time => _game.Host.World.Time.Time;
+
+    public void Dispose()
+    {
+        _game.Dispose();
+        try
+        {
+            Directory.Delete(_content, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    [Fact]
+    public void The_desk_starts_at_level_0_with_its_record_its_first_look_and_a_capped_input()
+    {
+        Assert.Equal(Letter, Board.OutConsumableId);
+        Assert.Equal(3, Board.UpgradeConfigProp.CurrentValue!.ProgressReward);
+        Assert.Same(View.SkinInfos[0], View.CurrentSkin);
+        Assert.True(View.SkinInfos[0].Skin!.ActiveSelf);
+        Assert.False(View.SkinInfos[1].Skin!.ActiveSelf);
+        Assert.Equal(DeskContent.StorageMaxAmount, View.StorageIn.GetMaxAmountOf(Parcel));
+        Assert.NotNull(Board.AssistantsCarryService);
+        Assert.False(Board.IsBusy);
+        Assert.Equal(new[] { Desk }, Service.GetDesks(new[] { Letter, Parcel }));
+        Assert.Empty(Service.GetDesks(new[] { Letter }));
+        var into = new List<ServiceDeskFlow> { Desk, Desk };
+        Service.GetDesks(new[] { Parcel }, into);
+        Assert.Equal(new[] { Desk }, into);
+    }
+
+    [Theory]
+    [InlineData(-1, 0)]
+    [InlineData(0, 0)]
+    [InlineData(1, 1)]
+    [InlineData(5, 1)]
+    public void Levels_past_the_lists_use_their_last_product_and_look(int level, int expected)
+    {
+        Assert.Equal(expected == 0 ? Letter : Sealed, Desk.GetProductId(level));
+        View.SetSkin(level);
+        Assert.Same(View.SkinInfos[expected], View.CurrentSkin);
+        Assert.Equal(expected == 1, View.SkinInfos[1].Skin!.ActiveSelf);
+    }
+
+    [Fact]
+    public void With_nobody_at_the_desk_a_handed_in_item_waits_and_the_desk_shows_busy()
+    {
+        HandIn(1);
+        Step(3f);
+
+        Assert.True(Board.IsBusy);
+        Assert.Equal(1, View.StorageIn.GetCount());
+        Assert.Equal(0, View.StorageOut.GetCount());
+        Assert.Equal(ServiceDeskInteractable.BusyText, View.TextPopupView.Popup?.Text);
+    }
+
+    [Fact]
+    public void A_worker_needed_at_both_ends_one_product_per_item_and_the_next_only_once_taken()
+    {
+        HandIn(2);
+        Step(0.1f);
+        Zone.IsAssistantWork = true;
+        StepUntil(() => View.StorageTransfer.GetCount() == 1);
+        var started = Time;
+        Zone.IsAssistantWork = false;
+        Step(2f);
+        Assert.Equal(0, View.StorageOut.GetCount());
+        Assert.Equal(1, View.StorageTransfer.GetCount());
+
+        Zone.IsAssistantWork = true;
+        StepUntil(() => View.StorageOut.GetCount() == 1);
+        Step(2f);
+        Assert.Equal(1, View.StorageIn.GetCount());
+        Assert.Equal(1, View.StorageOut.GetCountOf(Letter));
+        Assert.True(Board.IsBusy);
+
+        View.StorageOut.Pop(Letter);
+        StepUntil(() => View.StorageOut.GetCount() == 1);
+        Assert.Equal(0, View.StorageIn.GetCount());
+        View.StorageOut.Pop(Letter);
+        StepUntil(() => !Board.IsBusy);
+        Assert.True(Time - started > 1f);
+    }
+
+    [Fact]
+    public void The_work_takes_its_duration_of_game_time()
+    {
+        Zone.IsAssistantWork = true;
+        HandIn(1);
+        StepUntil(() => View.StorageTransfer.GetCount() == 1);
+        var started = Time;
+        StepUntil(() => View.StorageOut.GetCount() == 1);
+        Assert.InRange(Time - started, Zone.Duration - 0.05f, Zone.Duration + 0.1f);
+    }
+
+    [Fact]
+    public void A_level_raised_during_the_work_keeps_that_items_product_and_moves_to_its_record()
+    {
+        Zone.IsAssistantWork = true;
+        HandIn(2);
+        StepUntil(() => View.StorageTransfer.GetCount() == 1);
+        SetLevel(1);
+
+        Assert.Equal(Sealed, Board.OutConsumableId);
+        Assert.Same(View.SkinInfos[1], View.CurrentSkin);
+        Assert.Equal(DeskContent.LevelOneProgress, Board.UpgradeConfigProp.CurrentValue!.ProgressReward);
+        StepUntil(() => View.StorageOut.GetCount() == 1);
+        Assert.Equal(1, View.StorageOut.GetCountOf(Letter));
+
+        View.StorageOut.Pop(Letter);
+        StepUntil(() => View.StorageOut.GetCount() == 1);
+        Assert.Equal(1, View.StorageOut.GetCountOf(Sealed));
+    }
+
+    [Fact]
+    public void A_level_rise_without_a_multi_look_van_fails_the_skin_change_and_level_0_changes_nothing()
+    {
+        Desk.DeliverySkinChange();
+        Assert.Equal(0, Desk.ReceivedLevel);
+
+        SetLevel(1);
+        var error = Assert.Throws<InvalidOperationException>(Desk.DeliverySkinChange);
+        Assert.Contains(ServiceDeskFlow.InvalidSkinChange, error.Message);
+    }
+
+    [Fact]
+    public void A_cleared_desk_stops_its_loop_and_leaves_its_storages()
+    {
+        var board = Board;
+        HandIn(1);
+        Step(0.5f);
+        Service.StopObject(Desk.Id);
+        Desk.Clear();
+        Zone.IsAssistantWork = true;
+        Step(2f);
+        Assert.Equal(1, View.StorageIn.GetCount());
+        Assert.True(board.IsBusy);
+    }
+
+    private void HandIn(int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            View.StorageIn.Push(new StoragePushTransaction(Parcel, null), animate: false);
+        }
+    }
+
+    private void SetLevel(int level) =>
+        Upgrades.GetObject(Desk.LevelUpgradeId)!.Blackboard!.UpgradeLevelPersistence!.Value = level;
+
+    private void Step(float seconds)
+    {
+        var end = Time + seconds;
+        StepUntil(() => Time >= end - 1e-4f, seconds + 1f);
+    }
+
+    private void StepUntil(Func<bool> condition, float maxSeconds = 10f) =>
+        _game.Host.RunUntil(condition, (int)(maxSeconds * 60));
+}
