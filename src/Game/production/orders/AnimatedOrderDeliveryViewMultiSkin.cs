@@ -10,7 +10,7 @@ namespace Vantrell.Gameplay.Orders;
 /// <summary>
 /// A road vehicle with several looks (one per level of the service desk it drives for): only the current look is
 /// shown, and departure, arrival, doors and the parked pose use that look's own parts, as
-/// <see cref="AnimatedOrderDeliveryView"/> does for its one look. A look past the list's end reads as the last.
+/// <see cref="AnimatedOrderDeliveryView"/> does for its one look (a look arriving nose first turns this view). A look past the list's end reads as the last.
 /// </summary>
 public sealed class AnimatedOrderDeliveryViewMultiSkin : OrderDeliveryViewBase
 {
@@ -18,6 +18,7 @@ public sealed class AnimatedOrderDeliveryViewMultiSkin : OrderDeliveryViewBase
     private List<SkinInfo> _skins = new();
 
     private SkinInfo? _skin;
+    private Quaternion _viewRotation = Quaternion.Identity;
 
     public IReadOnlyList<SkinInfo> Skins => _skins;
 
@@ -66,17 +67,16 @@ public sealed class AnimatedOrderDeliveryViewMultiSkin : OrderDeliveryViewBase
         var follower = skin.SplineController;
         follower.GameObject.SetActive(true);
         skin.Animations?.PlayRun();
-        var body = skin.Skin?.Transform;
-        if (skin.ArriveForward && body is not null)
+        if (skin.ArriveForward)
         {
-            body.LocalRotation = MathUtil.AngleAxis(180f, Vector3.UnitY);
+            Transform.LocalRotation = MathUtil.AngleAxis(180f, Vector3.UnitY);
         }
 
         SplineDrive.Start(follower, skin.Path, SplineOrientation.None, SplineDirection.Backward, 1f, skin.Speed);
         await SplineDrive.WaitForEndAsync(follower, SplineDirection.Backward, cancellationToken);
-        if (skin.ArriveForward && body is not null)
+        if (skin.ArriveForward)
         {
-            body.LocalRotation = skin.Parked.ViewRotation;
+            Transform.LocalRotation = _viewRotation;
         }
 
         follower.Speed = 0f;
@@ -105,10 +105,7 @@ public sealed class AnimatedOrderDeliveryViewMultiSkin : OrderDeliveryViewBase
         follower.Position = 0f;
         follower.GameObject.SetActive(true);
         follower.Transform.SetLocalPositionAndRotation(parked.Position, parked.Rotation);
-        if (skin.Skin is { } body)
-        {
-            body.Transform.LocalRotation = parked.ViewRotation;
-        }
+        Transform.LocalRotation = _viewRotation;
 
         VehicleDoors.Snap(skin.RightDoor, parked.RightDoor);
         VehicleDoors.Snap(skin.LeftDoor, parked.LeftDoor);
@@ -118,6 +115,7 @@ public sealed class AnimatedOrderDeliveryViewMultiSkin : OrderDeliveryViewBase
     protected override void OnInit()
     {
         base.OnInit();
+        _viewRotation = Transform.LocalRotation;
         for (var i = 0; i < _skins.Count; i++)
         {
             _skins[i].RecordParked();
@@ -186,11 +184,10 @@ public sealed class AnimatedOrderDeliveryViewMultiSkin : OrderDeliveryViewBase
             Parked = new ParkedPose(
                 follower.LocalPosition,
                 follower.LocalRotation,
-                _skin?.Transform.LocalRotation ?? Quaternion.Identity,
                 _rightDoorTransform?.LocalRotation ?? Quaternion.Identity,
                 _leftDoorTransform?.LocalRotation ?? Quaternion.Identity);
         }
     }
 
-    internal readonly record struct ParkedPose(Vector3 Position, Quaternion Rotation, Quaternion ViewRotation, Quaternion RightDoor, Quaternion LeftDoor);
+    internal readonly record struct ParkedPose(Vector3 Position, Quaternion Rotation, Quaternion RightDoor, Quaternion LeftDoor);
 }

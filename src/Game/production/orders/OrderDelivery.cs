@@ -70,6 +70,18 @@ public class OrderDelivery : WorldObjectComponentBase<OrderBlackboard>
         return orders;
     }
 
+    /// <summary>Builds the lines again and shows them, for a running delivery whose lines depend on another object's state.</summary>
+    public void RebuildOrder()
+    {
+        if (Blackboard is not { } blackboard || _runCts is null)
+        {
+            return;
+        }
+
+        _orders = CreateOrder();
+        blackboard.RequiredView.UpdateView(_orders, View.Storage);
+    }
+
     /// <summary>Counts one push into the vehicle, then empties the vehicle after the pile's push interval.</summary>
     [AsyncMethodBuilder(typeof(PooledTaskMethodBuilder))]
     public virtual async ValueTask OnPushDeliveryStorageAsync(StoragePushTransaction push, CancellationToken cancellationToken)

@@ -146,8 +146,15 @@ public sealed class ServiceDeskFlow : WorldObjectFlowBase<ServiceDeskBlackboard>
 
     private void OnLevelUpgrade(int level)
     {
-        Blackboard!.OutConsumableId = GetProductId(level);
+        var blackboard = Blackboard!;
+        var product = GetProductId(level);
+        var changed = !product.Equals(blackboard.OutConsumableId);
+        blackboard.OutConsumableId = product;
         View.SetSkin(level);
+        if (changed && _orderFlow?.Get<OrderDelivery>() is ServiceDeskOrderDelivery delivery)
+        {
+            delivery.RebuildOrder();
+        }
     }
 
     private void OnLevelRecord(ServiceDeskUpgradeLevelConfig? record)

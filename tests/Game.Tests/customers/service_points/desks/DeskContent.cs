@@ -5,7 +5,8 @@ namespace Vantrell.Game.Tests.Customers.ServicePoints.Desks;
 /// <summary>
 /// A copy of the shipped content with a working service desk standing in the hall from the start: it takes
 /// parcels, makes letters at level 0 and sealed parcels from level 1, and follows the player's speed station's
-/// level (so a test can raise it without buying anything).
+/// level (so a test can raise it without buying anything). The level's van is made the desk's van: its delivery
+/// follows the desk's product and its vehicle has two looks (the cargo box, then an express box).
 /// </summary>
 internal static class DeskContent
 {
@@ -103,6 +104,7 @@ internal static class DeskContent
           _serviceDeskProducts: [{ _productId: Letter }, { _productId: SealedParcel }]
           _levelUpgradeConfigId: TestDesk/Levels
           _levelUpgradeId: Upgrades/PlayerSpeedUpgrade
+          _orderFlow: Orders/VanBay
         - type: ServiceDeskView
           _enterConsumableId: Parcel
           _storageIn: Storages/TestDeskIn
@@ -111,7 +113,13 @@ internal static class DeskContent
           _places: TestDesk/Places
           _textPopupView: TestDesk/Popup
           _skinInfos: [{ _skin: TestDesk/Skin0 }, { _skin: TestDesk/Skin1 }]
+          _upgradeAnimation: TestDesk/Show
       children:
+        - name: Show
+          components:
+            - type: ServiceDeskUpgradeAnimation
+              _cameraTarget: TestDesk
+              _cameraTargetOrder: Orders/VanBay/Van
         - name: Levels
           components:
             - type: ConfigIdProvider
@@ -145,6 +153,39 @@ internal static class DeskContent
 
 """;
 
+    private const string VehicleAnchor = """
+                    - type: AnimatedOrderDeliveryView
+                      _storage: Orders/VanBay/Van/VanBody
+                      _departureDelay: 1
+                      _splineController: Orders/VanBay/Van
+                      _path: Orders/VanBay/VanRoad
+                      _speed: 7
+                      _rightDoorTransform: Orders/VanBay/Van/VanBody/RightDoor
+                      _leftDoorTransform: Orders/VanBay/Van/VanBody/LeftDoor
+                  children:
+
+""";
+
+    private const string Vehicle = """
+                    - type: AnimatedOrderDeliveryViewMultiSkin
+                      _storage: Orders/VanBay/Van/VanBody
+                      _departureDelay: 1
+                      _skins:
+                        - { _skin: Orders/VanBay/Van/VanBody/Cargo, _splineController: Orders/VanBay/Van, _path: Orders/VanBay/VanRoad, _speed: 7, _rightDoorTransform: Orders/VanBay/Van/VanBody/RightDoor, _leftDoorTransform: Orders/VanBay/Van/VanBody/LeftDoor }
+                        - { _skin: Orders/VanBay/Van/VanBody/Express, _splineController: Orders/VanBay/Van, _path: Orders/VanBay/VanRoad, _speed: 9, _rightDoorTransform: Orders/VanBay/Van/VanBody/RightDoor, _leftDoorTransform: Orders/VanBay/Van/VanBody/LeftDoor }
+                  children:
+                    - name: Express
+                      position: [0, 1.15, -0.35]
+                      scale: [1.6, 1.5, 2.3]
+                      components:
+                        - { type: MeshRenderer, Mesh: Box, Color: "#cc0000" }
+
+""";
+
+    private const string DeliveryAnchor = "                - type: OrderDelivery\n                  _view: Orders/VanBay/Van/VanBody\n";
+
+    private const string Delivery = "                - type: ServiceDeskOrderDelivery\n                  _serviceDeskFlow: TestDesk\n                  _view: Orders/VanBay/Van/VanBody\n";
+
     /// <summary>Copies the shipped content to <paramref name="target"/> and puts the desk in.</summary>
     public static void CopyWithDesk(string target)
     {
@@ -153,6 +194,8 @@ internal static class DeskContent
         var text = File.ReadAllText(path).Replace("\r\n", "\n", StringComparison.Ordinal);
         text = Insert(text, StoragesAnchor, Storages);
         text = Insert(text, DeskAnchor, Desk);
+        text = Replace(text, VehicleAnchor, Vehicle);
+        text = Replace(text, DeliveryAnchor, Delivery);
         File.WriteAllText(path, text);
         foreach (var (name, value) in Ids)
         {
@@ -182,6 +225,11 @@ internal static class DeskContent
         ("TestDeskTransfer_Id", "5b0c7f4e-1d2a-4e8b-9c61-0a7d3e2f9b13"),
         ("TestDeskOut_Id", "5b0c7f4e-1d2a-4e8b-9c61-0a7d3e2f9b14"),
     };
+
+    private static string Replace(string text, string anchor, string replacement) =>
+        text.Contains(anchor, StringComparison.Ordinal)
+            ? text.Replace(anchor, replacement, StringComparison.Ordinal)
+            : throw new InvalidOperationException($"the level template has no '{anchor.Trim()}'");
 
     private static string Insert(string text, string anchor, string addition)
     {

@@ -1,7 +1,10 @@
 using Autofac;
 using Vantrell.Game.Tests.Core.Startup;
+using Vantrell.Game.Tests.Core.WorldObjects;
 using Vantrell.Game.Tests.Presentation;
 using Vantrell.Gameplay.Consumables;
+using Vantrell.Gameplay.Orders;
+using Vantrell.Gameplay.Player;
 using Vantrell.Gameplay.ServiceDesks;
 using Vantrell.Gameplay.Stacks;
 using Vantrell.Gameplay.Upgrades;
@@ -174,14 +177,86 @@ public sealed class ServiceDeskTests : IDisposable
     }
 
     [Fact]
-    public void A_level_rise_without_a_multi_look_van_fails_the_skin_change_and_level_0_changes_nothing()
+    public void The_vans_line_follows_the_desks_product()
     {
+        var delivery = Assert.IsType<ServiceDeskOrderDelivery>(Desk.OrderFlow!.Get<OrderDelivery>());
+        Assert.Equal(new[] { new OrderInfo(Letter, 0) }, delivery.Orders);
+
+        SetLevel(1);
+        Assert.Equal(new[] { new OrderInfo(Sealed, 0) }, delivery.Orders);
+        SetLevel(0);
+        Assert.Equal(new[] { new OrderInfo(Letter, 0) }, delivery.Orders);
+    }
+
+    [Fact]
+    public void The_van_changes_look_once_per_level_reached_and_level_0_changes_nothing()
+    {
+        var delivery = Desk.OrderFlow!.Get<OrderDelivery>()!;
+        var vehicle = Assert.IsType<AnimatedOrderDeliveryViewMultiSkin>(delivery.View);
         Desk.DeliverySkinChange();
         Assert.Equal(0, Desk.ReceivedLevel);
+        Assert.Equal(0, vehicle.CurrentSkinIndex);
+        Assert.True(vehicle.Skins[0].Skin!.ActiveSelf);
+        Assert.False(vehicle.Skins[1].Skin!.ActiveSelf);
 
+        SetLevel(3);
+        Desk.DeliverySkinChange();
+        Assert.Equal(3, Desk.ReceivedLevel);
+        Assert.Equal(1, vehicle.CurrentSkinIndex);
+        Assert.False(vehicle.Skins[0].Skin!.ActiveSelf);
+        Assert.True(vehicle.Skins[1].Skin!.ActiveSelf);
+        Assert.Equal(new[] { new OrderInfo(Sealed, 0) }, delivery.Orders);
+
+        SetLevel(2);
+        Desk.DeliverySkinChange();
+        Assert.Equal(3, Desk.ReceivedLevel);
+        Assert.Equal(1, vehicle.CurrentSkinIndex);
+    }
+
+    [Fact]
+    public void A_level_rise_without_a_multi_look_van_fails_the_skin_change()
+    {
+        Desk.Set("_orderFlow", (OrderFlow?)null);
         SetLevel(1);
         var error = Assert.Throws<InvalidOperationException>(Desk.DeliverySkinChange);
         Assert.Contains(ServiceDeskFlow.InvalidSkinChange, error.Message);
+    }
+
+    [Fact]
+    public void The_upgrade_show_changes_the_vans_look_at_the_van_and_gives_back_the_input()
+    {
+        var vehicle = (AnimatedOrderDeliveryViewMultiSkin)Desk.OrderFlow!.Get<OrderDelivery>()!.View;
+        var show = View.UpgradeAnimation!;
+        var input = LevelContainer.Of(_game).Resolve<PlayerInputService>();
+        var seenAtUpgrade = -1;
+        show.OnUpgrade += () => seenAtUpgrade = Board.OutConsumableId == Sealed ? vehicle.CurrentSkinIndex : -2;
+
+        var task = show.ShowAsync(() => SetLevel(1), CancellationToken.None);
+        StepUntil(() => input.IsBlocked, 2f);
+        StepUntil(() => task.IsCompleted, 20f);
+
+        Assert.True(task.IsCompletedSuccessfully);
+        Assert.Equal(1, seenAtUpgrade); // the desk hooked the show first, so the van had its new look by then
+        Assert.Equal(1, vehicle.CurrentSkinIndex);
+        Assert.Equal(1, Desk.ReceivedLevel);
+        Assert.False(input.IsBlocked);
+    }
+
+    [Fact]
+    public void A_cancelled_upgrade_show_gives_back_the_input()
+    {
+        var show = View.UpgradeAnimation!;
+        var input = LevelContainer.Of(_game).Resolve<PlayerInputService>();
+        using var cts = new CancellationTokenSource();
+        var task = show.ShowAsync(() => SetLevel(1), cts.Token);
+        StepUntil(() => input.IsBlocked, 2f);
+        cts.Cancel();
+        StepUntil(() => task.IsCompleted, 5f);
+
+        Assert.True(task.IsCanceled || task.IsFaulted);
+        Assert.False(input.IsBlocked);
+        Step(3f);
+        Assert.False(input.IsBlocked);
     }
 
     [Fact]
