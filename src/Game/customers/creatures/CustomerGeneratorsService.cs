@@ -135,7 +135,7 @@ public sealed class CustomerGeneratorsService : WorldObjectGeneratorsServiceBase
     {
         _unlocksService = _container.ResolveOptional<IUnlocksService>();
         new OrderTableCheck(_args.OrderInfos, _configs, _pools.CreaturesPool).Validate(
-            _standsService.GetStandsUnderRoot(), GeneratorsUnder(_args.GeneratorsRoot!), _tablesService.GetTablesUnderRoot());
+            _standsService.GetStandsUnderRoot(), GeneratorsUnder(_args.GeneratorsRoot!), _tablesService.GetTablesUnderRoot(), _serviceDeskService.GetDesksUnderRoot());
     }
 
     protected override void OnAddGenerator(CustomersGeneratorBase generator)

@@ -2,7 +2,9 @@ using System.Globalization;
 using System.Text;
 using Vantrell.Configs;
 using Vantrell.Gameplay.Consumables;
+using Vantrell.Gameplay.Orders;
 using Vantrell.Gameplay.Pools;
+using Vantrell.Gameplay.ServiceDesks;
 using Vantrell.Gameplay.Stands;
 using Vantrell.Gameplay.Tables;
 using Vantrell.Gameplay.World;
@@ -15,7 +17,9 @@ namespace Vantrell.Gameplay.Creatures;
 /// is ordered, every stand's item has a row, and every customer kind's <c>OrderAmount</c> has a [min, max] entry
 /// with min ≤ max for each row a stand uses. Every kind a table's first tray takes has a row naming a packed result
 /// and an order item; every seat's place is one of its table's places, and its result pile takes the packed result of
-/// every kind its tray takes. What a customer kind can carry is read off its pooled template.
+/// every kind its tray takes. Every desk's enter kind has a row naming a handed-in kind and an order item; a desk
+/// has a product and a look, a van run by a desk delivery with a multi-look vehicle, its level station, and transfer
+/// and output storages that take what they are given. What a customer kind can carry is read off its pooled template.
 /// </summary>
 public sealed class OrderTableCheck
 {
@@ -49,9 +53,21 @@ public sealed class OrderTableCheck
         row >= 0 && row < config.OrderAmount.Count && config.OrderAmount[row] is { Length: 2 } range && range[0] <= range[1];
 
     /// <exception cref="InvalidOperationException">The table does not fit the stands or the customer kinds.</exception>
-    public void Validate(IReadOnlyList<ConsumableStandFlow> stands, IReadOnlyList<CustomersGeneratorBase> generators, IReadOnlyList<TableFlow>? tables = null)
+    public void Validate(
+        IReadOnlyList<ConsumableStandFlow> stands,
+        IReadOnlyList<CustomersGeneratorBase> generators,
+        IReadOnlyList<TableFlow>? tables = null,
+        IReadOnlyList<ServiceDeskFlow>? desks = null)
     {
         var faults = new StringBuilder();
+        if (desks is not null)
+        {
+            foreach (var desk in desks)
+            {
+                CheckDesk(desk, faults);
+            }
+        }
+
         if (tables is not null)
         {
             foreach (var table in tables)
@@ -103,6 +119,63 @@ public sealed class OrderTableCheck
         if (faults.Length > 0)
         {
             throw new InvalidOperationException("The level's order table does not fit its data:" + Environment.NewLine + faults);
+        }
+    }
+
+    private void CheckDesk(ServiceDeskFlow desk, StringBuilder faults)
+    {
+        var view = desk.View;
+        var enter = view.EnterConsumableId;
+        var row = FindRow(_orderInfos, enter);
+        if (row < 0 || _orderInfos[row].OrderTrashConsumableId is null || _orderInfos[row].OrderItemConsumableId is null)
+        {
+            faults.AppendLine(CultureInfo.InvariantCulture, $"service desk {desk.Name} serves {enter.Name} but the order table has no row for it naming a handed-in kind and an order item");
+        }
+
+        if (desk.Products.Count == 0)
+        {
+            faults.AppendLine(CultureInfo.InvariantCulture, $"service desk {desk.Name} makes no product");
+        }
+
+        if (view.SkinInfos.Count == 0)
+        {
+            faults.AppendLine(CultureInfo.InvariantCulture, $"service desk {desk.Name} has no look");
+        }
+
+        // Read off the children: the van may sit in an area not yet open, its parts not collected.
+        var delivery = desk.OrderFlow?.GameObject.GetComponentInChildren<OrderDelivery>(includeInactive: true);
+        if (delivery is not ServiceDeskOrderDelivery)
+        {
+            faults.AppendLine(CultureInfo.InvariantCulture, $"service desk {desk.Name}: its order point is not run by a service desk delivery");
+        }
+        else if (delivery.View is not AnimatedOrderDeliveryViewMultiSkin { Skins.Count: > 0 })
+        {
+            faults.AppendLine(CultureInfo.InvariantCulture, $"service desk {desk.Name}: its van has no multi-look vehicle");
+        }
+
+        var stations = desk.Transform.Root.GameObject.GetComponentsInChildren<Upgrades.UpgradeFlow>(includeInactive: true);
+        if (!stations.Exists(s => s.Id.Equals(desk.LevelUpgradeId)))
+        {
+            faults.AppendLine(CultureInfo.InvariantCulture, $"service desk {desk.Name}: its level station is not in the level");
+        }
+
+        var inKinds = view.StorageIn.AllowedConsumables;
+        if (inKinds.Count == 0)
+        {
+            faults.AppendLine(CultureInfo.InvariantCulture, $"service desk {desk.Name}: its input storage takes nothing");
+        }
+        else if (!view.StorageTransfer.IsAllowedConsumable(inKinds[0]))
+        {
+            faults.AppendLine(CultureInfo.InvariantCulture, $"service desk {desk.Name}: its transfer storage does not take {inKinds[0].Name}");
+        }
+
+        for (var i = 0; i < desk.Products.Count; i++)
+        {
+            var product = desk.Products[i].GetProductId;
+            if (!view.StorageOut.IsAllowedConsumable(product))
+            {
+                faults.AppendLine(CultureInfo.InvariantCulture, $"service desk {desk.Name}: its output storage does not take {product.Name}, its product at level {i}");
+            }
         }
     }
 

@@ -3,6 +3,9 @@ using Vantrell.Game.Tests.Core.Startup;
 using Vantrell.Game.Tests.Core.WorldObjects;
 using Vantrell.Game.Tests.Presentation;
 using Vantrell.Gameplay.Consumables;
+using Vantrell.Gameplay.Creatures;
+using Vantrell.Gameplay.Pools;
+using Vantrell.Gameplay.Stands;
 using Vantrell.Gameplay.Orders;
 using Vantrell.Gameplay.Player;
 using Vantrell.Gameplay.ServiceDesks;
@@ -180,12 +183,12 @@ public sealed class ServiceDeskTests : IDisposable
     public void The_vans_line_follows_the_desks_product()
     {
         var delivery = Assert.IsType<ServiceDeskOrderDelivery>(Desk.OrderFlow!.Get<OrderDelivery>());
-        Assert.Equal(new[] { new OrderInfo(Letter, 0) }, delivery.Orders);
+        Assert.Equal(new[] { new Vantrell.Gameplay.Orders.OrderInfo(Letter, 0) }, delivery.Orders);
 
         SetLevel(1);
-        Assert.Equal(new[] { new OrderInfo(Sealed, 0) }, delivery.Orders);
+        Assert.Equal(new[] { new Vantrell.Gameplay.Orders.OrderInfo(Sealed, 0) }, delivery.Orders);
         SetLevel(0);
-        Assert.Equal(new[] { new OrderInfo(Letter, 0) }, delivery.Orders);
+        Assert.Equal(new[] { new Vantrell.Gameplay.Orders.OrderInfo(Letter, 0) }, delivery.Orders);
     }
 
     [Fact]
@@ -205,7 +208,7 @@ public sealed class ServiceDeskTests : IDisposable
         Assert.Equal(1, vehicle.CurrentSkinIndex);
         Assert.False(vehicle.Skins[0].Skin!.ActiveSelf);
         Assert.True(vehicle.Skins[1].Skin!.ActiveSelf);
-        Assert.Equal(new[] { new OrderInfo(Sealed, 0) }, delivery.Orders);
+        Assert.Equal(new[] { new Vantrell.Gameplay.Orders.OrderInfo(Sealed, 0) }, delivery.Orders);
 
         SetLevel(2);
         Desk.DeliverySkinChange();
@@ -259,6 +262,58 @@ public sealed class ServiceDeskTests : IDisposable
         Assert.False(input.IsBlocked);
     }
 
+    public static TheoryData<string, string> DeskFaults => new()
+    {
+        { "products", "makes no product" },
+        { "looks", "has no look" },
+        { "van", "its order point is not run by a service desk delivery" },
+        { "station", "its level station is not in the level" },
+        { "transfer", "its transfer storage does not take Parcel" },
+        { "output", "its output storage does not take SealedParcel, its product at level 1" },
+        { "row", "serves Letter but the order table has no row for it" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DeskFaults))]
+    public void A_desk_that_does_not_fit_its_data_is_named_at_load(string fault, string message)
+    {
+        var check = new OrderTableCheck(
+            LevelContainer.Of(_game).Resolve<CustomerGeneratorsService>().OrderInfos,
+            LevelContainer.Of(_game).Resolve<Vantrell.Configs.IConfigsService>(),
+            LevelContainer.Of(_game).Resolve<GameplayPoolsService>().CreaturesPool);
+        check.Validate(Array.Empty<ConsumableStandFlow>(), Array.Empty<CustomersGeneratorBase>(), null, new[] { Desk });
+
+        switch (fault)
+        {
+            case "products":
+                Desk.Set("_serviceDeskProducts", new List<ServiceDeskFlow.ServiceDeskProduct>());
+                break;
+            case "looks":
+                View.Set("_skinInfos", new List<ServiceDeskView.ServiceDeskSkinInfo>());
+                break;
+            case "van":
+                Desk.Set("_orderFlow", (OrderFlow?)null);
+                break;
+            case "station":
+                Desk.Set("_levelUpgradeId", Desk.GetComponent<Vantrell.Gameplay.World.WorldObjectIdProvider>());
+                break;
+            case "transfer":
+                View.StorageTransfer.SetAllowedConsumables(Kinds(Letter));
+                break;
+            case "output":
+                View.StorageOut.SetAllowedConsumables(Kinds(Letter));
+                break;
+            case "row":
+                View.Set("_enterConsumableId", Letter);
+                break;
+        }
+
+        var error = Assert.Throws<InvalidOperationException>(() =>
+            check.Validate(Array.Empty<ConsumableStandFlow>(), Array.Empty<CustomersGeneratorBase>(), null, new[] { Desk }));
+        Assert.Contains($"service desk {Desk.Name}", error.Message);
+        Assert.Contains(message, error.Message);
+    }
+
     [Fact]
     public void A_cleared_desk_stops_its_loop_and_leaves_its_storages()
     {
@@ -271,6 +326,13 @@ public sealed class ServiceDeskTests : IDisposable
         Step(2f);
         Assert.Equal(1, View.StorageIn.GetCount());
         Assert.True(board.IsBusy);
+    }
+
+    private ConsumableIdListProvider Kinds(params ConsumablePersistenceId[] ids)
+    {
+        var provider = _game.Host.World.CreateObject("ProbeKinds").AddComponent<ConsumableIdListProvider>();
+        provider.Set("_consumables", ids.ToList());
+        return provider;
     }
 
     private void HandIn(int count)
