@@ -4,6 +4,7 @@ using Vantrell.Gameplay.CashRegisters;
 using Vantrell.Gameplay.Consumables;
 using Vantrell.Gameplay.Customers;
 using Vantrell.Gameplay.Player;
+using Vantrell.Gameplay.Generators;
 using Vantrell.Gameplay.Pools;
 using Vantrell.Gameplay.ServiceDesks;
 using Vantrell.Gameplay.Stands;
@@ -55,6 +56,15 @@ public sealed class CustomerBlackboard : CreatureBlackboardBase
 
     /// <summary>Whether machines make a consumable: the machines' service, where the level has one.</summary>
     public IConsumableSupplyCheck? Supply { get; set; }
+
+    /// <summary>The level's machines; none in a level without them.</summary>
+    public ConsumableGeneratorsService? ConsumableGeneratorsService { get; set; }
+
+    /// <summary>The machine whose customer place the customer holds, if any.</summary>
+    public ConsumableGeneratorFlow? Generator { get; set; }
+
+    /// <summary>The place it holds at <see cref="Generator"/>.</summary>
+    public Transform? GeneratorPlace { get; set; }
 
     public ConsumableStoragesService? ConsumableStoragesService { get; set; }
 

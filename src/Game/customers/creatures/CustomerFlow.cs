@@ -10,9 +10,9 @@ namespace Vantrell.Gameplay.Creatures;
 /// A customer's life: runs its works once each, in list order, and returns. Only the running work's object is
 /// active while it runs; all are active again at the end, so the next customer from the pool finds every work.
 /// A run that fails is logged and cleaned up here (every work's object active again, every stand spot it holds
-/// freed, a queue reservation and place given back, a table seat freed, the flow's own state dropped); the spawn
-/// service then clears the flow and gives the object back. A run that ends normally still gives back a queue
-/// reservation or a table seat its works left held. A run stopped from outside (its stop, or the level destroying the customer) leaves everything as it is.
+/// freed, a queue reservation and place given back, a table seat, a machine place and desk spots freed, the flow's
+/// own state dropped); the spawn service then clears the flow and gives the object back. A run that ends normally
+/// still gives back a queue reservation, a table seat, a machine place or a desk spot its works left held. A run stopped from outside (its stop, or the level destroying the customer) leaves everything as it is.
 /// </summary>
 public sealed class CustomerFlow : WorldObjectFlowBase<CustomerBlackboard>
 {
@@ -66,6 +66,8 @@ public sealed class CustomerFlow : WorldObjectFlowBase<CustomerBlackboard>
                 ActivateWorks();
                 ReleaseQueue();
                 ReleaseTable();
+                ReleaseGenerator();
+                ReleaseDeskSpots();
             }
 
             if (failed)
@@ -114,6 +116,38 @@ public sealed class CustomerFlow : WorldObjectFlowBase<CustomerBlackboard>
         table.View.Places.FreePlace(this);
         blackboard.Table = null;
         blackboard.TablePlace = null;
+    }
+
+    // A machine place kept past the customer's works would keep the machine from serving anyone there again.
+    private void ReleaseGenerator()
+    {
+        var blackboard = Blackboard;
+        if (blackboard?.Generator is not { } generator)
+        {
+            return;
+        }
+
+        generator.View.GetCustomersPlaceHeap<CustomersPlaceHeap>()?.FreePlace(this);
+        blackboard.Generator = null;
+        blackboard.GeneratorPlace = null;
+    }
+
+    // Desk spots are noted nowhere on the blackboard, so every desk gives back whatever this customer holds there.
+    private void ReleaseDeskSpots()
+    {
+        var objects = Blackboard?.ServiceDeskService?.GetObjects();
+        if (objects is null)
+        {
+            return;
+        }
+
+        for (var i = 0; i < objects.Count; i++)
+        {
+            if (objects[i] is ServiceDesks.ServiceDeskFlow desk)
+            {
+                desk.View.Places.FreePlace(this);
+            }
+        }
     }
 
     private void ReleasePlaces()

@@ -5,6 +5,7 @@ using Vantrell.Engine.Scenes;
 using Vantrell.Gameplay.CashRegisters;
 using Vantrell.Gameplay.Consumables;
 using Vantrell.Gameplay.Player;
+using Vantrell.Gameplay.Generators;
 using Vantrell.Gameplay.Pools;
 using Vantrell.Gameplay.ServiceDesks;
 using Vantrell.Gameplay.Stands;
@@ -48,6 +49,7 @@ public sealed class CustomerGeneratorsService : WorldObjectGeneratorsServiceBase
     private readonly IConsumableSupplyCheck _supply;
     private readonly ConsumableStoragesService _storagesService;
     private readonly ServiceDeskService _serviceDeskService;
+    private ConsumableGeneratorsService? _generatorsService;
     private readonly ILifetimeScope _container;
     private readonly EngineWorld _world;
     private IUnlocksService? _unlocksService;
@@ -134,6 +136,7 @@ public sealed class CustomerGeneratorsService : WorldObjectGeneratorsServiceBase
     protected override void OnInit()
     {
         _unlocksService = _container.ResolveOptional<IUnlocksService>();
+        _generatorsService = _container.ResolveOptional<ConsumableGeneratorsService>();
         new OrderTableCheck(_args.OrderInfos, _configs, _pools.CreaturesPool).Validate(
             _standsService.GetStandsUnderRoot(), GeneratorsUnder(_args.GeneratorsRoot!), _tablesService.GetTablesUnderRoot(), _serviceDeskService.GetDesksUnderRoot());
     }
@@ -146,6 +149,7 @@ public sealed class CustomerGeneratorsService : WorldObjectGeneratorsServiceBase
             ConsumableStandsService = _standsService,
             GameplayPoolsService = _pools,
             Supply = _supply,
+            ConsumableGeneratorsService = _generatorsService,
             ServiceDeskService = _serviceDeskService,
             CashRegisterService = _cashRegisterService,
         });
@@ -194,6 +198,7 @@ public sealed class CustomerGeneratorsService : WorldObjectGeneratorsServiceBase
         blackboard.OrderInfos = _args.OrderInfos;
         blackboard.CashRegisterService = _cashRegisterService;
         blackboard.Supply = _supply;
+        blackboard.ConsumableGeneratorsService = _generatorsService;
         blackboard.ConsumableStoragesService = _storagesService;
         blackboard.ServiceDeskService = _serviceDeskService;
         blackboard.UnlocksService = _unlocksService;

@@ -1,4 +1,5 @@
 using Vantrell.Gameplay.CashRegisters;
+using Vantrell.Gameplay.Generators;
 using Vantrell.Gameplay.Pools;
 using Vantrell.Gameplay.ServiceDesks;
 using Vantrell.Gameplay.Stands;
@@ -14,6 +15,9 @@ public sealed class CustomersGeneratorBlackboard : WorldObjectBlackboardBase
     public GameplayPoolsService? GameplayPoolsService { get; set; }
 
     public IConsumableSupplyCheck? Supply { get; set; }
+
+    /// <summary>The level's machines; none in a level without them.</summary>
+    public ConsumableGeneratorsService? ConsumableGeneratorsService { get; set; }
 
     public ServiceDeskService? ServiceDeskService { get; set; }
 

@@ -4,6 +4,7 @@ using Vantrell.Game.Tests.Core.WorldObjects;
 using Vantrell.Game.Tests.Presentation;
 using Vantrell.Gameplay.Consumables;
 using Vantrell.Gameplay.Creatures;
+using Vantrell.Gameplay.Generators;
 using Vantrell.Gameplay.Pools;
 using Vantrell.Gameplay.Stands;
 using Vantrell.Gameplay.Orders;
@@ -312,6 +313,31 @@ public sealed class ServiceDeskTests : IDisposable
             check.Validate(Array.Empty<ConsumableStandFlow>(), Array.Empty<CustomersGeneratorBase>(), null, new[] { Desk }));
         Assert.Contains($"service desk {Desk.Name}", error.Message);
         Assert.Contains(message, error.Message);
+    }
+
+    [Fact]
+    public void A_customer_whose_life_ends_gives_back_its_desk_spot_and_machine_place()
+    {
+        var world = _game.Host.World;
+        var machine = LevelContainer.Of(_game).Resolve<ConsumableGeneratorsService>().GetFirstOrDefault<ConsumableGeneratorFlow>()!;
+        var places = world.CreateObject("ProbeMachinePlaces");
+        world.CreateObject("Spot", places.Transform).AddComponent<CustomersPlaceHeapItem>();
+        var heap = places.AddComponent<CustomersPlaceHeap>();
+        machine.View.Set("_customersPlaceHeap", heap);
+        var customer = world.CreateObject("ProbeCustomer").AddComponent<CustomerFlow>();
+        var board = new CustomerBlackboard { ServiceDeskService = Service, Generator = machine };
+        customer.Init(board);
+        board.GeneratorPlace = heap.OccupyPlace(customer);
+        Assert.NotNull(View.Places.OccupyPlace(customer));
+
+        var run = customer.RunAsync();
+        Step(0.1f);
+
+        Assert.True(run.IsCompletedSuccessfully);
+        Assert.False(View.Places.HasOccupiedPlace());
+        Assert.False(heap.HasOccupiedPlace());
+        Assert.Null(board.Generator);
+        Assert.Null(board.GeneratorPlace);
     }
 
     [Fact]
