@@ -66,6 +66,18 @@ public sealed class CustomerBlackboard : CreatureBlackboardBase
     /// <summary>The place it holds at <see cref="Generator"/>.</summary>
     public Transform? GeneratorPlace { get; set; }
 
+    /// <summary>The invoice machine whose queue the customer holds a reservation in, if any.</summary>
+    public PostalInvoiceFlow? InvoiceQueueMachine { get; set; }
+
+    /// <summary>The place of <see cref="InvoiceQueueMachine"/>'s queue the customer holds or walks to.</summary>
+    public CustomerPlace? InvoiceQueuePlace { get; set; }
+
+    /// <summary>The invoice machine whose customer place the customer holds, if any.</summary>
+    public PostalInvoiceFlow? InvoiceMachine { get; set; }
+
+    /// <summary>The place it holds at <see cref="InvoiceMachine"/>.</summary>
+    public Transform? InvoicePlace { get; set; }
+
     public ConsumableStoragesService? ConsumableStoragesService { get; set; }
 
     public IUnlocksService? UnlocksService { get; set; }

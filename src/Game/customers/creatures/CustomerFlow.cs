@@ -10,7 +10,7 @@ namespace Vantrell.Gameplay.Creatures;
 /// A customer's life: runs its works once each, in list order, and returns. Only the running work's object is
 /// active while it runs; all are active again at the end, so the next customer from the pool finds every work.
 /// A run that fails is logged and cleaned up here (every work's object active again, every stand spot it holds
-/// freed, a queue reservation and place given back, a table seat, a machine place and desk spots freed, the flow's
+/// freed, a queue reservation and place given back, a table seat, machine places, an invoice-queue reservation and desk spots freed, the flow's
 /// own state dropped); the spawn service then clears the flow and gives the object back. A run that ends normally
 /// still gives back a queue reservation, a table seat, a machine place or a desk spot its works left held. A run stopped from outside (its stop, or the level destroying the customer) leaves everything as it is.
 /// </summary>
@@ -67,6 +67,7 @@ public sealed class CustomerFlow : WorldObjectFlowBase<CustomerBlackboard>
                 ReleaseQueue();
                 ReleaseTable();
                 ReleaseGenerator();
+                ReleaseInvoiceMachine();
                 ReleaseDeskSpots();
             }
 
@@ -130,6 +131,30 @@ public sealed class CustomerFlow : WorldObjectFlowBase<CustomerBlackboard>
         generator.View.GetCustomersPlaceHeap<CustomersPlaceHeap>()?.FreePlace(this);
         blackboard.Generator = null;
         blackboard.GeneratorPlace = null;
+    }
+
+    // An invoice-queue reservation or machine place kept would shrink the machine's line or block its place for good.
+    private void ReleaseInvoiceMachine()
+    {
+        var blackboard = Blackboard;
+        if (blackboard is null)
+        {
+            return;
+        }
+
+        if (blackboard.InvoiceQueueMachine is { } queued)
+        {
+            queued.CustomerQueue.Release(this, blackboard.InvoiceQueuePlace);
+            blackboard.InvoiceQueueMachine = null;
+            blackboard.InvoiceQueuePlace = null;
+        }
+
+        if (blackboard.InvoiceMachine is { } machine)
+        {
+            machine.View.GetCustomersPlaceHeap<CustomersPlaceHeap>()?.FreePlace(this);
+            blackboard.InvoiceMachine = null;
+            blackboard.InvoicePlace = null;
+        }
     }
 
     // Desk spots are noted nowhere on the blackboard, so every desk gives back whatever this customer holds there.

@@ -33,9 +33,9 @@ internal sealed class CustomersTestBed : IDisposable
     private readonly ILifetimeScope _scope;
     private int _points;
 
-    public CustomersTestBed()
+    public CustomersTestBed(string? contentPath = null)
     {
-        Game = new StartedGame();
+        Game = new StartedGame(contentPath);
         Game.RunStartup();
         Level = LevelContainer.Of(Game);
         var shipped = Game.Host.World.ActiveScene.RootObjects.SelectMany(r => r.GetComponentsInChildren<StandCustomersGenerator>(includeInactive: true)).ToList();

@@ -1,0 +1,222 @@
+using Vantrell.Engine.Scenes;
+using Vantrell.Game.Tests.Customers.Creatures;
+using Vantrell.Game.Tests.Core.WorldObjects;
+using Vantrell.Gameplay.Consumables;
+using Vantrell.Gameplay.Creatures;
+using Vantrell.Gameplay.Generators;
+using Vantrell.Gameplay.ServiceDesks;
+using Vantrell.Gameplay.Stacks;
+using Vantrell.Gameplay.Stands;
+using Vantrell.Gameplay.World;
+using Autofac;
+using Xunit;
+
+namespace Vantrell.Game.Tests.Customers.Works.Invoices;
+
+/// <summary>
+/// Invoice customers at the first level's stamp machine made an invoice machine (one place, a two-place queue),
+/// with a working desk for their parcels: the place they take, the invoice they wait for and pay, the wait for a
+/// desk with room, the queue while the place is taken, and the places given back.
+/// </summary>
+public sealed class PostalInvoiceWorksTests : IDisposable
+{
+    private readonly string _content = Path.Combine(Path.GetTempPath(), "vantrell-invoices-" + Guid.NewGuid().ToString("N"));
+    private readonly CustomersTestBed _bed;
+
+    private readonly List<string> _errors = new();
+
+    public PostalInvoiceWorksTests()
+    {
+        InvoiceContent.Copy(_content);
+        _bed = new CustomersTestBed(_content);
+        _bed.Game.Host.World.Log.Written += (level, message) => { if (level >= Vantrell.Engine.Diagnostics.LogLevel.Warning) _errors.Add(message); };
+        var level = _bed.Level;
+        Machine = (PostalInvoiceFlow)level.Resolve<ConsumableGeneratorsService>().GetObjects().First(g => g is PostalInvoiceFlow);
+        Desk = level.Resolve<ServiceDeskService>().GetFirstOrDefault<ServiceDeskFlow>()!;
+        var loader = _bed.Game.Game.Loader;
+        Parcel = loader.LoadAsset<ConsumablePersistenceId>("Parcel");
+        Kind = loader.LoadAsset<CustomerId>(InvoiceContent.Kind);
+        _bed.Configs.Add(InvoiceContent.ConfigId, () => new CustomerConfig { OrderAmount = { new[] { 1, 1 } }, OrderChances = { 1f } });
+        // The machine's own work would fill the tray; with its input kept empty the tests hand out the invoices.
+        _input = level.Resolve<Vantrell.Gameplay.Storages.ConsumableStoragesService>().GetObjects()
+            .Select(s => s.GameObject).Single(o => o.Name == "StampLettersIn")
+            .GetComponent<ConsumablesStorageViewBase>()!;
+        Stock();
+        Step(6f);
+        while (Tray.GetFirstOrDefault() is { } id)
+        {
+            Tray.Pop(id);
+        }
+    }
+
+    private readonly ConsumablesStorageViewBase _input;
+
+    private PostalInvoiceFlow Machine { get; }
+
+    private ServiceDeskFlow Desk { get; }
+
+    private ConsumablePersistenceId Parcel { get; }
+
+    private CustomerId Kind { get; }
+
+    private ConsumablesStorageViewBase Tray => Machine.View.Storage.View;
+
+    private ConsumablePersistenceId Invoice => Machine.View.ConsumableOutId!;
+
+    private CustomersPlaceHeap Places => Machine.View.GetCustomersPlaceHeap<CustomersPlaceHeap>()!;
+
+    private ConsumableGeneratorRewardInteractable Pile => Machine.GameObject.GetComponentInChildren<ConsumableGeneratorRewardInteractable>(includeInactive: true)!;
+
+    public void Dispose()
+    {
+        _bed.Dispose();
+        try
+        {
+            Directory.Delete(_content, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    [Fact]
+    public void A_customer_takes_the_free_place_waits_for_an_invoice_pays_it_and_gives_the_place_back()
+    {
+        var point = Start(1);
+        var customer = First(point);
+        StepUntil(() => Places.HasOccupiedPlace(), 60f);
+        Assert.Same(Machine, customer.Blackboard!.InvoiceMachine);
+        Assert.Equal(0, Machine.CustomerQueue.ReservedPlacesCount());
+        StepUntil(() => customer.Blackboard!.OrderState == CustomerOrderState.MoveToExit || IsAtPlace(customer), 30f);
+        Step(3f);
+        Assert.True(Places.HasOccupiedPlace(), $"{customer.Blackboard?.OrderState} orders={customer.Blackboard?.Orders.Count} tray={Tray.GetCount()} carrying={customer.View.CanPop(Invoice)} errors={_bed.Game.Host.World.Log.ErrorCount} {string.Join("|", _errors)}");
+        Assert.Equal(0, Pile.GetConsumablesAmount());
+
+        Tray.Push(new StoragePushTransaction(Invoice, null), animate: false);
+        StepUntil(() => !Places.HasOccupiedPlace(), 20f);
+
+        Assert.True(customer.View.CanPop(Invoice), string.Join("|", _errors));
+        Assert.Equal(Price(Invoice), Pile.GetConsumablesAmount());
+        Assert.Null(customer.Blackboard!.InvoiceMachine);
+        Assert.Null(customer.Blackboard!.InvoicePlace);
+    }
+
+    [Fact]
+    public void An_invoice_taken_by_someone_else_in_the_settling_second_is_waited_for_again()
+    {
+        var point = Start(1);
+        var customer = First(point);
+        StepUntil(() => IsAtPlace(customer), 90f);
+        Step(2f); // it waits at its place for an invoice now
+        Tray.Push(new StoragePushTransaction(Invoice, null), animate: false);
+        Step(0.5f);
+        Tray.Pop(Invoice);
+        Step(3f);
+
+        Assert.Empty(_errors);
+        Assert.True(Places.HasOccupiedPlace());
+        Assert.False(customer.View.CanPop(Invoice));
+
+        Tray.Push(new StoragePushTransaction(Invoice, null), animate: false);
+        StepUntil(() => !Places.HasOccupiedPlace(), 20f);
+        Assert.True(customer.View.CanPop(Invoice));
+        Assert.Empty(_errors);
+    }
+
+    [Fact]
+    public void A_customer_finding_the_place_taken_and_the_queue_full_gives_up_its_orders()
+    {
+        var point = Start(4);
+        StepUntil(() => Live(point).Count == 4 && Machine.CustomerQueue.ReservedPlacesCount() == 2 && Live(point).Any(c => c.Blackboard!.OrderState == CustomerOrderState.MoveToExit), 180f);
+
+        var gaveUp = Live(point).Single(c => c.Blackboard!.OrderState == CustomerOrderState.MoveToExit);
+        Assert.Empty(gaveUp.Blackboard!.Orders);
+        Assert.Null(gaveUp.Blackboard!.InvoiceMachine);
+        Assert.Null(gaveUp.Blackboard!.InvoiceQueueMachine);
+        Assert.False(gaveUp.View.CanPop(Invoice));
+    }
+
+    [Fact]
+    public void Without_a_desk_with_room_the_customer_keeps_its_place_until_a_spot_frees()
+    {
+        var holder = _bed.Root.AddComponent<CustomerFlow>();
+        Desk.View.Places.OccupyPlace(holder);
+        Tray.Push(new StoragePushTransaction(Invoice, null), animate: false);
+        var point = Start(1);
+        var customer = First(point);
+        StepUntil(() => customer.View.CanPop(Invoice), 90f);
+        Step(4f);
+
+        Assert.True(Places.HasOccupiedPlace());
+        Assert.Same(Machine, customer.Blackboard!.InvoiceMachine);
+
+        Desk.View.Places.FreePlace(holder);
+        StepUntil(() => !Places.HasOccupiedPlace(), 5f);
+    }
+
+    [Fact]
+    public void A_second_customer_queues_while_the_place_is_taken_and_moves_up_when_it_frees()
+    {
+        var point = Start(2);
+        StepUntil(() => Machine.CustomerQueue.ReservedPlacesCount() == 1, 120f);
+        Assert.True(Places.HasOccupiedPlace());
+        var queued = Live(point).Single(c => c.Blackboard!.InvoiceQueueMachine is not null);
+        Assert.Same(Machine, queued.Blackboard!.InvoiceQueueMachine);
+
+        Tray.Push(new StoragePushTransaction(Invoice, null), animate: false);
+        StepUntil(() => Machine.CustomerQueue.ReservedPlacesCount() == 0 && queued.Blackboard!.InvoiceMachine is not null, 30f);
+        Assert.Null(queued.Blackboard!.InvoiceQueueMachine);
+        Assert.Equal(0, Machine.CustomerQueue.Count);
+    }
+
+    private StandCustomersGenerator Start(int max)
+    {
+        var point = _bed.Point<StandCustomersGenerator>(
+            new CustomersGeneratorConfig { Delay = 0.1f, Interval = 0.5f, MaxCounts = { max } }, kinds: new[] { Kind });
+        _bed.Service.Init();
+        _bed.Service.Run();
+        return point;
+    }
+
+    private CustomerFlow First(StandCustomersGenerator point)
+    {
+        StepUntil(() => _bed.Live(point).Count > 0, 20f);
+        return (CustomerFlow)_bed.Live(point)[0];
+    }
+
+    private List<CustomerFlow> Live(StandCustomersGenerator point) => _bed.Live(point).Cast<CustomerFlow>().ToList();
+
+    private bool IsAtPlace(CustomerFlow customer) =>
+        customer.Blackboard?.InvoicePlace is { } place && System.Numerics.Vector3.Distance(customer.Transform.Position, place.Position) < 0.3f;
+
+    private int Price(ConsumablePersistenceId id) => _bed.Level.Resolve<ConsumablesData>().GetConsumableData(id).Price;
+
+    private void Stock()
+    {
+        while (_input.GetFirstOrDefault() is { } letter)
+        {
+            _input.Pop(letter);
+        }
+
+        foreach (var stand in _bed.Stands.GetObjects<ConsumableStandFlow>())
+        {
+            while (stand.View.Storage.GetCount() < 3)
+            {
+                stand.View.Storage.Push(new StoragePushTransaction(Parcel, null), animate: false);
+            }
+        }
+    }
+
+    private void StepUntil(Func<bool> condition, float maxSeconds) =>
+        _bed.Game.Host.RunUntil(() =>
+        {
+            Stock();
+            return condition();
+        }, (int)(maxSeconds * 60));
+
+    private void Step(float seconds)
+    {
+        var end = _bed.Time + seconds;
+        StepUntil(() => _bed.Time >= end - 1e-4f, seconds + 1f);
+    }
+}
