@@ -37,6 +37,7 @@ public sealed class ServiceDeskFlow : WorldObjectFlowBase<ServiceDeskBlackboard>
     [Serialized]
     private OrderFlow? _orderFlow;
 
+    private ServiceDeskRewardInteractable? _reward;
     private int _receivedLevel;
     private CompositeDisposable? _disposable;
     private Action? _deliverySkinChange;
@@ -55,6 +56,10 @@ public sealed class ServiceDeskFlow : WorldObjectFlowBase<ServiceDeskBlackboard>
 
     /// <summary>The order point whose vehicle takes the desk's products away; none on a desk without one.</summary>
     public OrderFlow? OrderFlow => _orderFlow;
+
+    /// <summary>The money pile among the desk's parts, which its customers pay into.</summary>
+    public ServiceDeskRewardInteractable Reward => _reward ??= GameObject.GetComponentInChildren<ServiceDeskRewardInteractable>(includeInactive: true)
+        ?? throw new InvalidOperationException($"{Name}: the desk has no {nameof(ServiceDeskRewardInteractable)}");
 
     /// <summary>The highest level whose vehicle look has been applied.</summary>
     public int ReceivedLevel => _receivedLevel;

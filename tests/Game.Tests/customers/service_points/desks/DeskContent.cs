@@ -3,8 +3,8 @@ using System.Text.Json.Nodes;
 namespace Vantrell.Game.Tests.Customers.ServicePoints.Desks;
 
 /// <summary>
-/// A copy of the shipped content with a working service desk standing in the hall from the start: it takes
-/// parcels, makes letters at level 0 and sealed parcels from level 1, and follows the player's speed station's
+/// A copy of the shipped content with a working service desk standing in the hall from the start: it serves parcel
+/// orders, takes sealed parcels handed in, has two customer spots and a money pile, makes letters at level 0 and sealed parcels from level 1, and follows the player's speed station's
 /// level (so a test can raise it without buying anything). The level's van is made the desk's van: its delivery
 /// follows the desk's product and its vehicle has two looks (the cargo box, then an express box).
 /// </summary>
@@ -28,7 +28,7 @@ internal static class DeskContent
             - type: ConfigIdProvider
               _id: TableTray_0
             - type: ConsumableIdListProvider
-              _consumables: [Parcel]
+              _consumables: [SealedParcel]
             - type: BoxItemStackShape
               _slotCountPerRow: { X: 2, Y: 2 }
               _rowBounds: [0.8, 0.3, 0.8]
@@ -50,7 +50,7 @@ internal static class DeskContent
             - type: ConfigIdProvider
               _id: TableTray_0
             - type: ConsumableIdListProvider
-              _consumables: [Parcel]
+              _consumables: [SealedParcel]
             - type: BoxItemStackShape
               _slotCountPerRow: { X: 1, Y: 1 }
               _rowBounds: [0.5, 0.3, 0.5]
@@ -144,6 +144,28 @@ internal static class DeskContent
               position: [0, 0.1, -1.5]
               components:
                 - type: CustomersPlaceHeapItem
+            - name: Spot1
+              position: [1, 0.1, -1.5]
+              components:
+                - type: CustomersPlaceHeapItem
+        - name: MoneyPile
+          position: [-1.5, 0.15, 0]
+          components:
+            - type: BoxCollider
+              IsTrigger: true
+              Size: [1.2, 1, 1.2]
+            - type: BoxItemStackShape
+              _slotCountPerRow: { X: 2, Y: 2 }
+              _rowBounds: [1.0, 0.12, 0.6]
+            - type: ItemStackFlyPushAnimation
+            - type: ConsumablesStack
+              _shape: TestDesk/MoneyPile
+              _slotsParent: TestDesk/MoneyPile
+              _pushAnimation: TestDesk/MoneyPile
+            - type: ServiceDeskRewardInteractable
+              _allowedAgents: [Player]
+              _isAgentMoveAllowed: true
+              _rewardStack: TestDesk/MoneyPile
         - name: Skin0
           components:
             - { type: MeshRenderer, Mesh: Box, Color: "#6d9eeb" }

@@ -87,7 +87,7 @@ public sealed class ServiceDeskTests : IDisposable
         Assert.Same(View.SkinInfos[0], View.CurrentSkin);
         Assert.True(View.SkinInfos[0].Skin!.ActiveSelf);
         Assert.False(View.SkinInfos[1].Skin!.ActiveSelf);
-        Assert.Equal(DeskContent.StorageMaxAmount, View.StorageIn.GetMaxAmountOf(Parcel));
+        Assert.Equal(DeskContent.StorageMaxAmount, View.StorageIn.GetMaxAmountOf(Sealed));
         Assert.NotNull(Board.AssistantsCarryService);
         Assert.False(Board.IsBusy);
         Assert.Equal(new[] { Desk }, Service.GetDesks(new[] { Letter, Parcel }));
@@ -269,7 +269,7 @@ public sealed class ServiceDeskTests : IDisposable
         { "looks", "has no look" },
         { "van", "its order point is not run by a service desk delivery" },
         { "station", "its level station is not in the level" },
-        { "transfer", "its transfer storage does not take Parcel" },
+        { "transfer", "its transfer storage does not take SealedParcel" },
         { "output", "its output storage does not take SealedParcel, its product at level 1" },
         { "row", "serves Letter but the order table has no row for it" },
     };
@@ -365,7 +365,7 @@ public sealed class ServiceDeskTests : IDisposable
     {
         for (var i = 0; i < count; i++)
         {
-            View.StorageIn.Push(new StoragePushTransaction(Parcel, null), animate: false);
+            View.StorageIn.Push(new StoragePushTransaction(Sealed, null), animate: false);
         }
     }
 

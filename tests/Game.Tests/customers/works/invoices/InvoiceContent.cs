@@ -6,7 +6,7 @@ namespace Vantrell.Game.Tests.Customers.Works.Invoices;
 /// <summary>
 /// The desk content (<see cref="DeskContent"/>) with the stamp machine made a postal invoice machine (one customer
 /// place, a two-place queue, its stamped letters the invoices) and an invoice customer kind: it buys parcels at a
-/// stand like the table customer, then queues at the machine, takes an invoice and walks out.
+/// stand like the table customer, then queues at the machine, takes an invoice, visits the desk where it holds a spot (a test gives it one) and walks out.
 /// </summary>
 internal static class InvoiceContent
 {
@@ -58,6 +58,9 @@ internal static class InvoiceContent
           components:
             - type: MoveToPostalInvoice
               _noDeskIcon: icon_no_table
+        - name: DeskVisit
+          components:
+            - type: CollectOrdersServiceDeskCustomerWork
 
 """;
 
@@ -72,7 +75,7 @@ internal static class InvoiceContent
         customer = Replace(
             customer,
             "Works/CashRegister, Works/ChooseFreeTable, Works/PackOrders, Works/FreeTablePlace, Works/MoveToExit]",
-            "Works/InvoiceQueue, Works/Invoice, Works/MoveToExit]");
+            "Works/InvoiceQueue, Works/Invoice, Works/DeskVisit, Works/MoveToExit]");
         customer = Replace(customer, WorksAnchor, Works + WorksAnchor);
         customer = Replace(customer, "              _consumables: [Parcel, Letter]\n", "              _consumables: [Parcel, Letter, StampedLetter]\n");
         File.WriteAllText(Path.Combine(target, "templates/InvoiceCustomer.template.yaml"), customer);

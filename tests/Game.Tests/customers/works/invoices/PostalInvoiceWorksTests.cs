@@ -16,7 +16,8 @@ namespace Vantrell.Game.Tests.Customers.Works.Invoices;
 /// <summary>
 /// Invoice customers at the first level's stamp machine made an invoice machine (one place, a two-place queue),
 /// with a working desk for their parcels: the place they take, the invoice they wait for and pay, the wait for a
-/// desk with room, the queue while the place is taken, and the places given back.
+/// desk with room, the queue while the place is taken, the places given back, and the desk visit (hand-in,
+/// payment, a busy desk waited for).
 /// </summary>
 public sealed class PostalInvoiceWorksTests : IDisposable
 {
@@ -139,8 +140,14 @@ public sealed class PostalInvoiceWorksTests : IDisposable
     [Fact]
     public void Without_a_desk_with_room_the_customer_keeps_its_place_until_a_spot_frees()
     {
-        var holder = _bed.Root.AddComponent<CustomerFlow>();
-        Desk.View.Places.OccupyPlace(holder);
+        var holders = new List<CustomerFlow>();
+        while (Desk.View.Places.HasFreePlace())
+        {
+            var holder = _bed.Game.Host.World.CreateObject("ProbeHolder").AddComponent<CustomerFlow>();
+            Desk.View.Places.OccupyPlace(holder);
+            holders.Add(holder);
+        }
+
         Tray.Push(new StoragePushTransaction(Invoice, null), animate: false);
         var point = Start(1);
         var customer = First(point);
@@ -150,7 +157,7 @@ public sealed class PostalInvoiceWorksTests : IDisposable
         Assert.True(Places.HasOccupiedPlace());
         Assert.Same(Machine, customer.Blackboard!.InvoiceMachine);
 
-        Desk.View.Places.FreePlace(holder);
+        Desk.View.Places.FreePlace(holders[0]);
         StepUntil(() => !Places.HasOccupiedPlace(), 5f);
     }
 
@@ -167,6 +174,53 @@ public sealed class PostalInvoiceWorksTests : IDisposable
         StepUntil(() => Machine.CustomerQueue.ReservedPlacesCount() == 0 && queued.Blackboard!.InvoiceMachine is not null, 30f);
         Assert.Null(queued.Blackboard!.InvoiceQueueMachine);
         Assert.Equal(0, Machine.CustomerQueue.Count);
+    }
+
+    [Fact]
+    public void At_the_desk_it_hands_in_a_sealed_parcel_per_carried_unit_pays_and_gives_its_spot_back()
+    {
+        var sealedParcel = _bed.Game.Game.Loader.LoadAsset<ConsumablePersistenceId>("SealedParcel");
+        Tray.Push(new StoragePushTransaction(Invoice, null), animate: false);
+        var point = Start(1);
+        var customer = First(point);
+        Desk.View.Places.OccupyPlace(customer);
+        var input = Desk.View.StorageIn;
+        StepUntil(() => customer.Blackboard!.OrderState == CustomerOrderState.GoinToTable, 120f);
+        var arrived = _bed.Time;
+        var left = customer.Blackboard!.Orders[0].GetAmountLeft();
+        StepUntil(() => customer.Blackboard!.OrderState == CustomerOrderState.Completed, 10f);
+
+        Assert.InRange(_bed.Time - arrived, CollectOrdersServiceDeskCustomerWorkBase.PackSeconds - 1e-3f, CollectOrdersServiceDeskCustomerWorkBase.PackSeconds + 0.1f);
+        Assert.Equal(1, input.GetCountOf(sealedParcel) + Desk.View.StorageTransfer.GetCount());
+        Assert.Equal(left - 1, customer.Blackboard!.Orders[0].GetAmountLeft()); // one unit counted as handed in
+        Assert.Equal(Price(Parcel), Desk.Reward.GetConsumablesAmount());
+        Assert.False(customer.View.CanPop(Parcel));
+        StepUntil(() => customer.Blackboard?.OrderState == CustomerOrderState.MoveToExit, 2f);
+        Assert.Null(Desk.View.Places.GetHisPlace(customer));
+        Assert.Empty(_errors);
+    }
+
+    [Fact]
+    public void A_busy_desk_is_waited_for_and_the_spot_is_not_lost()
+    {
+        Desk.Blackboard!.IsBusy = true;
+        // The desk's own loop stopped, so only the test says when the desk is busy.
+        Desk.Get<ServiceDeskInteractable>()!.Clear();
+        Tray.Push(new StoragePushTransaction(Invoice, null), animate: false);
+        var point = Start(1);
+        var customer = First(point);
+        Desk.View.Places.OccupyPlace(customer);
+        StepUntil(() => !Places.HasOccupiedPlace() && customer.Blackboard!.InvoiceMachine is null && customer.View.CanPop(Invoice), 120f);
+        Step(3f);
+
+        Assert.NotEqual(CustomerOrderState.GoinToTable, customer.Blackboard!.OrderState);
+        Assert.NotNull(Desk.View.Places.GetHisPlace(customer));
+        Assert.Equal(0, Desk.Reward.GetConsumablesAmount());
+
+        Desk.Blackboard!.IsBusy = false;
+        StepUntil(() => customer.Blackboard!.OrderState == CustomerOrderState.Completed, 20f);
+        Assert.Equal(Price(Parcel), Desk.Reward.GetConsumablesAmount());
+        StepUntil(() => Desk.View.Places.GetHisPlace(customer) is null, 2f);
     }
 
     private StandCustomersGenerator Start(int max)
