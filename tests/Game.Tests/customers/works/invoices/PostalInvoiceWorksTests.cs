@@ -223,6 +223,29 @@ public sealed class PostalInvoiceWorksTests : IDisposable
         StepUntil(() => Desk.View.Places.GetHisPlace(customer) is null, 2f);
     }
 
+    [Theory]
+    [InlineData(true, false, true)]
+    [InlineData(false, false, false)]
+    [InlineData(true, true, false)]
+    public void The_desk_spawn_point_needs_a_desk_in_play_and_room_at_a_register(bool desk, bool registerFull, bool expected)
+    {
+        var point = _bed.Point<ServiceDeskCustomersGenerator>(new CustomersGeneratorConfig { Delay = 0.1f, Interval = 0.5f, MaxCounts = { 0 } });
+        _bed.Service.Init();
+        if (!desk)
+        {
+            _bed.Level.Resolve<ServiceDeskService>().RemoveObject(Desk);
+        }
+
+        if (registerFull)
+        {
+            while (_bed.Register.CustomerQueue.TryReservePlace())
+            {
+            }
+        }
+
+        Assert.Equal(expected, point.CanGenerate());
+    }
+
     private StandCustomersGenerator Start(int max)
     {
         var point = _bed.Point<StandCustomersGenerator>(
