@@ -5,8 +5,10 @@ namespace Vantrell.Game.Tests.Customers.Works.Invoices;
 
 /// <summary>
 /// The desk content (<see cref="DeskContent"/>) with the stamp machine made a postal invoice machine (one customer
-/// place, a two-place queue, its stamped letters the invoices) and an invoice customer kind: it buys parcels at a
-/// stand like the table customer, then queues at the machine, takes an invoice, visits the desk where it holds a spot (a test gives it one) and walks out.
+/// place, a two-place queue, its stamped letters the invoices) and three customer kinds that buy parcels at a stand
+/// like the table customer: the invoice customer (machine queue, invoice, the desk visit at a spot a test gives it,
+/// exit), the desk customer (the register with its desk wait, the desk visit, exit) and the machine customer (the
+/// register with its wait for a machine place, exit).
 /// </summary>
 internal static class InvoiceContent
 {
@@ -64,31 +66,58 @@ internal static class InvoiceContent
 
 """;
 
+    private const string DeskWorks = """
+        - name: DeskCashRegister
+          components:
+            - type: ServiceDeskCashRegisterCustomerWork
+              _noDeskIcon: icon_no_table
+        - name: DeskVisit
+          components:
+            - type: CollectOrdersServiceDeskCustomerWork
+
+""";
+
+    private const string MachineWorks = """
+        - name: MachineCashRegister
+          components:
+            - type: GeneratorCashRegisterCustomerWork
+              _notAvailableIcon: icon_no_table
+
+""";
+
     public static void Copy(string target)
     {
         DeskContent.CopyWithDesk(target);
         Patch(Path.Combine(target, Level), (FlowAnchor, Flow), (ViewAnchor, View), (PartsAnchor, Parts + PartsAnchor));
 
-        var customer = File.ReadAllText(Path.Combine(target, "templates/TableCustomer.template.yaml")).Replace("\r\n", "\n", StringComparison.Ordinal);
-        customer = Replace(customer, "  name: TableCustomer\n", "  name: InvoiceCustomer\n");
-        customer = Replace(customer, "      _id: TableCustomer_0\n", $"      _id: {ConfigId}\n");
-        customer = Replace(
-            customer,
-            "Works/CashRegister, Works/ChooseFreeTable, Works/PackOrders, Works/FreeTablePlace, Works/MoveToExit]",
-            "Works/InvoiceQueue, Works/Invoice, Works/DeskVisit, Works/MoveToExit]");
-        customer = Replace(customer, WorksAnchor, Works + WorksAnchor);
-        customer = Replace(customer, "              _consumables: [Parcel, Letter]\n", "              _consumables: [Parcel, Letter, StampedLetter]\n");
-        File.WriteAllText(Path.Combine(target, "templates/InvoiceCustomer.template.yaml"), customer);
-        File.WriteAllText(Path.Combine(target, "assets", Kind + ".asset.yaml"), "type: CustomerId\n_stringValue: 6c1d8a20-3b4f-4e5a-9d7c-2f0e1b3a4c5d\n");
-        Patch(
-            Path.Combine(target, "templates/GameplayPools.template.yaml"),
-            ("            - { _key: TableCustomer_Id, _template: TableCustomer }\n",
-                "            - { _key: TableCustomer_Id, _template: TableCustomer }\n            - { _key: InvoiceCustomer_Id, _template: InvoiceCustomer }\n"));
+        WriteKind(target, "InvoiceCustomer", "6c1d8a20-3b4f-4e5a-9d7c-2f0e1b3a4c5d", "Works/InvoiceQueue, Works/Invoice, Works/DeskVisit, Works/MoveToExit]", Works, "[Parcel, Letter, StampedLetter]");
+        WriteKind(target, "DeskCustomer", "6c1d8a20-3b4f-4e5a-9d7c-2f0e1b3a4c5e", "Works/DeskCashRegister, Works/DeskVisit, Works/MoveToExit]", DeskWorks, "[Parcel, Letter]");
+        WriteKind(target, "MachineCustomer", "6c1d8a20-3b4f-4e5a-9d7c-2f0e1b3a4c5f", "Works/MachineCashRegister, Works/MoveToExit]", MachineWorks, "[StampedLetter, Parcel, Letter]");
 
         var configsPath = Path.Combine(target, "Configs.json");
         var configs = JsonNode.Parse(File.ReadAllText(configsPath))!.AsObject();
-        configs[ConfigId] = configs["TableCustomer_0"]!.DeepClone();
+        foreach (var name in new[] { "InvoiceCustomer", "DeskCustomer", "MachineCustomer" })
+        {
+            configs[name + "_0"] = configs["TableCustomer_0"]!.DeepClone();
+        }
+
         File.WriteAllText(configsPath, configs.ToJsonString());
+    }
+
+    private static void WriteKind(string target, string name, string guid, string works, string workParts, string stack)
+    {
+        var customer = File.ReadAllText(Path.Combine(target, "templates/TableCustomer.template.yaml")).Replace("\r\n", "\n", StringComparison.Ordinal);
+        customer = Replace(customer, "  name: TableCustomer\n", $"  name: {name}\n");
+        customer = Replace(customer, "      _id: TableCustomer_0\n", $"      _id: {name}_0\n");
+        customer = Replace(customer, "Works/CashRegister, Works/ChooseFreeTable, Works/PackOrders, Works/FreeTablePlace, Works/MoveToExit]", works);
+        customer = Replace(customer, WorksAnchor, workParts + WorksAnchor);
+        customer = Replace(customer, "              _consumables: [Parcel, Letter]\n", $"              _consumables: {stack}\n");
+        File.WriteAllText(Path.Combine(target, $"templates/{name}.template.yaml"), customer);
+        File.WriteAllText(Path.Combine(target, "assets", name + "_Id.asset.yaml"), $"type: CustomerId\n_stringValue: {guid}\n");
+        Patch(
+            Path.Combine(target, "templates/GameplayPools.template.yaml"),
+            ("            - { _key: TableCustomer_Id, _template: TableCustomer }\n",
+                $"            - {{ _key: TableCustomer_Id, _template: TableCustomer }}\n            - {{ _key: {name}_Id, _template: {name} }}\n"));
     }
 
     private static void Patch(string path, params (string Find, string Replace)[] patches)

@@ -17,7 +17,8 @@ namespace Vantrell.Game.Tests.Customers.Works.Invoices;
 /// Invoice customers at the first level's stamp machine made an invoice machine (one place, a two-place queue),
 /// with a working desk for their parcels: the place they take, the invoice they wait for and pay, the wait for a
 /// desk with room, the queue while the place is taken, the places given back, and the desk visit (hand-in,
-/// payment, a busy desk waited for).
+/// payment, a busy desk waited for), the register's waits for a desk spot and a machine place, and the desk
+/// spawn point.
 /// </summary>
 public sealed class PostalInvoiceWorksTests : IDisposable
 {
@@ -246,10 +247,50 @@ public sealed class PostalInvoiceWorksTests : IDisposable
         Assert.Equal(expected, point.CanGenerate());
     }
 
-    private StandCustomersGenerator Start(int max)
+    [Fact]
+    public void A_desk_customer_waits_at_the_register_head_for_an_idle_desk_then_takes_a_spot_and_visits()
+    {
+        Desk.Get<ServiceDeskInteractable>()!.Clear();
+        Desk.Blackboard!.IsBusy = true;
+        _bed.Configs.Add("DeskCustomer_0", () => new CustomerConfig { OrderAmount = { new[] { 1, 1 } }, OrderChances = { 1f } });
+        var point = Start(1, "DeskCustomer_Id");
+        var customer = First(point);
+        StepUntil(() => _bed.Register.Pile.GetConsumablesAmount() > 0, 120f);
+        Step(2f);
+
+        Assert.False(Desk.View.Places.HasOccupiedPlace());
+        Assert.NotNull(customer.Blackboard!.QueueRegister);
+        Assert.Same(customer, _bed.Register.CustomerQueue.GetFirst()?.Customer);
+
+        Desk.Blackboard!.IsBusy = false;
+        StepUntil(() => Desk.View.Places.GetHisPlace(customer) is not null, 2f);
+        StepUntil(() => customer.Blackboard?.OrderState == CustomerOrderState.Completed, 60f);
+        Assert.Equal(Price(Parcel), Desk.Reward.GetConsumablesAmount());
+        StepUntil(() => !Desk.View.Places.HasOccupiedPlace(), 2f);
+        Assert.Empty(_errors);
+    }
+
+    [Fact]
+    public void A_machine_customer_takes_a_machine_place_after_paying_and_its_end_of_life_gives_it_back()
+    {
+        _bed.Configs.Add("MachineCustomer_0", () => new CustomerConfig { OrderAmount = { new[] { 1, 1 } }, OrderChances = { 1f } });
+        var point = Start(1, "MachineCustomer_Id");
+        var customer = First(point);
+        StepUntil(() => customer.Blackboard?.Generator is not null, 120f);
+
+        Assert.Same(Machine, customer.Blackboard!.Generator);
+        Assert.Same(Places.GetHisPlace(customer), customer.Blackboard!.GeneratorPlace);
+        var board = customer.Blackboard!;
+        StepUntil(() => customer.Blackboard is null, 120f);
+        Assert.False(Places.HasOccupiedPlace());
+        Assert.Null(board.Generator);
+        Assert.Null(board.GeneratorPlace);
+    }
+
+    private StandCustomersGenerator Start(int max, string kind = InvoiceContent.Kind)
     {
         var point = _bed.Point<StandCustomersGenerator>(
-            new CustomersGeneratorConfig { Delay = 0.1f, Interval = 0.5f, MaxCounts = { max } }, kinds: new[] { Kind });
+            new CustomersGeneratorConfig { Delay = 0.1f, Interval = 0.5f, MaxCounts = { max } }, kinds: new[] { _bed.Game.Game.Loader.LoadAsset<CustomerId>(kind) });
         _bed.Service.Init();
         _bed.Service.Run();
         return point;
