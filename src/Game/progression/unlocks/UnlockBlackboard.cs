@@ -1,4 +1,5 @@
 using Vantrell.Engine.Diagnostics;
+using Vantrell.Gameplay.Assistants;
 using Vantrell.Engine.Platform;
 using Vantrell.Gameplay.CashRegisters;
 using Vantrell.Gameplay.Consumables;
@@ -74,6 +75,8 @@ public sealed class UnlockBlackboard : WorldObjectBlackboardBase
     public SuppliesService? SuppliesService { get; set; }
 
     public CashRegisterService? CashRegisterService { get; set; }
+
+    public AssistantsCarryService? AssistantsCarryService { get; set; }
 
     public VfxService? VfxService { get; set; }
 

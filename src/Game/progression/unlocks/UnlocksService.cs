@@ -1,6 +1,7 @@
 using R3;
 using Vantrell.Configs;
 using Vantrell.Engine.Diagnostics;
+using Vantrell.Gameplay.Assistants;
 using Vantrell.Engine.Platform;
 using Vantrell.Gameplay.CashRegisters;
 using Vantrell.Gameplay.Consumables;
@@ -58,6 +59,7 @@ public sealed class UnlocksService : WorldObjectsServiceBase<WorldObjectId, Unlo
     private readonly OrdersService? _ordersService;
     private readonly SuppliesService? _suppliesService;
     private readonly CashRegisterService? _cashRegisterService;
+    private readonly AssistantsCarryService? _assistantsCarryService;
     private readonly IWallClock _wallClock;
     private readonly EngineLog _log;
     private readonly CustomerGeneratorsService? _customerGeneratorsService;
@@ -93,7 +95,8 @@ public sealed class UnlocksService : WorldObjectsServiceBase<WorldObjectId, Unlo
         ConsumableGeneratorsService? generatorsService = null,
         OrdersService? ordersService = null,
         SuppliesService? suppliesService = null,
-        CashRegisterService? cashRegisterService = null)
+        CashRegisterService? cashRegisterService = null,
+        AssistantsCarryService? assistantsCarryService = null)
         : base(RootOf(args))
     {
         _args = args;
@@ -121,6 +124,7 @@ public sealed class UnlocksService : WorldObjectsServiceBase<WorldObjectId, Unlo
         _ordersService = ordersService;
         _suppliesService = suppliesService;
         _cashRegisterService = cashRegisterService;
+        _assistantsCarryService = assistantsCarryService;
     }
 
     /// <summary>True from construction until the end of the load walk.</summary>
@@ -244,6 +248,7 @@ public sealed class UnlocksService : WorldObjectsServiceBase<WorldObjectId, Unlo
         blackboard.OrdersService = _ordersService;
         blackboard.SuppliesService = _suppliesService;
         blackboard.CashRegisterService = _cashRegisterService;
+        blackboard.AssistantsCarryService = _assistantsCarryService;
         blackboard.VfxService = _vfxService;
         blackboard.View = area.View;
         blackboard.VibrationService = _vibrationService;
