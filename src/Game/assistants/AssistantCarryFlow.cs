@@ -206,8 +206,22 @@ public sealed class AssistantCarryFlow : CreatureFlowBase<AssistantCarryBlackboa
                 work.GameObject.SetActive(true);
                 try
                 {
-                    await work.TryExecute(ct);
-                    _failures.Remove(work);
+                    // What TryExecute does, without the task of a result the loop does not read.
+                    var runnable = false;
+                    try
+                    {
+                        runnable = work.CanExecute();
+                    }
+                    catch (Exception e)
+                    {
+                        Report(work, "check", e);
+                    }
+
+                    if (runnable)
+                    {
+                        await work.Execute(ct);
+                        _failures.Remove(work);
+                    }
                 }
                 catch (Exception e) when (!IsEnd(e, ct))
                 {

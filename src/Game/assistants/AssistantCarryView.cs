@@ -96,9 +96,11 @@ public sealed class AssistantCarryView : WorldObjectComponentBase<AssistantCarry
     protected override void OnInit()
     {
         var blackboard = Blackboard!;
-        var pools = blackboard.Pools ?? throw new InvalidOperationException($"{Name}: the assistant has no pools");
-        Storage.Init(pools, int.MaxValue, blackboard.ConsumablesData);
-        if (blackboard.BillboardPresenterFactory is { } billboards)
+        var pools = blackboard.Pools;
+
+        // The stack itself asks for the pools when it needs them (the items it shows).
+        Storage.Init(pools!, int.MaxValue, blackboard.ConsumablesData);
+        if (blackboard.BillboardPresenterFactory is { } billboards && pools is not null)
         {
             if (_billboardRoots is { } roots)
             {

@@ -28,8 +28,6 @@ public abstract class AssistantCarryWorkBase : WorldObjectComponentBase<Assistan
     public virtual float CalcWeight(float weight) => weight;
 
     /// <summary>Runs <see cref="Execute"/> when <see cref="CanExecute"/> still holds; false when it no longer does. Catches nothing.</summary>
-    // The framework's pooling builder: this task has a result, which the engine's pooled builder does not carry.
-    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
     public async ValueTask<bool> TryExecute(CancellationToken ct)
     {
         if (!CanExecute())

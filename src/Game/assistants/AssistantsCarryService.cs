@@ -139,7 +139,7 @@ public sealed class AssistantsCarryService : WorldObjectsServiceBase<WorldObject
     {
         _isChecked = true;
         var stations = new List<WorldObjectId>();
-        foreach (var station in LevelRoot(Root).GameObject.GetComponentsInChildren<UpgradeFlow>(includeInactive: true))
+        foreach (var station in StationsOfScene())
         {
             try
             {
@@ -196,16 +196,21 @@ public sealed class AssistantsCarryService : WorldObjectsServiceBase<WorldObject
         return blackboard;
     }
 
-    // The level's own object: the topmost parent of the assistants' root, under which the upgrade stations lie too.
-    private static Transform LevelRoot(Transform root)
+    // Every station of the assistants' scene, switched-off ones included: those of areas not open yet count too.
+    private List<UpgradeFlow> StationsOfScene()
     {
-        var top = root;
-        while (top.Parent is { } parent)
+        var stations = new List<UpgradeFlow>();
+        if (Root.GameObject.Scene is not { } scene)
         {
-            top = parent;
+            return Root.GameObject.GetComponentsInChildren<UpgradeFlow>(includeInactive: true);
         }
 
-        return top;
+        foreach (var root in scene.RootObjects)
+        {
+            stations.AddRange(root.GetComponentsInChildren<UpgradeFlow>(includeInactive: true));
+        }
+
+        return stations;
     }
 
     private static Transform RootOf(AssistantsCarryServiceArgs args)
