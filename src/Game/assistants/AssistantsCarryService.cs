@@ -176,8 +176,16 @@ public sealed class AssistantsCarryService : WorldObjectsServiceBase<WorldObject
     {
         if (!_isChecked)
         {
-            // The first assistant of the level start: nothing is registered before the whole list is checked.
-            Check();
+            // The first assistant of the level start: a bad list leaves nothing registered.
+            try
+            {
+                Check();
+            }
+            catch (InvalidOperationException)
+            {
+                Objects.Remove(flow);
+                throw;
+            }
         }
 
         var assistant = flow as AssistantCarryFlow

@@ -31,6 +31,7 @@ internal sealed class AssistantsBed : IDisposable
         {
           "Free": { "Unlock": { "Price": 0 } },
           "Paid": { "Unlock": { "Price": 100 } },
+          "FreeRated": { "Unlock": { "Price": 0, "RequiredRating": 2 } },
           "Station": { "Upgrade": { "RequiredRating": 0, "Levels": [ { "Price": 0 }, { "Price": 10 }, { "Price": 20 } ] } },
           "AssistantSpeed": { "Upgrade": { "RequiredRating": 0, "Levels": [
             { "Price": 0, "RequiredRating": 0, "Speed": 2.0 },
