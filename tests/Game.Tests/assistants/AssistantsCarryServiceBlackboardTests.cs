@@ -117,6 +117,27 @@ public sealed class AssistantsCarryServiceBlackboardTests : IClassFixture<OpenLe
         Assert.Equal(expected, Names(_views));
     }
 
+    [Fact]
+    public void While_the_van_is_away_its_backup_shelf_receives()
+    {
+        var van = (OrderFlow)_level.Level.Resolve<OrdersService>().GetObjects()[0];
+        var stamped = Kinds(new[] { "StampedLetter" });
+        van.Blackboard!.IsDelivery.Value = true;
+        try
+        {
+            _level.Queries.GetAvailableOrderStoragesIn(stamped, _views);
+            Assert.Equal(new[] { van.View.BackupStorage }, _views);
+
+            _level.Assistants.AddRestriction(van.View.BackupStorage!);
+            _level.Queries.GetAvailableOrderStoragesIn(stamped, _views);
+            Assert.Empty(_views);
+        }
+        finally
+        {
+            van.Blackboard.IsDelivery.Value = false;
+        }
+    }
+
     [Theory]
     [InlineData("VanBody", false, "VanBay")]
     [InlineData("VanBackupShelf", false, "VanBay")]
