@@ -12,6 +12,7 @@ public sealed class TutorialService : IDisposable
     private const int PointsPerLevel = 100;
 
     private readonly ReactiveProperty<int> _missionPoints = new(0);
+    private readonly Subject<TutorialStepInfo> _stepStart = new();
 
     public void Init()
     {
@@ -34,8 +35,18 @@ public sealed class TutorialService : IDisposable
         _ = worldPosition;
     }
 
+    /// <summary>Announces each task a mission sub-step starts; never completes. Without a mission flow nothing announces.</summary>
+    public Observable<TutorialStepInfo> OnTutorialStepStartAsObservable() => _stepStart;
+
+    /// <summary>Publishes <paramref name="info"/> on the step-start stream (the step base calls it).</summary>
+    public void OnStepStart(TutorialStepInfo info) => _stepStart.OnNext(info);
+
     /// <summary>Stands in for the mission flow's points until missions are built (tests of the mission gate).</summary>
     internal void SetMissionPoints(int points) => _missionPoints.Value = points;
 
-    public void Dispose() => _missionPoints.Dispose();
+    public void Dispose()
+    {
+        _missionPoints.Dispose();
+        _stepStart.Dispose(callOnCompleted: false);
+    }
 }
