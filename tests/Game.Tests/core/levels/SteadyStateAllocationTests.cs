@@ -40,9 +40,9 @@ public sealed class SteadyStateAllocationTests : IDisposable
     {
         _game.Host.RunSeconds(WarmUpSeconds);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        var frames = _game.Host.RunSeconds(60f);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // A window free of collections: one set off by other tests' garbage can make the runtime allocate on this thread.
+        var frames = 0;
+        var allocated = AllocationWindow.Measure(() => _game.Host.RunSeconds(1f), () => frames = _game.Host.RunSeconds(60f));
 
         Assert.True(allocated == 0, $"{allocated} bytes over {frames} frames");
     }
