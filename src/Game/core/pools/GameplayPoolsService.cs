@@ -20,6 +20,12 @@ public sealed class GameplayPoolsService : Component
 
     public const int ItemFlyersPrewarmCount = 2;
 
+    public const int MultiOrderPopupsPrewarmCount = 1;
+
+    public const int PointingArrowPrewarmCount = 1;
+
+    public const int SurveyScreensPrewarmCount = 1;
+
     [Serialized]
     private CreaturesPool? _creaturesPool;
 
@@ -81,10 +87,25 @@ public sealed class GameplayPoolsService : Component
     private int _customerOrderPopupsPrewarmCount;
 
     [Serialized]
+    private InstancePoolBehaviour? _unlockMissionPopupsPool;
+
+    [Serialized]
+    private int _unlockMissionPopupsPrewarmCount;
+
+    [Serialized]
+    private InstancePoolBehaviour? _customerLargePackerOrderPopupsPool;
+
+    [Serialized]
+    private int _customerLargePackerOrderPopupsPrewarmCount;
+
+    [Serialized]
     private InstancePoolBehaviour? _specialCustomerOrderPopupsPool;
 
     [Serialized]
     private int _specialCustomerOrderPopupsPrewarmCount;
+
+    [Serialized]
+    private InstancePoolBehaviour? _multiOrderPopupsPool;
 
     [Serialized]
     private InstancePoolBehaviour? _progressPopupsPool;
@@ -99,10 +120,25 @@ public sealed class GameplayPoolsService : Component
     private InstancePoolBehaviour? _textToastsPool;
 
     [Serialized]
+    private InstancePoolBehaviour? _arrowsPool;
+
+    [Serialized]
+    private int _arrowsPrewarmCount;
+
+    [Serialized]
+    private InstancePoolBehaviour? _uiArrowsPool;
+
+    [Serialized]
+    private int _uiArrowsPrewarmCount;
+
+    [Serialized]
     private InstancePoolBehaviour? _orderPopupsPool;
 
     [Serialized]
     private int _orderPopupsPrewarmCount;
+
+    [Serialized]
+    private InstancePoolBehaviour? _pointingArrowPool;
 
     [Serialized]
     private InstancePoolBehaviour? _levelsScreensPool;
@@ -172,6 +208,21 @@ public sealed class GameplayPoolsService : Component
 
     public InstancePoolBehaviour ImageTimePopupsPool => Required(_imageTimePopupsPool, nameof(_imageTimePopupsPool));
 
+    public InstancePoolBehaviour UnlockMissionPopupsPool => Required(_unlockMissionPopupsPool, nameof(_unlockMissionPopupsPool));
+
+    public InstancePoolBehaviour CustomerLargePackerOrderPopupsPool => Required(_customerLargePackerOrderPopupsPool, nameof(_customerLargePackerOrderPopupsPool));
+
+    public InstancePoolBehaviour MultiOrderPopupsPool => Required(_multiOrderPopupsPool, nameof(_multiOrderPopupsPool));
+
+    /// <summary>World arrows.</summary>
+    public InstancePoolBehaviour ArrowsPool => Required(_arrowsPool, nameof(_arrowsPool));
+
+    /// <summary>Arrows on the UI layer.</summary>
+    public InstancePoolBehaviour UiArrowsPool => Required(_uiArrowsPool, nameof(_uiArrowsPool));
+
+    /// <summary>The arrow standing on the player that points at a target.</summary>
+    public InstancePoolBehaviour PointingArrowPool => Required(_pointingArrowPool, nameof(_pointingArrowPool));
+
     public InstancePoolBehaviour ProgressPopupsPool => Required(_progressPopupsPool, nameof(_progressPopupsPool));
 
     public InstancePoolBehaviour ConsumableToastsPool => Required(_consumableToastsPool, nameof(_consumableToastsPool));
@@ -213,14 +264,24 @@ public sealed class GameplayPoolsService : Component
         await PrewarmIfSetAsync(prewarm, _imageAndTextPopupsPool, _imageTextPopupsPrewarmCount, ct);
         await PrewarmIfSetAsync(prewarm, _imageTimePopupsPool, _imageTimePopupsPrewarmCount, ct);
         await PrewarmIfSetAsync(prewarm, _customerOrderPopupsPool, _customerOrderPopupsPrewarmCount, ct);
+        await PrewarmIfSetAsync(prewarm, _unlockMissionPopupsPool, _unlockMissionPopupsPrewarmCount, ct);
+        await PrewarmIfSetAsync(prewarm, _customerLargePackerOrderPopupsPool, _customerLargePackerOrderPopupsPrewarmCount, ct);
         await PrewarmIfSetAsync(prewarm, _specialCustomerOrderPopupsPool, _specialCustomerOrderPopupsPrewarmCount, ct);
+        await PrewarmIfSetAsync(prewarm, _multiOrderPopupsPool, MultiOrderPopupsPrewarmCount, ct);
         await PrewarmIfSetAsync(prewarm, _progressPopupsPool, _progressPopupsPrewarmCount, ct);
         await PrewarmIfSetAsync(prewarm, _consumableToastsPool, ToastsPrewarmCount, ct);
         await PrewarmIfSetAsync(prewarm, _textToastsPool, ToastsPrewarmCount, ct);
+        await PrewarmIfSetAsync(prewarm, _arrowsPool, _arrowsPrewarmCount, ct);
+        await PrewarmIfSetAsync(prewarm, _uiArrowsPool, _uiArrowsPrewarmCount, ct);
         await PrewarmIfSetAsync(prewarm, _orderPopupsPool, _orderPopupsPrewarmCount, ct);
+        await PrewarmIfSetAsync(prewarm, _pointingArrowPool, PointingArrowPrewarmCount, ct);
+
+        // The missions' player arrow joins here with the missions.
         await PrewarmIfSetAsync(prewarm, _levelsScreensPool, 1, ct);
-        await PrewarmIfSetAsync(prewarm, _surveyScreensPool, 1, ct);
+        await PrewarmIfSetAsync(prewarm, _surveyScreensPool, SurveyScreensPrewarmCount, ct);
         await PrewarmIfSetAsync(prewarm, _levelsScreenMapItemPopupsPool, _levelsScreenMapItemPopupsPrewarmCount, ct);
+
+        // The weapons' pool joins here with the weapons.
         // A level without reward presentations names no flyer pool.
         await PrewarmIfSetAsync(prewarm, _itemFlyersPool, ItemFlyersPrewarmCount, ct);
         if (_customerSkinsPool is not null)

@@ -54,6 +54,7 @@ public sealed class LevelStartup : ILevelStartup
     private readonly ConsumableGeneratorsService _generatorsService;
     private readonly ConsumableTrashCansService _trashCansService;
     private readonly SuppliesService _suppliesService;
+    private readonly LevelBuildingsService? _levelBuildingsService;
     private readonly OrdersService _ordersService;
     private readonly PlayerService _playerService;
     private readonly PlayerInputService _playerInputService;
@@ -96,6 +97,7 @@ public sealed class LevelStartup : ILevelStartup
         ToastsService toastsService,
         IEnumerable<IAnalyticsTracker> trackers,
         DemoStationsService? demoStations = null,
+        LevelBuildingsService? levelBuildingsService = null,
         AssistantsCarryService? assistantsCarryService = null)
     {
         _tweens = tweens;
@@ -111,6 +113,7 @@ public sealed class LevelStartup : ILevelStartup
         _generatorsService = generatorsService;
         _trashCansService = trashCansService;
         _suppliesService = suppliesService;
+        _levelBuildingsService = levelBuildingsService;
         _ordersService = ordersService;
         _playerService = playerService;
         _playerInputService = playerInputService;
@@ -147,6 +150,7 @@ public sealed class LevelStartup : ILevelStartup
 
         _trashCansService.Init();
         _suppliesService.Init();
+        _levelBuildingsService?.Init();
         _playerService.Init();
         _playerInputPresenter.Init();
         _navigationService.Init();
@@ -169,6 +173,7 @@ public sealed class LevelStartup : ILevelStartup
         _demoStations?.Run();
         _trashCansService.Run();
         _suppliesService.Run();
+        _levelBuildingsService?.Run();
         _gameplayScreenPresenter.Run();
         _playerService.Run();
         _playerInputService.RunAsync();

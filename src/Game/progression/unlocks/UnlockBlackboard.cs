@@ -80,6 +80,8 @@ public sealed class UnlockBlackboard : WorldObjectBlackboardBase
 
     public VfxService? VfxService { get; set; }
 
+    public LevelBuildingsService? LevelBuildingsService { get; set; }
+
     /// <summary>The flow's view.</summary>
     public UnlockView? View { get; set; }
 

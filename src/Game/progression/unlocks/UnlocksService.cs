@@ -58,6 +58,7 @@ public sealed class UnlocksService : WorldObjectsServiceBase<WorldObjectId, Unlo
     private readonly ConsumableGeneratorsService? _generatorsService;
     private readonly OrdersService? _ordersService;
     private readonly SuppliesService? _suppliesService;
+    private readonly LevelBuildingsService? _levelBuildingsService;
     private readonly CashRegisterService? _cashRegisterService;
     private readonly AssistantsCarryService? _assistantsCarryService;
     private readonly IWallClock _wallClock;
@@ -96,6 +97,7 @@ public sealed class UnlocksService : WorldObjectsServiceBase<WorldObjectId, Unlo
         OrdersService? ordersService = null,
         SuppliesService? suppliesService = null,
         CashRegisterService? cashRegisterService = null,
+        LevelBuildingsService? levelBuildingsService = null,
         AssistantsCarryService? assistantsCarryService = null)
         : base(RootOf(args))
     {
@@ -123,6 +125,7 @@ public sealed class UnlocksService : WorldObjectsServiceBase<WorldObjectId, Unlo
         _generatorsService = generatorsService;
         _ordersService = ordersService;
         _suppliesService = suppliesService;
+        _levelBuildingsService = levelBuildingsService;
         _cashRegisterService = cashRegisterService;
         _assistantsCarryService = assistantsCarryService;
     }
@@ -247,6 +250,7 @@ public sealed class UnlocksService : WorldObjectsServiceBase<WorldObjectId, Unlo
         blackboard.GeneratorsService = _generatorsService;
         blackboard.OrdersService = _ordersService;
         blackboard.SuppliesService = _suppliesService;
+        blackboard.LevelBuildingsService = _levelBuildingsService;
         blackboard.CashRegisterService = _cashRegisterService;
         blackboard.AssistantsCarryService = _assistantsCarryService;
         blackboard.VfxService = _vfxService;
