@@ -71,8 +71,6 @@ public sealed class AssistantUpgradesTests : IDisposable
     [InlineData("", "AssistantCapacity", 901, "the speed upgrade config id is not set")]
     [InlineData("Missing", "AssistantCapacity", 901, "the speed upgrade config \"Missing\" is missing from the configuration")]
     [InlineData("EmptySpeed", "AssistantCapacity", 901, "the speed upgrade config \"EmptySpeed\" has no levels")]
-    [InlineData("SlowSpeed", "AssistantCapacity", 901, "level 1 of the speed upgrade config \"SlowSpeed\" has a speed of 0, not above 0")]
-    [InlineData("AssistantSpeed", "NoCapacity", 901, "level 0 of the capacity upgrade config \"NoCapacity\" has a capacity of 0, not at least 1")]
     [InlineData("AssistantSpeed", "AssistantCapacity", 999, "the speed upgrade station 000003e7-0000-0000-0000-000000000000 is not an upgrade station of the level")]
     public void The_level_start_names_each_bad_record_or_station_of_every_assistant_switched_off_ones_included(string speedConfig, string capacityConfig, int speedStation, string problem)
     {
@@ -84,6 +82,18 @@ public sealed class AssistantUpgradesTests : IDisposable
 
         Assert.Equal("The level's assistants are misconfigured: assistant Assistant 2: " + problem, error.Message);
         Assert.Empty(_bed.Unlocks.Assistants!.GetObjects());
+    }
+
+    [Theory]
+    [InlineData("\"SlowSpeed\": { \"Upgrade\": { \"Levels\": [ { \"Speed\": 2.0 }, { \"Speed\": 0 } ] } }", "record 'SlowSpeed': Speed must be greater than 0")]
+    [InlineData("\"NoCapacity\": { \"Upgrade\": { \"Levels\": [ { \"Capacity\": 0 } ] } }", "record 'NoCapacity': Capacity must be at least 1")]
+    public void A_record_with_a_speed_of_0_or_no_capacity_stops_the_start_naming_it(string record, string problem)
+    {
+        using var bed = new AssistantsBed(AssistantsBed.Configs.TrimEnd().TrimEnd('}') + ", " + record + " }");
+
+        var error = Assert.Throws<InvalidDataException>(() => bed.Start(b => b.AddAssistant(Vector3.Zero, Vector3.Zero, active: false)));
+
+        Assert.Contains(problem, error.Message);
     }
 
     [Fact]

@@ -41,9 +41,7 @@ internal sealed class AssistantsBed : IDisposable
             { "Price": 0, "RequiredRating": 0, "Capacity": 3 },
             { "Price": 10, "RequiredRating": 0, "Capacity": 5 },
             { "Price": 20, "RequiredRating": 2, "Capacity": 7 } ] } },
-          "EmptySpeed": { "Upgrade": { "RequiredRating": 0, "Levels": [] } },
-          "SlowSpeed": { "Upgrade": { "RequiredRating": 0, "Levels": [ { "Speed": 2.0 }, { "Speed": 0 } ] } },
-          "NoCapacity": { "Upgrade": { "RequiredRating": 0, "Levels": [ { "Capacity": 0 } ] } }
+          "EmptySpeed": { "Upgrade": { "RequiredRating": 0, "Levels": [] } }
         }
         """;
 

@@ -44,6 +44,10 @@ public sealed class SteadyStateAllocationTests : IDisposable
         // Half a minute more, so the measured minute always holds one of the per-minute health-check reports.
         _game.Host.RunSeconds(WarmUpSeconds + 30f);
 
+        // The analytics file is opened once, at the first 16 KB of events, whenever in play they fill up: a one-off
+        // of the start, so it is done before the measured minute.
+        _game.Container.Resolve<Vantrell.Engine.Platform.JsonLinesAnalyticsSdk>().Flush();
+
         var saved = Saves.AllocatedBytes;
         var before = GC.GetAllocatedBytesForCurrentThread();
         var frames = _game.Host.RunSeconds(60f);
