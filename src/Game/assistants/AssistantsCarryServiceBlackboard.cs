@@ -265,11 +265,12 @@ public sealed class AssistantsCarryServiceBlackboard
                 continue;
             }
 
-            var trash = table.TrashStorages;
-            for (var j = 0; j < trash.Count; j++)
+            // The seats themselves: the view's trash list is a new list on every read.
+            var seats = table.View.Seats;
+            for (var j = 0; j < seats.Count; j++)
             {
-                var view = trash[j];
-                if (view is not null && !IsRestricted(view) && view.CanPop(id))
+                var view = seats[j].TrashStorage;
+                if (!IsRestricted(view) && view.CanPop(id))
                 {
                     InsertByCount(result, view, ascending: false);
                 }

@@ -210,26 +210,29 @@ public sealed class AssistantsCarryServiceBlackboardTests : IClassFixture<OpenLe
     }
 
     [Theory]
-    [InlineData(new[] { 1, 1, 1, 1 }, -1, "Table0Seat0,Table0Seat1,Table1Seat0,Table1Seat1")] // ties: tables, then seats
-    [InlineData(new[] { 1, 0, 3, 1 }, -1, "Table1Seat0,Table0Seat0,Table1Seat1")]
-    [InlineData(new[] { 1, 0, 3, 1 }, 2, "Table0Seat0,Table1Seat1")]
-    [InlineData(new[] { 0, 0, 0, 0 }, -1, "")]
-    public void Table_trash_piles_that_can_give_come_fullest_first(int[] counts, int restricted, string expected)
+    [InlineData(new[] { 1, 1 }, -1, new[] { 0, 1 })] // a tie keeps seat order
+    [InlineData(new[] { 1, 2 }, -1, new[] { 1, 0 })]
+    [InlineData(new[] { 0, 2 }, -1, new[] { 1 })]
+    [InlineData(new[] { 1, 2 }, 1, new[] { 0 })]
+    [InlineData(new[] { 0, 0 }, -1, new int[0])]
+    public void Table_trash_piles_that_can_give_come_fullest_first(int[] counts, int restricted, int[] expected)
     {
-        var parcel = _level.Kind("Parcel");
+        var piles = _level.TrashPiles;
+        Assert.Equal(counts.Length, piles.Count);
+        var kind = piles[0].AllowedConsumables[0];
         for (var i = 0; i < counts.Length; i++)
         {
-            _level.SetCount(_level.TrashPiles[i], counts[i], parcel);
+            _level.SetCount(piles[i], counts[i], kind);
         }
 
         if (restricted >= 0)
         {
-            _level.Assistants.AddRestriction(_level.TrashPiles[restricted]);
+            _level.Assistants.AddRestriction(piles[restricted]);
         }
 
-        _level.Queries.GetAvailableTablesTrashStorages(parcel, _views);
+        _level.Queries.GetAvailableTablesTrashStorages(kind, _views);
 
-        Assert.Equal(expected, Names(_views));
+        Assert.Equal(expected.Select(i => piles[i]), _views);
     }
 
     [Theory]

@@ -20,7 +20,7 @@ namespace Vantrell.Game.Tests.Assistants;
 
 /// <summary>
 /// The first level with its whole tree open, not stepped any further, and a query object over its services plus
-/// tables and service desks of the fixture's own (built in code: the level has none). Tests set the counts they
+/// service desks of the fixture's own (built in code: the level has none). Tests set the counts they
 /// read and lift their restrictions through <see cref="Reset"/>.
 /// </summary>
 public sealed class OpenLevelFixture : IDisposable
@@ -35,26 +35,15 @@ public sealed class OpenLevelFixture : IDisposable
         Level = LevelContainer.Of(Game);
         Assistants = Level.Resolve<AssistantsCarryService>();
         var world = Game.Host.World;
-        var tablesRoot = world.CreateObject("ProbeTables");
-        for (var t = 0; t < 2; t++)
+        Tables = Level.Resolve<TablesService>();
+        foreach (var table in Tables.GetObjects())
         {
-            var table = world.CreateObject($"Table{t}", tablesRoot.Transform);
-            var seats = new List<ConsumablesStorageViewBase>();
-            for (var s = 0; s < 2; s++)
+            foreach (var seat in ((TableFlow)table).View.Seats)
             {
-                var pile = world.CreateObject($"Table{t}Seat{s}", table.Transform).AddComponent<ProbeStorageView>();
-                pile.SetAllowedConsumables(pile.GameObject.AddComponent<ConsumableIdListProvider>().Set("_consumables", new List<ConsumablePersistenceId> { Kind("Parcel"), Kind("Letter") }));
-                seats.Add(pile);
-                _trash.Add(pile);
+                _trash.Add(seat.TrashStorage);
             }
-
-            table.AddComponent<TableFlow>()
-                .Set("_id", table.AddComponent<WorldObjectIdProvider>().Set("_id", TestIds.Make<TableId>(700 + t)))
-                .Set("_trashStorages", seats);
         }
 
-        Tables = new TablesService(tablesRoot.Transform);
-        Tables.Init();
         var desksRoot = world.CreateObject("ProbeDesks");
         for (var d = 0; d < 3; d++)
         {
@@ -121,7 +110,6 @@ public sealed class OpenLevelFixture : IDisposable
 
     public void Dispose()
     {
-        Tables.Dispose();
         Desks.Dispose();
         Game.Dispose();
     }

@@ -18,6 +18,7 @@ using Vantrell.Gameplay.Sound;
 using Vantrell.Gameplay.Stands;
 using Vantrell.Gameplay.Storages;
 using Vantrell.Gameplay.Supplies;
+using Vantrell.Gameplay.Tables;
 using Vantrell.Gameplay.Upgrades;
 using Vantrell.Gameplay.Vfx;
 using Vantrell.Gameplay.World;
@@ -66,6 +67,7 @@ public sealed class UnlocksService : WorldObjectsServiceBase<WorldObjectId, Unlo
     private readonly CustomerGeneratorsService? _customerGeneratorsService;
     private readonly ConsumableStandsService? _standsService;
     private readonly NavigationService? _navigationService;
+    private readonly TablesService? _tablesService;
     private readonly Subject<UnlockFlow> _unlockSubject = new();
     private readonly List<UnlockFlow> _deferredUnlocks = new();
     private bool _isLoading = true;
@@ -98,6 +100,7 @@ public sealed class UnlocksService : WorldObjectsServiceBase<WorldObjectId, Unlo
         SuppliesService? suppliesService = null,
         CashRegisterService? cashRegisterService = null,
         LevelBuildingsService? levelBuildingsService = null,
+        TablesService? tablesService = null,
         AssistantsCarryService? assistantsCarryService = null)
         : base(RootOf(args))
     {
@@ -127,6 +130,7 @@ public sealed class UnlocksService : WorldObjectsServiceBase<WorldObjectId, Unlo
         _suppliesService = suppliesService;
         _levelBuildingsService = levelBuildingsService;
         _cashRegisterService = cashRegisterService;
+        _tablesService = tablesService;
         _assistantsCarryService = assistantsCarryService;
     }
 
@@ -252,6 +256,7 @@ public sealed class UnlocksService : WorldObjectsServiceBase<WorldObjectId, Unlo
         blackboard.SuppliesService = _suppliesService;
         blackboard.LevelBuildingsService = _levelBuildingsService;
         blackboard.CashRegisterService = _cashRegisterService;
+        blackboard.TablesService = _tablesService;
         blackboard.AssistantsCarryService = _assistantsCarryService;
         blackboard.VfxService = _vfxService;
         blackboard.View = area.View;

@@ -44,9 +44,9 @@ public sealed class SteadyStateAllocationTests : IDisposable
         // Half a minute more, so the measured minute always holds one of the per-minute health-check reports.
         _game.Host.RunSeconds(WarmUpSeconds + 30f);
 
-        // The analytics file is opened once, at the first 16 KB of events, whenever in play they fill up: a one-off
-        // of the start, so it is done before the measured minute.
-        _game.Container.Resolve<Vantrell.Engine.Platform.JsonLinesAnalyticsSdk>().Flush();
+        // The analytics file is opened at the first write of the run and kept open; when that first write falls
+        // depends on how many events the level has sent, so it is made part of the warm-up.
+        Autofac.ResolutionExtensions.Resolve<Vantrell.Engine.Platform.JsonLinesAnalyticsSdk>(_game.Container).Flush();
 
         var saved = Saves.AllocatedBytes;
         var before = GC.GetAllocatedBytesForCurrentThread();

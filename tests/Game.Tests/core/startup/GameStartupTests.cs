@@ -39,7 +39,7 @@ public sealed class GameStartupTests : IDisposable
         Assert.False(_game.Container.Resolve<LoadingScreen>().GameObject.ActiveSelf);
         Assert.Equal(0, _game.Container.Resolve<LevelsLoadService>().GetActiveLevelIndex());
         var pooledItems = _game.Host.World.ActiveScene.RootObjects.First(r => r.Name == "GameplayPools").Transform.Find("Items")!;
-        // The pre-warmed items (40 of each of the five item kinds) wait in the pool or lie on the level's piles.
+        // The pre-warmed items (40 of each of the six item kinds) wait in the pool or lie on the level's piles.
         var onPiles = _game.Host.World.ActiveScene.RootObjects
             .SelectMany(r => r.GetComponentsInChildren<ConsumablesStorageViewBase>())
             .Sum(view => view.GetCount());
@@ -49,7 +49,7 @@ public sealed class GameStartupTests : IDisposable
         // The parcel rack's start amount of 8 (the parcel stands wait in the customers' area); no money lies anywhere
         // on a fresh start.
         Assert.Equal(8 + letterTray, onPiles);
-        Assert.Equal(200, pooledItems.ChildCount + onPiles);
+        Assert.Equal(240, pooledItems.ChildCount + onPiles);
 
         // Opening the customers' area stocks the two parcel stands' piles with their 4 each.
         ShippedLevelAreas.OpenCustomers(_game);
