@@ -13,6 +13,10 @@ internal sealed class NavigationPathfinder
     // Enough for every spawn point, seat, stand and exit pairing of a level; past it the least recently used goes.
     private const int RouteCapacity = 64;
 
+    // Short searches (a step aside to get round another agent) cost little and seldom come again: they are not
+    // kept, so they neither push the long routes out nor grow the store.
+    private const int RememberedExpansions = 256;
+
     private readonly Route[] _routes = new Route[RouteCapacity];
     private int _routeCount;
     private long _routeClock;
@@ -66,8 +70,12 @@ internal sealed class NavigationPathfinder
             return route.Count;
         }
 
-        var count = Search(grid, start, goal);
-        Remember(start, goal, count);
+        var count = Search(grid, start, goal, out var expanded);
+        if (expanded >= RememberedExpansions)
+        {
+            Remember(start, goal, count);
+        }
+
         return count;
     }
 
@@ -118,8 +126,9 @@ internal sealed class NavigationPathfinder
         route.LastUse = ++_routeClock;
     }
 
-    private int Search(NavigationGrid grid, int start, int goal)
+    private int Search(NavigationGrid grid, int start, int goal, out int expanded)
     {
+        expanded = 0;
         NextGeneration();
         _heapCount = 0;
         var width = grid.Width;
@@ -129,6 +138,7 @@ internal sealed class NavigationPathfinder
         while (_heapCount > 0)
         {
             var cell = Pop();
+            expanded++;
             if (cell == goal)
             {
                 return Unwind(goal);
