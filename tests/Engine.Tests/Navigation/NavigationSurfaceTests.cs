@@ -229,10 +229,11 @@ public sealed class NavigationSurfaceTests : IDisposable
         _bed.Surface.CalculatePath(from, to, _path);
         AssertSameCorners(expected, _path);
 
-        // More routes than are kept, so the first one has been let go and is searched again.
+        // More long routes (each round the wall) than are kept, so the first one has been let go and is searched again.
         for (var i = 0; i < 100; i++)
         {
-            _bed.Surface.CalculatePath(new Vector3(-8f + i * 0.01f, 0f, -6f + i * 0.1f), new Vector3(7f, 0f, 6f - i * 0.1f), _path);
+            _bed.Surface.CalculatePath(new Vector3(-2f - i % 10 * 0.3f, 0f, -3.5f + i / 10 * 0.7f), new Vector3(3f, 0f, 0f), _path);
+            Assert.True(_path.CornerCount > 2);
         }
 
         _bed.Surface.CalculatePath(from, to, _path);
