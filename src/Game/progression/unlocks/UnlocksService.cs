@@ -1,6 +1,7 @@
 using R3;
 using Vantrell.Configs;
 using Vantrell.Engine.Diagnostics;
+using Vantrell.Gameplay.Assistants;
 using Vantrell.Engine.Platform;
 using Vantrell.Gameplay.CashRegisters;
 using Vantrell.Gameplay.Consumables;
@@ -61,6 +62,7 @@ public sealed class UnlocksService : WorldObjectsServiceBase<WorldObjectId, Unlo
     private readonly SuppliesService? _suppliesService;
     private readonly LevelBuildingsService? _levelBuildingsService;
     private readonly CashRegisterService? _cashRegisterService;
+    private readonly AssistantsCarryService? _assistantsCarryService;
     private readonly IWallClock _wallClock;
     private readonly EngineLog _log;
     private readonly CustomerGeneratorsService? _customerGeneratorsService;
@@ -101,7 +103,8 @@ public sealed class UnlocksService : WorldObjectsServiceBase<WorldObjectId, Unlo
         CashRegisterService? cashRegisterService = null,
         LevelBuildingsService? levelBuildingsService = null,
         TablesService? tablesService = null,
-        ServiceDeskService? serviceDeskService = null)
+        ServiceDeskService? serviceDeskService = null,
+        AssistantsCarryService? assistantsCarryService = null)
         : base(RootOf(args))
     {
         _args = args;
@@ -132,6 +135,7 @@ public sealed class UnlocksService : WorldObjectsServiceBase<WorldObjectId, Unlo
         _cashRegisterService = cashRegisterService;
         _tablesService = tablesService;
         _serviceDeskService = serviceDeskService;
+        _assistantsCarryService = assistantsCarryService;
     }
 
     /// <summary>True from construction until the end of the load walk.</summary>
@@ -258,6 +262,7 @@ public sealed class UnlocksService : WorldObjectsServiceBase<WorldObjectId, Unlo
         blackboard.CashRegisterService = _cashRegisterService;
         blackboard.TablesService = _tablesService;
         blackboard.ServiceDeskService = _serviceDeskService;
+        blackboard.AssistantsCarryService = _assistantsCarryService;
         blackboard.VfxService = _vfxService;
         blackboard.View = area.View;
         blackboard.VibrationService = _vibrationService;
