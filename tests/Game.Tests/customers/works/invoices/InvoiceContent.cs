@@ -77,6 +77,13 @@ internal static class InvoiceContent
 
 """;
 
+    private const string DeskOrdersWorks = """
+        - name: DeskOrders
+          components:
+            - type: CreateOrdersServiceDeskCustomerWork
+
+""";
+
     private const string MachineWorks = """
         - name: MachineCashRegister
           components:
@@ -90,13 +97,14 @@ internal static class InvoiceContent
         DeskContent.CopyWithDesk(target);
         Patch(Path.Combine(target, Level), (FlowAnchor, Flow), (ViewAnchor, View), (PartsAnchor, Parts + PartsAnchor));
 
-        WriteKind(target, "InvoiceCustomer", "6c1d8a20-3b4f-4e5a-9d7c-2f0e1b3a4c5d", "Works/InvoiceQueue, Works/Invoice, Works/DeskVisit, Works/MoveToExit]", Works, "[Parcel, Letter, StampedLetter]");
-        WriteKind(target, "DeskCustomer", "6c1d8a20-3b4f-4e5a-9d7c-2f0e1b3a4c5e", "Works/DeskCashRegister, Works/DeskVisit, Works/MoveToExit]", DeskWorks, "[Parcel, Letter]");
-        WriteKind(target, "MachineCustomer", "6c1d8a20-3b4f-4e5a-9d7c-2f0e1b3a4c5f", "Works/MachineCashRegister, Works/MoveToExit]", MachineWorks, "[StampedLetter, Parcel, Letter]");
+        WriteKind(target, "InvoiceCustomer", "6c1d8a20-3b4f-4e5a-9d7c-2f0e1b3a4c5d", "[Works/CreateOrders, Works/CollectOrders, Works/FreeStandPlace, Works/InvoiceQueue, Works/Invoice, Works/DeskVisit, Works/MoveToExit]", Works, "[Parcel, Letter, StampedLetter]");
+        WriteKind(target, "DeskCustomer", "6c1d8a20-3b4f-4e5a-9d7c-2f0e1b3a4c5e", "[Works/CreateOrders, Works/CollectOrders, Works/FreeStandPlace, Works/DeskCashRegister, Works/DeskVisit, Works/MoveToExit]", DeskWorks, "[Parcel, Letter]");
+        WriteKind(target, "DeskOrdersCustomer", "6c1d8a20-3b4f-4e5a-9d7c-2f0e1b3a4c60", "[Works/DeskOrders, Works/MoveToExit]", DeskOrdersWorks, "[Parcel, Letter]");
+        WriteKind(target, "MachineCustomer", "6c1d8a20-3b4f-4e5a-9d7c-2f0e1b3a4c5f", "[Works/CreateOrders, Works/CollectOrders, Works/FreeStandPlace, Works/MachineCashRegister, Works/MoveToExit]", MachineWorks, "[StampedLetter, Parcel, Letter]");
 
         var configsPath = Path.Combine(target, "Configs.json");
         var configs = JsonNode.Parse(File.ReadAllText(configsPath))!.AsObject();
-        foreach (var name in new[] { "InvoiceCustomer", "DeskCustomer", "MachineCustomer" })
+        foreach (var name in new[] { "InvoiceCustomer", "DeskCustomer", "DeskOrdersCustomer", "MachineCustomer" })
         {
             configs[name + "_0"] = configs["TableCustomer_0"]!.DeepClone();
         }
@@ -109,7 +117,7 @@ internal static class InvoiceContent
         var customer = File.ReadAllText(Path.Combine(target, "templates/TableCustomer.template.yaml")).Replace("\r\n", "\n", StringComparison.Ordinal);
         customer = Replace(customer, "  name: TableCustomer\n", $"  name: {name}\n");
         customer = Replace(customer, "      _id: TableCustomer_0\n", $"      _id: {name}_0\n");
-        customer = Replace(customer, "Works/CashRegister, Works/ChooseFreeTable, Works/PackOrders, Works/FreeTablePlace, Works/MoveToExit]", works);
+        customer = Replace(customer, "[Works/CreateOrders, Works/CollectOrders, Works/FreeStandPlace, Works/CashRegister, Works/ChooseFreeTable, Works/PackOrders, Works/FreeTablePlace, Works/MoveToExit]", works);
         customer = Replace(customer, WorksAnchor, workParts + WorksAnchor);
         customer = Replace(customer, "              _consumables: [Parcel, Letter]\n", $"              _consumables: {stack}\n");
         File.WriteAllText(Path.Combine(target, $"templates/{name}.template.yaml"), customer);

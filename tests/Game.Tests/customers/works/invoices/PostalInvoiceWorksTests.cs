@@ -287,6 +287,47 @@ public sealed class PostalInvoiceWorksTests : IDisposable
         Assert.Null(board.GeneratorPlace);
     }
 
+    public static TheoryData<int, int, bool, int> DeskOrderCases => new()
+    {
+        // budget, amount drawn, desk in play, line amount (-1: no line)
+        { 2, 3, true, 2 },
+        { 5, 3, true, 3 },
+        { 0, 3, true, -1 },
+        { 5, 3, false, -1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(DeskOrderCases))]
+    public void Desk_orders_are_the_desks_services_up_to_the_budget(int budget, int amount, bool desk, int line)
+    {
+        _bed.Configs.Add("DeskOrdersCustomer_0", () => new CustomerConfig { MaxAmount = budget, OrderAmount = { new[] { amount, amount } }, OrderChances = { 1f } });
+        var point = _bed.Point<StandCustomersGenerator>(
+            new CustomersGeneratorConfig { Delay = 0.1f, Interval = 0.5f, MaxCounts = { 1 } },
+            kinds: new[] { _bed.Game.Game.Loader.LoadAsset<CustomerId>("DeskOrdersCustomer_Id") });
+        if (!desk)
+        {
+            _bed.Level.Resolve<ServiceDeskService>().RemoveObject(Desk);
+        }
+
+        _bed.Service.Init();
+        _bed.Service.Run();
+        var customer = First(point);
+
+        if (line < 0)
+        {
+            Assert.Empty(customer.Blackboard!.Orders);
+        }
+        else
+        {
+            var order = Assert.Single(customer.Blackboard!.Orders);
+            Assert.Equal(Parcel, order.ConsumableId);
+            Assert.Equal(line, order.Amount);
+        }
+
+        Assert.False(customer.View.CanPopAny());
+        Assert.Empty(_errors);
+    }
+
     private StandCustomersGenerator Start(int max, string kind = InvoiceContent.Kind)
     {
         var point = _bed.Point<StandCustomersGenerator>(
