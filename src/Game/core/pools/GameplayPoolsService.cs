@@ -105,6 +105,21 @@ public sealed class GameplayPoolsService : Component
     private int _orderPopupsPrewarmCount;
 
     [Serialized]
+    private InstancePoolBehaviour? _arrowsPool;
+
+    [Serialized]
+    private int _arrowsPrewarmCount;
+
+    [Serialized]
+    private InstancePoolBehaviour? _uiArrowsPool;
+
+    [Serialized]
+    private int _uiArrowsPrewarmCount;
+
+    [Serialized]
+    private InstancePoolBehaviour? _tutorialPlayerArrowPool;
+
+    [Serialized]
     private InstancePoolBehaviour? _levelsScreensPool;
 
     [Serialized]
@@ -180,6 +195,14 @@ public sealed class GameplayPoolsService : Component
 
     public InstancePoolBehaviour OrderPopupsPool => Required(_orderPopupsPool, nameof(_orderPopupsPool));
 
+    public InstancePoolBehaviour ArrowsPool => Required(_arrowsPool, nameof(_arrowsPool));
+
+    public InstancePoolBehaviour UiArrowsPool => Required(_uiArrowsPool, nameof(_uiArrowsPool));
+
+    public InstancePoolBehaviour TutorialPlayerArrowPool => Required(_tutorialPlayerArrowPool, nameof(_tutorialPlayerArrowPool));
+
+    public bool HasArrowPools => _arrowsPool is not null && _uiArrowsPool is not null;
+
     public InstancePoolBehaviour LevelsScreensPool => Required(_levelsScreensPool, nameof(_levelsScreensPool));
 
     public InstancePoolBehaviour SurveyScreensPool => Required(_surveyScreensPool, nameof(_surveyScreensPool));
@@ -217,7 +240,10 @@ public sealed class GameplayPoolsService : Component
         await PrewarmIfSetAsync(prewarm, _progressPopupsPool, _progressPopupsPrewarmCount, ct);
         await PrewarmIfSetAsync(prewarm, _consumableToastsPool, ToastsPrewarmCount, ct);
         await PrewarmIfSetAsync(prewarm, _textToastsPool, ToastsPrewarmCount, ct);
+        await PrewarmIfSetAsync(prewarm, _arrowsPool, _arrowsPrewarmCount, ct);
+        await PrewarmIfSetAsync(prewarm, _uiArrowsPool, _uiArrowsPrewarmCount, ct);
         await PrewarmIfSetAsync(prewarm, _orderPopupsPool, _orderPopupsPrewarmCount, ct);
+        await PrewarmIfSetAsync(prewarm, _tutorialPlayerArrowPool, 1, ct);
         await PrewarmIfSetAsync(prewarm, _levelsScreensPool, 1, ct);
         await PrewarmIfSetAsync(prewarm, _surveyScreensPool, 1, ct);
         await PrewarmIfSetAsync(prewarm, _levelsScreenMapItemPopupsPool, _levelsScreenMapItemPopupsPrewarmCount, ct);

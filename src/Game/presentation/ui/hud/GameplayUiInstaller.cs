@@ -3,6 +3,8 @@ using Vantrell.Engine.Containers;
 using Vantrell.Engine.Content;
 using Vantrell.Engine.Scenes;
 using Vantrell.Engine.UI;
+using Vantrell.Gameplay.Pools;
+using Vantrell.Presentation.Arrows;
 using Vantrell.Presentation.Levels;
 using Vantrell.Presentation.Toasts;
 
@@ -43,6 +45,15 @@ public sealed class GameplayUiInstaller : Component, IInstaller
         builder.RegisterType<MainCameraSource>().As<IGameCameraSource>().SingleInstance().IfNotRegistered(typeof(IGameCameraSource));
         builder.BindSingle<ToastsService>()
             .WithParameter(ConsumerParameter.For<Transform>(_ => toastsRoot));
+
+        // The arrows, over their two pools of the level's pools; their default parent is the level's root.
+        builder.BindSingle<ArrowsService>();
+        builder.BindSingle<ArrowsPool>()
+            .WithParameter(ConsumerParameter.For<IInstancePool>(c => c.Resolve<GameplayPoolsService>().ArrowsPool))
+            .WithParameter(ConsumerParameter.For<Transform>(_ => Transform.Root));
+        builder.BindSingle<UiArrowsPool>()
+            .WithParameter(ConsumerParameter.For<IInstancePool>(c => c.Resolve<GameplayPoolsService>().UiArrowsPool))
+            .WithParameter(ConsumerParameter.For<Transform>(_ => (Transform?)_uiScreenParent?.Transform ?? Transform));
 
         builder.BindSingle<LevelsScreenFactory>()
             .WithParameter(ConsumerParameter.For<UIRect>(_ => _uiScreenParent ?? throw new InvalidOperationException($"{this}: no UI screen parent set")));
