@@ -31,6 +31,7 @@ public sealed class GameStartupTests : IDisposable
             m => Assert.StartsWith("Info: [Notifications] channel", m),
             m => Assert.Equal("Info: Level: Level_0 Rating: 0", m),
             m => Assert.StartsWith("Info: [Analytics] game_start", m),
+            m => Assert.Equal("Info: [Publisher] mission started 1 {\"missionName\": 1}", m),
             m => Assert.Equal("Info: [Analytics] load_level -> {name : 0}", m));
         Assert.Equal("Level_0", _game.Host.World.ActiveScene.Name);
         Assert.False(_game.Container.Resolve<LoadingScreen>().GameObject.ActiveSelf);
