@@ -24,13 +24,20 @@ internal sealed class StartedGame : IDisposable
     /// <param name="contentPath">The content folder; the shipped content when none.</param>
     /// <param name="keepInfoMessages">False keeps only warnings and errors in <see cref="Messages"/> (a long run's
     /// info lines would otherwise be the test's own allocation, every frame something is logged).</param>
-    public StartedGame(string? contentPath = null, bool keepInfoMessages = true)
+    /// <param name="missionChainDone">True starts from a save in which the first level's mission chain has run out
+    /// (<see cref="FinishedMissionChain"/>), for tests of the open office that no mission step should touch.</param>
+    public StartedGame(string? contentPath = null, bool keepInfoMessages = true, bool missionChainDone = false)
     {
         _keepInfoMessages = keepInfoMessages;
         var content = contentPath ?? Path.Combine(AppContext.BaseDirectory, "content");
         Folders = new AppFolders(Path.Combine(_root, "data"), Path.Combine(_root, "settings"), content);
         Directory.CreateDirectory(Folders.PersistentDataPath);
         Directory.CreateDirectory(Folders.SettingsPath);
+        if (missionChainDone)
+        {
+            FinishedMissionChain.WriteFirstLevel(Folders.PersistentDataPath);
+        }
+
         Open();
     }
 
