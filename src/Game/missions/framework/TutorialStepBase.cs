@@ -235,7 +235,8 @@ public abstract class TutorialStepBase : Component
         await LoopTask.WaitUntil((generators, generatorId), static s => s.generators.GetObject(s.generatorId) is not null, cancellationToken);
         var generator = generators.GetObject(generatorId)!;
         SendStepStartAnalytics(info);
-        var target = (generator.Get<ConsumableGeneratorInInteractable>() ?? throw new InvalidOperationException($"{generator.Name} has no input pad")).Transform;
+        // A machine fed from a tray has no input pad of its own: the arrows point at the machine.
+        var target = generator.Get<ConsumableGeneratorInInteractable>()?.Transform ?? generator.Transform;
         var arrow = await OpenAsync(info, target, focus, focusTime, cancellationToken);
         var amount = generator.Blackboard!.InAmountProp;
         var rises = amount.Pairwise().Where(static pair => pair.Current > pair.Previous);
