@@ -1,6 +1,8 @@
 using System.Globalization;
 using Vantrell.Configs;
 using Vantrell.Engine.Scenes;
+using Vantrell.Gameplay.Player;
+using Vantrell.Gameplay.Storages;
 using Vantrell.Gameplay.World;
 
 namespace Vantrell.Gameplay.Missions;
@@ -67,6 +69,43 @@ public static class TutorialChainCheck
         {
             // Fails with "Can not resolve ID = " + the id when the record is missing.
             configs.Get<TutorialProgressRewardConfig>(levelRewardConfigId);
+        }
+    }
+
+    /// <summary>
+    /// Collect tasks count the front carried pile only: one on a storage whose kinds ride on the player's back stack
+    /// could never end. Checked once the player stands in the level, before the chain runs.
+    /// </summary>
+    /// <exception cref="InvalidDataException">A collect task names such a storage.</exception>
+    public static void CheckCollects(Transform root, PlayerView player)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        ArgumentNullException.ThrowIfNull(player);
+        var storages = root.Root.GameObject.GetComponentsInChildren<ConsumableStorageFlow>(includeInactive: true);
+        var back = player.BackStack.AllowedConsumables;
+        foreach (var flow in root.GameObject.GetComponentsInChildren<TutorialFlow>())
+        {
+            for (var i = 0; i < flow.Steps.Count; i++)
+            {
+                var step = flow.Steps[i].Step;
+                foreach (var (field, id) in step.GetCollectStorageIds())
+                {
+                    if (id is null || storages.Find(s => s.GetComponent<WorldObjectIdProvider>()?.IdOrNull is { } sid && sid.Equals(id)) is not { } storage)
+                    {
+                        continue;
+                    }
+
+                    foreach (var kind in storage.View.AllowedConsumables)
+                    {
+                        if (back.Contains(kind))
+                        {
+                            throw new InvalidDataException(string.Format(CultureInfo.InvariantCulture,
+                                "Mission step {0} '{1}' ({2}): field '{3}' collects from {4}, whose {5} the player carries on the back stack; a collect task counts the front pile only",
+                                i, step.Name, step.GetType().Name, field, storage.Name, kind.Name));
+                        }
+                    }
+                }
+            }
         }
     }
 

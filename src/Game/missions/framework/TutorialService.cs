@@ -34,6 +34,7 @@ public sealed class TutorialService : WorldObjectsServiceBase<WorldObjectId, Tut
     private readonly IConfigsService? _configs;
     private readonly CameraProvider? _cameraProvider;
     private readonly EngineLog? _log;
+    private readonly Player.PlayerService? _playerService;
     private readonly Subject<TutorialStepInfo> _stepStartSubject = new();
     private readonly ReactiveProperty<int> _noPoints = new(0);
 
@@ -48,7 +49,8 @@ public sealed class TutorialService : WorldObjectsServiceBase<WorldObjectId, Tut
         SoundService? soundService = null,
         IConfigsService? configs = null,
         CameraProvider? cameraProvider = null,
-        EngineLog? log = null)
+        EngineLog? log = null,
+        Player.PlayerService? playerService = null)
         : base(args?.Root)
     {
         _args = args ?? throw new ArgumentNullException(nameof(args));
@@ -62,6 +64,7 @@ public sealed class TutorialService : WorldObjectsServiceBase<WorldObjectId, Tut
         _configs = configs;
         _cameraProvider = cameraProvider;
         _log = log;
+        _playerService = playerService;
     }
 
     public TutorialScreenPresenter? ScreenPresenter => _screenPresenter;
@@ -75,6 +78,17 @@ public sealed class TutorialService : WorldObjectsServiceBase<WorldObjectId, Tut
         }
 
         base.Init();
+    }
+
+    /// <summary>Checks the collect tasks against the player now standing in the level, then starts the flow.</summary>
+    public new void Run()
+    {
+        if (_args.Root is { } root && _playerService is { HasPlayer: true } players)
+        {
+            TutorialChainCheck.CheckCollects(root, players.GetPlayer().View);
+        }
+
+        base.Run();
     }
 
     /// <summary>Raised each time a sub-step starts a task; never completed.</summary>

@@ -165,6 +165,12 @@ public abstract class TutorialStepBase : Component
         yield return (nameof(_requiredUnlockId), _requiredUnlockId);
     }
 
+    /// <summary>The storages the step's collect tasks take from, each with its field, for the chain check.</summary>
+    public virtual IEnumerable<(string Field, WorldObjectId? StorageId)> GetCollectStorageIds()
+    {
+        yield break;
+    }
+
     protected virtual void OnInit()
     {
     }

@@ -13,6 +13,8 @@ internal sealed class ProbeTutorialStep : TutorialStepBase
 
     public List<TutorialInfo> Tasks { get; } = new();
 
+    public List<WorldObjectId> CollectStorages { get; } = new();
+
     public int Starts { get; private set; }
 
     public TutorialScreenPresenter Panel => Presenter;
@@ -37,6 +39,14 @@ internal sealed class ProbeTutorialStep : TutorialStepBase
         foreach (var task in Tasks)
         {
             yield return ("Tasks", task);
+        }
+    }
+
+    public override IEnumerable<(string Field, WorldObjectId? StorageId)> GetCollectStorageIds()
+    {
+        foreach (var id in CollectStorages)
+        {
+            yield return ("CollectStorages", id);
         }
     }
 
