@@ -25,12 +25,18 @@ internal sealed class GameSession : ILateUpdateHandler, IDisposable
     private long _quitAtFrame = -1;
     private bool _settled;
 
-    public GameSession(IHost host, AppFolders folders, int? frames)
+    /// <param name="debugOptions">The command line asked for the debug-options panel (a development build always lets it open).</param>
+    public GameSession(IHost host, AppFolders folders, int? frames, bool debugOptions = false)
     {
         _host = host;
         _frames = frames;
         var world = host.World;
-        _bootstrap = new GameBootstrap(world, folders, new SystemWallClock(), new SettingsStore(folders, world.Log));
+        _bootstrap = new GameBootstrap(
+            world,
+            folders,
+            new SystemWallClock(),
+            new SettingsStore(folders, world.Log),
+            debugOptionsAllowed: ProjectConfigInstaller.IsDevelopmentBuild || debugOptions);
     }
 
     public int ExitCode { get; private set; }

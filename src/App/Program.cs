@@ -36,7 +36,7 @@ public static class Program
         Directory.CreateDirectory(folders.SettingsPath);
 
         using var host = CreateHost(options, folders);
-        using var session = new GameSession(host, folders, options.Frames);
+        using var session = new GameSession(host, folders, options.Frames, options.DebugOptions);
         try
         {
             session.Start();

@@ -4,6 +4,7 @@ using Raylib_cs;
 using Vantrell.Engine.Audio;
 using Vantrell.Engine.Diagnostics;
 using Vantrell.Engine.Hosting;
+using Vantrell.Engine.Platform;
 using Vantrell.Engine.Reactive;
 using Vantrell.Engine.Rendering;
 using Vantrell.Engine.Scenes;
@@ -44,6 +45,7 @@ public sealed class RaylibHost : IHost
         ReactiveSetup.Install();
         SynchronizationContext.SetSynchronizationContext(new LoopSynchronizationContext(World.Loop));
         _driver = new HostFrameDriver(World, new RaylibInputDevice());
+        World.SetFacility<IClipboard>(new RaylibClipboard(World.Log));
 
         // Opened before the game starts, so what it plays while loading is heard; closed with the world.
         if (_options.Audio)

@@ -40,7 +40,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Dictionary<(PrimitiveMesh, bool), MeshBatch> _batchIndex = new();
     private readonly List<MeshBatch> _batches = new();
     private readonly UIRenderer _ui;
-    private readonly WidgetRenderer _widgets = new();
+    private readonly WidgetRenderer _widgets;
     private Material _material;
     private Vector3 _billboardRight;
     private Vector3 _billboardUp;
@@ -48,6 +48,7 @@ internal sealed class SceneRenderer : IDisposable
     public SceneRenderer(RaylibFontSet fonts)
     {
         _ui = new UIRenderer(fonts);
+        _widgets = new WidgetRenderer(fonts);
         _material = Ray.LoadMaterialDefault();
         if (_shader.IsValid)
         {

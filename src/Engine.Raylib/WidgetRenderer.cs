@@ -10,8 +10,9 @@ namespace Vantrell.Engine.Raylib;
 
 /// <summary>
 /// Draws world images (quads in the 3D pass), world labels (over the scene, under the screen UI) and screen arcs
-/// (over everything). Kept apart from the mesh and screen-UI drawing so each stays small. Allocates nothing for
-/// images and arcs; a label costs one text conversion when its text changes.
+/// (over everything). Kept apart from the mesh and screen-UI drawing so each stays small. Labels are drawn in the UI
+/// font, from the same font set as the screen UI, so a price over a pay zone reads like the HUD. Allocates nothing
+/// for images and arcs; a label costs one text conversion when its text changes.
 /// </summary>
 internal sealed class WidgetRenderer
 {
@@ -20,10 +21,13 @@ internal sealed class WidgetRenderer
     private const int ArcSegments = 36;
 
     private readonly Utf8TextCache _text = new();
+    private readonly RaylibFontSet _fonts;
     private Camera? _camera;
     private Vector3 _cameraRight;
     private Vector3 _cameraUp;
     private Vector2 _screenSize;
+
+    public WidgetRenderer(RaylibFontSet fonts) => _fonts = fonts;
 
     /// <summary>Inside the 3D pass with the camera's matrices set and depth testing on: depth-tested, not writing depth, unculled.</summary>
     public void DrawWorldImages(WorldUIList list, Camera camera)
@@ -133,12 +137,14 @@ internal sealed class WidgetRenderer
             return;
         }
 
-        var fontSize = (int)MathF.Round(pixels);
+        var fontSize = MathF.Round(pixels);
+        var width = _fonts.MeasureWidth(label.Text, fontSize);
+        var font = _fonts.Pick(fontSize);
+        var at = new Vector2(MathF.Round(screen.X - width * 0.5f), MathF.Round(screen.Y - fontSize * 0.5f));
         var bytes = _text.Get(label.Text);
         fixed (byte* text = bytes)
         {
-            var width = Ray.MeasureText((sbyte*)text, fontSize);
-            Ray.DrawText((sbyte*)text, (int)MathF.Round(screen.X - width * 0.5f), (int)MathF.Round(screen.Y - fontSize * 0.5f), fontSize, ToRaylib(label.Color));
+            Ray.DrawTextEx(font, (sbyte*)text, at, fontSize, _fonts.SpacingFactor * fontSize, ToRaylib(label.Color));
         }
     }
 

@@ -9,7 +9,7 @@ namespace Vantrell.Engine.Containers;
 /// <summary>
 /// Puts the engine's own objects into the project container: the world and its loop, time, log and application
 /// events, the tween engine, the folders, the wall clock, the real-time clock (the loop's time), the stored
-/// settings, the scene loader and the desktop's stand-in haptics.
+/// settings, the scene loader, the desktop's stand-in haptics and the clipboard (the host's, or one kept in memory).
 /// </summary>
 public sealed class EngineInstaller : IInstaller
 {
@@ -41,5 +41,6 @@ public sealed class EngineInstaller : IInstaller
         builder.RegisterInstance(_settings).As<ISettingsStore>().ExternallyOwned();
         builder.RegisterInstance(_sceneLoader).ExternallyOwned();
         builder.RegisterType<DesktopHaptics>().AsSelf().As<IHaptics>().SingleInstance();
+        builder.RegisterInstance(_world.TryGetFacility<IClipboard>() ?? new MemoryClipboard(_world.Log)).As<IClipboard>().ExternallyOwned();
     }
 }

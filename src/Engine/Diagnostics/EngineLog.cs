@@ -22,6 +22,9 @@ public sealed class EngineLog
 
     public bool Enabled { get; set; } = true;
 
+    /// <summary>Every line as it is written, printed or not (the debug-options panel shows what a button logged).</summary>
+    public event Action<LogLevel, string>? Written;
+
     public int ErrorCount { get; private set; }
 
     public Exception? LastException { get; private set; }
@@ -44,6 +47,7 @@ public sealed class EngineLog
 
     private void Write(LogLevel level, string message)
     {
+        Written?.Invoke(level, message);
         if (Enabled)
         {
             _sink(level, message);

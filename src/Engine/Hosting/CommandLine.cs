@@ -22,6 +22,7 @@ public static class CommandLine
           --screenshot FILE      Save the last frame as a PNG at exactly FILE.
           --data-dir DIR         Keep saves, settings and logs in DIR instead of the user's folders.
           --content-dir DIR      Read content (scenes, configs) from DIR instead of the folder beside the binary.
+          --debug-options        Let F1 open the debug-options panel in a release build.
           --help                 Show this text.
         """;
 
@@ -58,7 +59,7 @@ public static class CommandLine
                 return false;
             }
 
-            if (name is "--help" or "--headless")
+            if (name is "--help" or "--headless" or "--debug-options")
             {
                 if (inlineValue is not null)
                 {
@@ -66,7 +67,12 @@ public static class CommandLine
                     return false;
                 }
 
-                options = name == "--help" ? options with { ShowHelp = true } : options with { Headless = true };
+                options = name switch
+                {
+                    "--help" => options with { ShowHelp = true },
+                    "--headless" => options with { Headless = true },
+                    _ => options with { DebugOptions = true },
+                };
                 continue;
             }
 
@@ -115,5 +121,5 @@ public static class CommandLine
     }
 
     private static bool IsKnown(string name) =>
-        name is "--help" or "--headless" or "--frames" or "--screenshot" or "--data-dir" or "--content-dir";
+        name is "--help" or "--headless" or "--debug-options" or "--frames" or "--screenshot" or "--data-dir" or "--content-dir";
 }

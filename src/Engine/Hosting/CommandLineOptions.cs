@@ -11,6 +11,9 @@ public sealed record CommandLineOptions
     /// <summary>Run without a window: nothing is drawn.</summary>
     public bool Headless { get; init; }
 
+    /// <summary>Let the debug-options panel open in a release build (a development build always lets it).</summary>
+    public bool DebugOptions { get; init; }
+
     /// <summary>Frames to run before quitting through the normal quit path.</summary>
     public int? Frames { get; init; }
 

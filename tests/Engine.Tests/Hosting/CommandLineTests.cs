@@ -36,6 +36,16 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void The_debug_options_switch_takes_no_value()
+    {
+        Assert.True(CommandLine.TryParse(["--debug-options", "--frames", "5"], out var options, out var error), error);
+        Assert.True(options.DebugOptions);
+        Assert.Equal(5, options.Frames);
+        Assert.True(CommandLine.TryParse([], out var none, out _));
+        Assert.False(none.DebugOptions);
+    }
+
+    [Fact]
     public void Help_is_recognised()
     {
         Assert.True(CommandLine.TryParse(["--help"], out var options, out _));
@@ -54,6 +64,9 @@ public class CommandLineTests
     [InlineData(new[] { "--screenshot=" }, "option '--screenshot' needs a value")]
     [InlineData(new[] { "--headless=yes" }, "option '--headless' takes no value")]
     [InlineData(new[] { "--data-dir", "a", "--data-dir", "b" }, "option '--data-dir' given more than once")]
+    [InlineData(new[] { "--debug-options=1" }, "option '--debug-options' takes no value")]
+    [InlineData(new[] { "--debug-options", "--debug-options" }, "option '--debug-options' given more than once")]
+    [InlineData(new[] { "--debug-options", "yes" }, "unexpected argument 'yes'")]
     public void Bad_command_lines_are_refused_with_a_reason(string[] args, string expected)
     {
         Assert.False(CommandLine.TryParse(args, out _, out var error));
@@ -63,7 +76,7 @@ public class CommandLineTests
     [Fact]
     public void Usage_lists_every_option()
     {
-        foreach (var option in new[] { "--headless", "--frames", "--screenshot", "--data-dir", "--content-dir", "--help" })
+        foreach (var option in new[] { "--headless", "--frames", "--screenshot", "--data-dir", "--content-dir", "--debug-options", "--help" })
         {
             Assert.Contains(option, CommandLine.Usage, StringComparison.Ordinal);
         }

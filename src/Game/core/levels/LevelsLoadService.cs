@@ -26,6 +26,7 @@ public sealed class LevelsLoadService : IDisposable
     private LevelPersistentComponent? _level;
     private LoadingScreen? _screen;
     private bool _isLevelLoadBlocked;
+    private bool _isLevelLoading;
 
     public LevelsLoadService(
         Vantrell.Project.Levels.LevelsServiceArgs args,
@@ -98,6 +99,9 @@ public sealed class LevelsLoadService : IDisposable
 
     public bool IsLevelLoadBlocked() => _isLevelLoadBlocked;
 
+    /// <summary>True from the moment a load stores its index until that load has ended, well or not.</summary>
+    public bool IsLevelLoading => _isLevelLoading;
+
     /// <summary>Loads the saved level; a saved index the catalogue no longer has starts level 0.</summary>
     public Task LoadLevelAsync()
     {
@@ -127,6 +131,7 @@ public sealed class LevelsLoadService : IDisposable
         var ct = (_cts ?? throw new ObjectDisposedException(nameof(LevelsLoadService))).Token;
         var previousIndex = Level.Value;
         Level.Value = index;
+        _isLevelLoading = true;
         _screen?.Show();
         var sceneName = levels[index].SceneName;
         try
@@ -148,6 +153,10 @@ public sealed class LevelsLoadService : IDisposable
             Level.Value = previousIndex;
             _screen?.ShowError($"Level {index + 1} could not be loaded.\n{e.Message}");
             throw;
+        }
+        finally
+        {
+            _isLevelLoading = false;
         }
 
         _screen?.Hide();

@@ -26,6 +26,9 @@ public sealed class RatingService
         _log = log;
     }
 
+    /// <summary>Whether <see cref="Init"/> has run, so the rating can be read.</summary>
+    public bool IsInitialized => _rating is not null;
+
     private RatingPersistentComponent Rating => _rating ?? throw new InvalidOperationException("Rating service is not initialised");
 
     public void Init()

@@ -1,8 +1,10 @@
 using Autofac;
 using Vantrell.Engine.Containers;
 using Vantrell.Engine.Content;
+using Vantrell.Engine.Diagnostics;
 using Vantrell.Engine.Platform;
 using Vantrell.Engine.Scenes;
+using Vantrell.Gameplay.Cheats;
 using Vantrell.Gameplay.Persistence;
 using EngineWorld = Vantrell.Engine.Scenes.World;
 
@@ -23,11 +25,14 @@ public sealed class GameBootstrap : IDisposable
     private readonly ISettingsStore _settings;
     private readonly ContentPrereader _prereader;
     private readonly SaveFileContracts _saveFileContracts = new();
+    private readonly DebugOptionsPanelAccess _debugOptionsAccess;
     private IContainer? _container;
     private GameObject? _projectRoot;
 
-    public GameBootstrap(EngineWorld world, AppFolders folders, IWallClock clock, ISettingsStore settings)
+    /// <param name="debugOptionsAllowed">Whether F1 opens the debug-options panel; null: only in a development build.</param>
+    public GameBootstrap(EngineWorld world, AppFolders folders, IWallClock clock, ISettingsStore settings, bool? debugOptionsAllowed = null)
     {
+        _debugOptionsAccess = new DebugOptionsPanelAccess(debugOptionsAllowed ?? ProjectConfigInstaller.IsDevelopmentBuild);
         _world = world;
         _folders = folders;
         _clock = clock;
@@ -68,11 +73,18 @@ public sealed class GameBootstrap : IDisposable
         var installers = new List<IInstaller> { new EngineInstaller(_world, _folders, _clock, _settings, Loader) };
         installers.AddRange(ContainerScopes.CollectInstallers(root));
         ReportStartupFailureOnce();
-        _container = ProjectContainer.Build(installers, configure: builder => builder.RegisterInstance(_saveFileContracts), beforeInitialize: container =>
+        _container = ProjectContainer.Build(installers, configure: builder =>
+        {
+            builder.RegisterInstance(_saveFileContracts);
+            builder.RegisterInstance(_debugOptionsAccess);
+            // One for the whole run, made before any cheat initialises.
+            builder.RegisterType<DebugOptions>().AsSelf().SingleInstance();
+        }, beforeInitialize: container =>
         {
             Loader.ProjectScope = container;
             Loader.InjectTree(root, container);
             root.SetActive(true);
+            RegisterDebugOptions(root, container.Resolve<DebugOptions>());
         });
         Startup = _container.Resolve<ProjectStartup>().Startup ?? Task.CompletedTask;
 
@@ -92,6 +104,16 @@ public sealed class GameBootstrap : IDisposable
         {
             _projectRoot = null;
             root.Destroy();
+        }
+    }
+
+    private static void RegisterDebugOptions(GameObject root, DebugOptions options)
+    {
+        var panels = new List<DebugOptionsPanel>();
+        root.GetComponentsInChildren(panels, includeInactive: true);
+        foreach (var panel in panels)
+        {
+            panel.Register(options);
         }
     }
 

@@ -1,4 +1,5 @@
 using Vantrell.Engine.Content;
+using Vantrell.Engine.Diagnostics;
 using Vantrell.Engine.Scenes;
 using Vantrell.Engine.UI;
 using Vantrell.Plumvale.Ui;
@@ -10,7 +11,7 @@ namespace Vantrell.Gameplay.Startup;
 /// When a level cannot load it shows the error instead of covering the screen for ever. Its spinner turns while it
 /// is shown: switched on at its first start, it stands still with the hidden cover.
 /// </summary>
-public sealed class LoadingScreen : Component
+public sealed class LoadingScreen : Component, IDebugOptionsPanelBlocker
 {
     [Serialized]
     private ScreenPanel? _cover;
@@ -26,6 +27,9 @@ public sealed class LoadingScreen : Component
     public string? Text => _cover?.Text;
 
     public LoadingSpinnerView? Spinner => _spinner;
+
+    // The level's cheats are being replaced while the cover is up.
+    public bool BlocksDebugOptionsPanel => !IsDestroyed && GameObject.ActiveSelf;
 
     public void Show()
     {

@@ -11,7 +11,8 @@ namespace Vantrell.Utils;
 /// A floating joystick on a screen canvas: a ring (<c>_backgroundImage</c>) and a knob (<c>_stickImage</c>) under
 /// <c>_root</c>. <see cref="PresentInput"/> places the root at a point of its parent rectangle and pushes the knob out
 /// by the input (length up to 1) times the knob's travel, which is the ring's radius less the knob's; <see cref="Fade"/>
-/// fades both images out and then hides the root. Call <see cref="Init"/> once before use; it hides the joystick.
+/// fades both images out and then hides the root. Call <see cref="Init"/> once before use; it hides the joystick and
+/// keeps its images from taking presses.
 /// </summary>
 public class JoystickInputView : Component
 {
@@ -44,6 +45,9 @@ public class JoystickInputView : Component
     {
         _backgroundImageInitialColor = BackgroundImage.Color;
         _stickImageInitialColor = StickImage.Color;
+        // Drawn under the pointer: taking presses would keep the next press off the joystick.
+        BackgroundImage.RaycastTarget = false;
+        StickImage.RaycastTarget = false;
         var background = SizeOf(BackgroundImage);
         var stick = SizeOf(StickImage);
         _multiplier = 0.5f * MathF.Min(background.X, background.Y) - 0.5f * MathF.Min(stick.X, stick.Y);

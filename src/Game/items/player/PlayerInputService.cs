@@ -12,7 +12,8 @@ namespace Vantrell.Gameplay.Player;
 /// power (the rectangle's scale sets how far that is on screen). While no press is tracked, the steering keys feed
 /// the same power and direction. Any part of the game may block the input: while a <see cref="BlockInput"/> handle
 /// is undisposed the readings are zero, but the loop keeps tracking, so releasing the last block during a drag gives
-/// the drag's current input at once. The loop runs at the update point from <see cref="RunAsync"/> until
+/// the drag's current input at once. A press that lands on the UI (<see cref="UIPointerSystem.IsPointerOverUI"/>) is
+/// left to the UI until released. The loop runs at the update point from <see cref="RunAsync"/> until
 /// <see cref="Dispose"/>. Main thread only.
 /// </summary>
 public sealed class PlayerInputService : IDisposable
@@ -25,6 +26,7 @@ public sealed class PlayerInputService : IDisposable
     private readonly CancellationTokenSource _disposeCts = new();
     private readonly UIRect _inputRect;
     private readonly InputState _pointer;
+    private readonly UIPointerSystem _ui;
     private float _power;
     private Vector2 _direction;
     private int _blockCount;
@@ -36,6 +38,7 @@ public sealed class PlayerInputService : IDisposable
         ArgumentNullException.ThrowIfNull(world);
         _inputRect = inputRect;
         _pointer = InputState.Of(world);
+        _ui = UIPointerSystem.Of(world);
     }
 
     public bool IsBlocked => _blockCount > 0;
@@ -80,7 +83,7 @@ public sealed class PlayerInputService : IDisposable
         while (true)
         {
             Vector2 start;
-            while (!TryGetHeldLocalPoint(out start))
+            while (!TryGetNewPressLocalPoint(out start))
             {
                 ApplyKeys();
                 await LoopTask.NextFrame(ct);
@@ -104,6 +107,18 @@ public sealed class PlayerInputService : IDisposable
             _power = 0f;
             _direction = Vector2.Zero;
         }
+    }
+
+    // A press that landed on the UI (a button, a panel) is the UI's until released: it never starts the joystick.
+    private bool TryGetNewPressLocalPoint(out Vector2 localPoint)
+    {
+        if (_pointer.PointerHeld && _ui.IsPointerOverUI)
+        {
+            localPoint = Vector2.Zero;
+            return false;
+        }
+
+        return TryGetHeldLocalPoint(out localPoint);
     }
 
     private bool TryGetHeldLocalPoint(out Vector2 localPoint)

@@ -19,7 +19,7 @@ namespace Vantrell.Gameplay.Player;
 /// something. A blackboard without pools (a player built outside a level) leaves the piles uninitialised: they are
 /// then never pushed onto.
 /// </summary>
-public sealed class PlayerView : WorldObjectComponentBase<PlayerBlackboard>, IInteractAgentView
+public sealed class PlayerView : WorldObjectComponentBase<PlayerBlackboard>, IInteractAgentView, IBackStackAgentView
 {
     [Serialized]
     private PlayerAnimations? _animations;
@@ -112,6 +112,9 @@ public sealed class PlayerView : WorldObjectComponentBase<PlayerBlackboard>, IIn
 
     public IReadOnlyList<ConsumablePersistenceId> GetAllInOrder() =>
         _arePilesReady ? FrontStack.GetItemsInOrder() : Array.Empty<ConsumablePersistenceId>();
+
+    public IReadOnlyList<ConsumablePersistenceId> GetBackStackInOrder() =>
+        _arePilesReady ? BackStack.GetItemsInOrder() : Array.Empty<ConsumablePersistenceId>();
 
     public void PlayInteraction(IInteractable interactable, bool isInteracting)
     {

@@ -8,7 +8,10 @@ using Vantrell.Gameplay.Ui;
 
 namespace Vantrell.Gameplay.Storages;
 
-/// <summary>Drop-off zone: each run moves the agent's first item the storage takes onto the pile, then waits the agent's push interval.</summary>
+/// <summary>
+/// Drop-off zone: each run moves the agent's first item the storage takes (front pile first, then the back stack) onto
+/// the pile, then waits the agent's push interval.
+/// </summary>
 public sealed class ConsumableStorageInInteractable : InteractableBase<ConsumableStorageBlackboard>
 {
     [Serialized]
@@ -21,22 +24,11 @@ public sealed class ConsumableStorageInInteractable : InteractableBase<Consumabl
     [AsyncMethodBuilder(typeof(PooledTaskMethodBuilder))]
     protected override async ValueTask OnInteractAsync(IInteractAgent agent, CancellationToken cancellationToken)
     {
-        var view = Blackboard!.RequiredView;
-        var agentView = agent.View;
-        var items = agentView.GetAllInOrder();
-        for (var i = 0; i < items.Count; i++)
+        var id = AgentItemChooser.FirstAccepted(
+            agent.View, (Blackboard!.RequiredView, agent.View), static (state, item) => Fits(state.RequiredView, state.View, item));
+        if (id is not null)
         {
-            if (Fits(view, agentView, items[i]))
-            {
-                await MoveAsync(agent, items[i], cancellationToken);
-                return;
-            }
-        }
-
-        // The in-order list covers the front pile only; what the agent carries elsewhere (the player's back stack) comes last.
-        if (agentView.GetFirstOrDefault() is { } first && Fits(view, agentView, first))
-        {
-            await MoveAsync(agent, first, cancellationToken);
+            await MoveAsync(agent, id, cancellationToken);
         }
     }
 

@@ -15,7 +15,8 @@ namespace Vantrell.Gameplay.Upgrades;
 /// An upgrade station's pay zone: while the player stands in it, money flies in until the next level's price is
 /// paid, then the level rises; one purchase per stay. The price is read at the start of every run, after the
 /// gates, so a rating that rises during the stay is paid at the right price. What is paid stays saved, so a
-/// payment cut short resumes from it.
+/// payment cut short resumes from it. Once the price is paid the level-rise animation runs on the station's own
+/// source, not the stay's: leaving (or leaving and coming back) during it still raises the level, exactly once.
 /// </summary>
 public sealed class UpgradeInteractable : InteractableBase<UpgradeBlackboard>
 {
@@ -32,6 +33,8 @@ public sealed class UpgradeInteractable : InteractableBase<UpgradeBlackboard>
     private bool _interacted;
     private int _price;
     private ConsumablesSpender? _spender;
+    private CancellationTokenSource? _showUpgrade;
+    private bool _isShowingUpgrade;
 
     /// <summary>Runs at each level rise, after the saved level and paid amount changed.</summary>
     public event Action? OnUpgrade;
@@ -40,6 +43,9 @@ public sealed class UpgradeInteractable : InteractableBase<UpgradeBlackboard>
     public bool HasInteracted => _interacted;
 
     public ConsumablesSpender? Spender => _spender;
+
+    /// <summary>The level-rise animation of a paid level is running.</summary>
+    public bool IsShowingUpgrade => _isShowingUpgrade;
 
     public void Construct(
         ConsumablesService consumablesService, GameplayPoolsService pools, VfxService vfxService, SoundService soundService,
@@ -94,15 +100,30 @@ public sealed class UpgradeInteractable : InteractableBase<UpgradeBlackboard>
 
     protected override void OnEnterInteract(IInteractAgent agent) => _interacted = false;
 
-    protected override void OnCancelInteract(IInteractAgent agent) => DropSpender();
+    protected override void OnCancelInteract(IInteractAgent agent) => EndStay();
 
-    protected override void OnExitInteract(IInteractAgent agent) => DropSpender();
+    protected override void OnExitInteract(IInteractAgent agent) => EndStay();
 
-    protected override void OnStop() => DropSpender();
+    protected override void OnStop()
+    {
+        DropSpender();
+        _showUpgrade?.Cancel();
+        _showUpgrade?.Dispose();
+        _showUpgrade = null;
+        _isShowingUpgrade = false;
+    }
 
     [AsyncMethodBuilder(typeof(PooledTaskMethodBuilder))]
     protected override async ValueTask OnInteractAsync(IInteractAgent agent, CancellationToken cancellationToken)
     {
+        if (_isShowingUpgrade)
+        {
+            // Back on the pad while the paid level is still rising: that rise is this stay's purchase.
+            await LoopTask.WaitWhile(this, static self => self._isShowingUpgrade, cancellationToken);
+            _interacted = true;
+            return;
+        }
+
         if (_interacted || !HasEnoughRating() || !HasNextUpgrade())
         {
             return;
@@ -148,17 +169,8 @@ public sealed class UpgradeInteractable : InteractableBase<UpgradeBlackboard>
             }
         }
 
-        var view = View;
-        if (view is null)
-        {
-            Upgrade();
-        }
-        else
-        {
-            view.SetInteracting(false);
-            await view.ShowUpgradeAsync(Upgrade, cancellationToken);
-        }
-
+        StartShowUpgrade();
+        await LoopTask.WaitWhile(this, static self => self._isShowingUpgrade, cancellationToken);
         _interacted = true;
     }
 
@@ -167,6 +179,44 @@ public sealed class UpgradeInteractable : InteractableBase<UpgradeBlackboard>
     private UpgradesService Service => Board.UpgradesService ?? throw new InvalidOperationException($"{Name}: no upgrade service");
 
     private UpgradeView? View => GetComponent<UpgradeView>();
+
+    /// <summary>Leaving after the last of the price landed still raises the level.</summary>
+    private void EndStay()
+    {
+        var wasPaying = _spender is not null;
+        DropSpender();
+        if (wasPaying && !_isShowingUpgrade && GetPaid() >= _price && CanUpgrade())
+        {
+            StartShowUpgrade();
+        }
+    }
+
+    private void StartShowUpgrade()
+    {
+        var view = View;
+        if (view is null)
+        {
+            Upgrade();
+            return;
+        }
+
+        view.SetInteracting(false);
+        _showUpgrade ??= new CancellationTokenSource();
+        _isShowingUpgrade = true;
+        ShowUpgradeAsync(view, _showUpgrade.Token).Forget();
+    }
+
+    private async Task ShowUpgradeAsync(UpgradeView view, CancellationToken cancellationToken)
+    {
+        try
+        {
+            await view.ShowUpgradeAsync(Upgrade, cancellationToken);
+        }
+        finally
+        {
+            _isShowingUpgrade = false;
+        }
+    }
 
     private void DropSpender()
     {

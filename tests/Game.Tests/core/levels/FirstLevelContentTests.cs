@@ -5,10 +5,12 @@ using Vantrell.Engine.Content;
 using Vantrell.Engine.Scenes;
 using Vantrell.Game.Tests.Core.Startup;
 using Vantrell.Game.Tests.Presentation;
+using Vantrell.Game.Tests.Progression.Unlocks;
 using Vantrell.Gameplay.CashRegisters;
 using Vantrell.Gameplay.Creatures;
 using Vantrell.Gameplay.Generators;
 using Vantrell.Gameplay.Orders;
+using Vantrell.Gameplay.Persistence;
 using Vantrell.Gameplay.Stands;
 using Vantrell.Gameplay.Storages;
 using Vantrell.Gameplay.Supplies;
@@ -203,6 +205,19 @@ public sealed class FirstLevelContentTests : IDisposable
 
         var ids = All<WorldObjectIdProvider>().Where(p => p.GetComponent<UnlockFlow>() is not null).Select(p => p.Id).ToList();
         Assert.Equal(ids.Count, ids.Distinct().Count());
+    }
+
+    [Fact]
+    public void No_two_objects_share_a_saved_id_whose_components_could_answer_for_each_other()
+    {
+        ShippedLevelAreas.OpenAll(_game);
+        _game.Host.Step();
+        var users = All<WorldObjectIdProvider>()
+            .Where(p => p.IdOrNull is not null)
+            .Select(p => (p.GameObject.Name, (PersistenceId)p.IdOrNull!));
+        var saved = LevelContainer.Of(_game).Resolve<IPersistenceStorageService>().GetAll();
+
+        Assert.Empty(SavedIdAliasCheck.Find(users, saved));
     }
 
     [Fact]

@@ -172,6 +172,8 @@ public sealed class AppQuitAutoSaveServiceTests : IDisposable
 
         public void SetPause(bool isPause) => _inner.SetPause(isPause);
 
+        public bool IsPause => _inner.IsPause;
+
         public void Add(PersistentObject persistentObject) => _inner.Add(persistentObject);
 
         public IReadOnlyList<PersistentObject> GetAll() => _inner.GetAll();

@@ -127,14 +127,24 @@ public sealed class PersistenceServiceTests : IDisposable
     }
 
     [Fact]
-    public void Class_look_ups_match_derived_classes_first_in_list_order()
+    public void Class_look_ups_match_the_exact_class_only()
     {
         var orderPoint = new PersistentObject(Level);
         var unlock = orderPoint.Add<UnlockPersistentComponent>();
-        orderPoint.Add<ReactiveValuePersistentComponent<bool>>();
 
-        // The order point's flag lookup lands on the unlock flag that comes first.
-        Assert.Same(unlock, orderPoint.GetOrAdd<ReactiveValuePersistentComponent<bool>>());
+        // A generic flag never answers for the unlock flag derived from it, nor the other way round.
+        Assert.Null(orderPoint.FirstOrDefault<ReactiveValuePersistentComponent<bool>>());
+        Assert.False(orderPoint.Has<ReactiveValuePersistentComponent<bool>>());
+        var flag = orderPoint.GetOrAdd<ReactiveValuePersistentComponent<bool>>();
+        Assert.NotSame(unlock, flag);
+        Assert.Same(unlock, orderPoint.GetOrAdd<UnlockPersistentComponent>());
+        Assert.Same(flag, orderPoint.GetOrAdd<ReactiveValuePersistentComponent<bool>>());
+
+        flag.Value = true;
+        Assert.False(unlock.Value);
+
+        orderPoint.RemoveAllOf<ReactiveValuePersistentComponent<bool>>();
+        Assert.Same(unlock, Assert.Single(orderPoint.Bindings).Component);
     }
 
     [Fact]

@@ -98,6 +98,8 @@ public sealed class PersistenceStartupTests : IDisposable
         {
         }
 
+        public bool IsPause => false;
+
         public void Add(PersistentObject persistentObject) => throw new InvalidOperationException("Not Loaded");
 
         public IReadOnlyList<PersistentObject> GetAll() => throw new InvalidOperationException("Not Loaded");

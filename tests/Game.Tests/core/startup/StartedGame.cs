@@ -18,17 +18,20 @@ internal sealed class StartedGame : IDisposable
     private const int MaxFrames = 20_000;
 
     private readonly bool _keepInfoMessages;
+    private readonly bool? _debugOptionsAllowed;
 
     private readonly string _root = Path.Combine(Path.GetTempPath(), "vantrell-start-" + Guid.NewGuid().ToString("N"));
 
     /// <param name="contentPath">The content folder; the shipped content when none.</param>
     /// <param name="keepInfoMessages">False keeps only warnings and errors in <see cref="Messages"/> (a long run's
     /// info lines would otherwise be the test's own allocation, every frame something is logged).</param>
+    /// <param name="debugOptionsAllowed">Whether F1 opens the debug-options panel; null: as the build decides.</param>
     /// <param name="missionChainDone">True starts from a save in which the first level's mission chain has run out
     /// (<see cref="FinishedMissionChain"/>), for tests of the open office that no mission step should touch.</param>
-    public StartedGame(string? contentPath = null, bool keepInfoMessages = true, bool missionChainDone = false)
+    public StartedGame(string? contentPath = null, bool keepInfoMessages = true, bool? debugOptionsAllowed = null, bool missionChainDone = false)
     {
         _keepInfoMessages = keepInfoMessages;
+        _debugOptionsAllowed = debugOptionsAllowed;
         var content = contentPath ?? Path.Combine(AppContext.BaseDirectory, "content");
         Folders = new AppFolders(Path.Combine(_root, "data"), Path.Combine(_root, "settings"), content);
         Directory.CreateDirectory(Folders.PersistentDataPath);
@@ -116,7 +119,7 @@ internal sealed class StartedGame : IDisposable
             }
         });
         Host = new HeadlessHost(log: log);
-        Game = new GameBootstrap(Host.World, Folders, Clock, new SettingsStore(Folders, log));
+        Game = new GameBootstrap(Host.World, Folders, Clock, new SettingsStore(Folders, log), _debugOptionsAllowed);
         Game.Start();
     }
 

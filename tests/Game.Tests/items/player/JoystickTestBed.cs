@@ -111,6 +111,8 @@ internal sealed class JoystickTestBed : IDisposable
         var image = gameObject.AddComponent<UIImage>();
         image.Shape = shape;
         image.Color = color;
+        // As the view's Init leaves them: the joystick's own drawing never takes a press.
+        image.RaycastTarget = false;
         return image;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vantrell.Engine.Input;
+using Vantrell.Engine.UI;
 
 namespace Vantrell.Game.Tests.Items.Player;
 
@@ -40,6 +41,31 @@ public sealed class PlayerInputServiceTests : IDisposable
         Assert.True(_bed.Input.TryGetPointerDownLocalPoint(out var start));
         Assert.True(_bed.InputRect.ScreenPointToLocalPoint(PressPoint, out var expected));
         AssertNear(expected, start);
+    }
+
+    [Fact]
+    public void A_press_on_the_ui_is_left_to_it_and_the_next_press_beside_it_steers()
+    {
+        // A panel over the press point, on a canvas above the joystick's.
+        var canvas = _bed.Host.World.CreateObject("Panel");
+        canvas.AddComponent<UICanvas>().SortOrder = 20;
+        var panel = _bed.Host.World.CreateObject("Backdrop", canvas.Transform);
+        var rect = panel.AddComponent<UIRect>();
+        rect.AnchorMin = rect.AnchorMax = rect.Pivot = Vector2.Zero;
+        rect.SizeDelta = new Vector2(200f, 960f);
+        panel.AddComponent<UIImage>();
+
+        _bed.Press(PressPoint);
+        _bed.DragTo(PressPoint + new Vector2(35f, 0f));
+        _bed.DragTo(PressPoint + new Vector2(300f, 0f));
+        Assert.Equal(0f, _bed.Input.GetPower());
+        Assert.False(_bed.Input.TryGetPointerDownLocalPoint(out _));
+        _bed.Release();
+
+        var beside = PressPoint + new Vector2(200f, 0f);
+        _bed.Press(beside);
+        _bed.DragTo(beside + new Vector2(35f, 0f));
+        Assert.Equal(0.5f, _bed.Input.GetPower(), 4);
     }
 
     [Fact]

@@ -57,6 +57,28 @@ public sealed class PlayerJoystickTemplateTests : IDisposable
         Assert.True(Vector2.Distance(press + new Vector2(0f, -70f), _view.StickImage.Rect!.LocalToScreenPoint(Vector2.Zero)) < 0.01f);
     }
 
+    [Fact]
+    public void A_new_press_on_the_fading_joystick_steers_again()
+    {
+        _presenter.Init();
+        _input.RunAsync();
+        _presenter.RunAsync();
+        var press = new Vector2(150f, 700f);
+        Step(press);
+        Step(press + new Vector2(0f, -35f));
+        _device.PointerRelease();
+        _device.Poll(InputState.Of(_host.World));
+        _host.Step();
+        Assert.True(_view.Root.GameObject.ActiveInHierarchy, "still fading");
+
+        // On the knob's last place: the joystick's own drawing does not take the press.
+        Step(press + new Vector2(0f, -35f));
+        Step(press + new Vector2(0f, -70f));
+
+        Assert.False(UIPointerSystem.Of(_host.World).IsPointerOverUI);
+        Assert.Equal(0.5f, _input.GetPower(), 3);
+    }
+
     private void Step(Vector2 pointer)
     {
         _device.PointerPress(pointer);

@@ -2,7 +2,8 @@ namespace Vantrell.Gameplay.Persistence;
 
 /// <summary>
 /// One saved object: its key and its components in the order they were added or read.
-/// Lookups by class match derived classes too and always return the first match.
+/// Lookups by class match that exact class only (a flag of the generic kind never answers for an unlock flag
+/// derived from it) and always return the first match.
 /// Owned by the store (<see cref="IPersistenceStorageService"/>); main thread only.
 /// </summary>
 public sealed class PersistentObject
@@ -30,9 +31,9 @@ public sealed class PersistentObject
     {
         foreach (var binding in _bindings)
         {
-            if (binding.Component is T component)
+            if (binding.Component.GetType() == typeof(T))
             {
-                return component;
+                return (T)binding.Component;
             }
         }
 
@@ -80,7 +81,7 @@ public sealed class PersistentObject
     {
         for (var i = _bindings.Count - 1; i >= 0; i--)
         {
-            if (_bindings[i].Component is T)
+            if (_bindings[i].Component.GetType() == typeof(T))
             {
                 _bindings.RemoveAt(i);
             }

@@ -23,6 +23,9 @@ public interface IPersistenceStorageService
 
     void SetPause(bool isPause);
 
+    /// <summary>Whether saving is paused (<see cref="SetPause"/>); not saved, so every run starts unpaused.</summary>
+    bool IsPause { get; }
+
     void Add(PersistentObject persistentObject);
 
     IReadOnlyList<PersistentObject> GetAll();

@@ -87,6 +87,8 @@ public sealed class LocalPersistenceStorageService : IPersistenceStorageService
 
     public void SetPause(bool isPause) => _isPause = isPause;
 
+    public bool IsPause => _isPause;
+
     public void Add(PersistentObject persistentObject)
     {
         ArgumentNullException.ThrowIfNull(persistentObject);

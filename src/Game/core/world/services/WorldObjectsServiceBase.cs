@@ -12,7 +12,7 @@ namespace Vantrell.Gameplay.World;
 /// walk; <see cref="Dispose"/> repeats until the list is empty. Runs are fire-and-forget: a run ended by
 /// <see cref="StopObject"/> reports nothing, other failures go to the unobserved-task handler. Main thread only.
 /// </summary>
-public abstract class WorldObjectsServiceBase<TId, TBlackboard> : IDisposable
+public abstract class WorldObjectsServiceBase<TId, TBlackboard> : IDisposable, IWorldObjectsView
     where TId : WorldObjectId
     where TBlackboard : WorldObjectBlackboardBase, new()
 {
@@ -124,6 +124,8 @@ public abstract class WorldObjectsServiceBase<TId, TBlackboard> : IDisposable
 
     /// <summary>The registered list itself: it changes as flows come and go.</summary>
     public IReadOnlyList<WorldObjectFlowBase<TBlackboard>> GetObjects() => _objects;
+
+    IReadOnlyList<Component> IWorldObjectsView.Flows => _objects;
 
     public List<T> GetObjects<T>() where T : WorldObjectFlowBase<TBlackboard>
     {

@@ -9,7 +9,7 @@ using Vantrell.Gameplay.Ui;
 
 namespace Vantrell.Gameplay.TrashCans;
 
-/// <summary>Each run throws the agent's first accepted item (top first) into the can, where it is gone.</summary>
+/// <summary>Each run throws the agent's first accepted item (front pile top first, then the back stack) into the can, where it is gone.</summary>
 public sealed class ConsumableTrashCanInteractable : InteractableBase<ConsumableTrashCanBlackboard>
 {
     [Serialized]
@@ -41,22 +41,8 @@ public sealed class ConsumableTrashCanInteractable : InteractableBase<Consumable
         }
 
         var agentView = agent.View;
-        var items = agentView.GetAllInOrder();
-        ConsumablePersistenceId? id = null;
-        for (var i = 0; i < items.Count; i++)
-        {
-            if (Contains(accepted, items[i]))
-            {
-                id = items[i];
-                break;
-            }
-        }
-
-        // The in-order list covers the front pile only; what the agent carries elsewhere (the player's back stack) comes last.
-        if (id is null && agentView.GetFirstOrDefault() is { } first && Contains(accepted, first) && agentView.CanPop(first))
-        {
-            id = first;
-        }
+        var id = AgentItemChooser.FirstAccepted(
+            agentView, (accepted, agentView), static (state, item) => Contains(state.accepted, item) && state.agentView.CanPop(item));
 
         if (id is null)
         {
