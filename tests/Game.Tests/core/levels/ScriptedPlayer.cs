@@ -222,6 +222,7 @@ internal sealed class ScriptedPlayer
         var arrow = arrows[0];
         var text = screen.Task.TaskText?.Text ?? "";
         var at = arrow.Transform.Position;
+        _trail.Enqueue($"{SimulatedSeconds:0.0}s task \"{text}\"");
         WalkTo(new Vector3(at.X, 0f, at.Z));
         StandWhile(() => arrows.Contains(arrow), 30f);
         Tasks.Add(text);
