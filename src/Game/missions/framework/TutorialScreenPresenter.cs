@@ -164,7 +164,7 @@ public sealed class TutorialScreenPresenter : IDisposable
             return;
         }
 
-        if (_progressPresenter is not { } bar || _blackboard is not { } blackboard)
+        if (_progressPresenter is not { } progressBar || _blackboard is not { } blackboard)
         {
             if (earlyBlackboard?.ConsumablesService is { } wallet && earlyBlackboard.ProgressRewardConsumableId is { } id)
             {
@@ -174,14 +174,15 @@ public sealed class TutorialScreenPresenter : IDisposable
             return;
         }
 
+        // The earning point, through the game camera, in the bar's own rectangle; the flight runs in screen points.
+        var bar = _screen.ProgressView.GetComponent<UIRect>();
         var start = _screen.ProgressView.FlyStartAnchor.LocalToScreenPoint(Vector2.Zero);
-        if (blackboard.CameraProvider is { } cameras)
+        if (blackboard.CameraProvider is { } cameras && bar is not null && cameras.GameCamera.WorldToUiSpace(flyStartWorldPosition, bar, out var local))
         {
-            var screenPoint = cameras.GameCamera.WorldToScreenPoint(flyStartWorldPosition);
-            start = new Vector2(screenPoint.X, screenPoint.Y);
+            start = bar.LocalToScreenPoint(local);
         }
 
-        bar.ChangeProgress(progress, start);
+        progressBar.ChangeProgress(progress, start);
     }
 
     public void Hide() => _screen.Hide();

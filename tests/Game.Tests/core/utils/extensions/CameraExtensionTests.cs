@@ -32,4 +32,24 @@ public sealed class CameraExtensionTests : IDisposable
     {
         Assert.Equal(visible, _camera.IsWorldPointVisible(new Vector3(x, y, z)));
     }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.5f, -0.5f)]
+    public void A_world_point_lands_in_a_rectangle_where_the_camera_shows_it(float x, float y)
+    {
+        var canvas = _host.World.CreateObject("Canvas");
+        canvas.AddComponent<Vantrell.Engine.UI.UICanvas>();
+        canvas.AddComponent<Vantrell.Engine.UI.UIRect>();
+        var bar = _host.World.CreateObject("Bar", canvas.Transform).AddComponent<Vantrell.Engine.UI.UIRect>();
+        bar.AnchoredPosition = new Vector2(30f, -20f);
+        var world = new Vector3(x, y, 5f);
+
+        Assert.True(_camera.WorldToUiSpace(world, bar, out var local));
+
+        var screen = _camera.WorldToScreenPoint(world);
+        var back = bar.LocalToScreenPoint(local);
+        Assert.Equal(screen.X, back.X, 3);
+        Assert.Equal(screen.Y, back.Y, 3);
+    }
 }
