@@ -9,7 +9,9 @@ namespace Vantrell.Engine.Containers;
 /// <summary>
 /// Puts the engine's own objects into the project container: the world and its loop, time, log and application
 /// events, the tween engine, the folders, the wall clock, the real-time clock (the loop's time), the stored
-/// settings, the scene loader, the desktop's stand-in haptics and the clipboard (the host's, or one kept in memory).
+/// settings, the scene loader, the clipboard (the host's, or one kept in memory) and the desktop's stand-ins for
+/// haptics, analytics (a JSON-lines file), local notifications (a file of pending ones, raised while the game runs)
+/// and the network state (the system's own).
 /// </summary>
 public sealed class EngineInstaller : IInstaller
 {
@@ -42,5 +44,10 @@ public sealed class EngineInstaller : IInstaller
         builder.RegisterInstance(_sceneLoader).ExternallyOwned();
         builder.RegisterType<DesktopHaptics>().AsSelf().As<IHaptics>().SingleInstance();
         builder.RegisterInstance(_world.TryGetFacility<IClipboard>() ?? new MemoryClipboard(_world.Log)).As<IClipboard>().ExternallyOwned();
+        builder.Register(c => new JsonLinesAnalyticsSdk(_folders, _clock, _world.Log, _world.Application))
+            .AsSelf().As<IAnalyticsSdk>().SingleInstance();
+        builder.Register(c => new DesktopLocalNotifications(_folders, _clock, _world.Log, _world.Loop))
+            .AsSelf().As<ILocalNotifications>().SingleInstance();
+        builder.RegisterType<DesktopInternetReachability>().AsSelf().As<IInternetReachability>().SingleInstance();
     }
 }

@@ -6,6 +6,16 @@ namespace Vantrell.Engine.Content;
 /// </summary>
 public abstract class DataAsset
 {
+    protected DataAsset()
+    {
+    }
+
+    /// <summary>An asset made in code rather than read from a file, under <paramref name="name"/>.</summary>
+    protected DataAsset(string name)
+    {
+        Name = name;
+    }
+
     /// <summary>The file's name without folder or extension; stable, so it may serve as a key.</summary>
     public string Name { get; internal set; } = string.Empty;
 

@@ -160,8 +160,8 @@ public sealed class LevelsLoadService : IDisposable
         }
 
         _screen?.Hide();
-        _loadLevelMessage["name"] = index;
-        _analyticsService.ReportEvent("load_level", _loadLevelMessage);
+        _loadLevelMessage[AnalyticsParameters.Name] = index;
+        _analyticsService.ReportEvent(AnalyticsKeys.LoadLevel, _loadLevelMessage);
         _loadLevelMessage.Clear();
     }
 

@@ -147,6 +147,8 @@ public sealed class TutorialService : WorldObjectsServiceBase<WorldObjectId, Tut
     protected override void OnDispose()
     {
         _noPoints.Dispose();
+        // The stream is never completed: its watchers see the level go by their own disposal.
+        _stepStartSubject.Dispose(callOnCompleted: false);
     }
 
     private TutorialBlackboard? FirstBlackboard() => Objects.Count > 0 ? Objects[0].Blackboard : null;

@@ -239,11 +239,11 @@ public sealed class UpgradeInteractable : InteractableBase<UpgradeBlackboard>
             amount = entry.Price;
         }
 
-        _analytics?.ReportEvent("upgrade", new Dictionary<string, object?>
+        _analytics?.ReportEvent(AnalyticsKeys.Upgrade, new Dictionary<string, object?>
         {
-            ["name"] = Board.Id?.Name ?? string.Empty,
-            ["amount"] = amount,
-            ["level"] = level,
+            [AnalyticsParameters.Name] = Board.Id?.Name ?? string.Empty,
+            [AnalyticsParameters.Amount] = amount,
+            [AnalyticsParameters.Level] = level,
         });
     }
 }

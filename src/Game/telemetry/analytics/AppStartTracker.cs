@@ -10,7 +10,7 @@ public sealed class AppStartTracker : IAppStateTracker
         _analyticsService = analyticsService;
     }
 
-    public void Run() => _analyticsService.ReportEvent("app_start");
+    public void Run() => _analyticsService.ReportEvent(CommonAnalytics.Events.AppStart);
 
     public void Dispose()
     {

@@ -10,7 +10,7 @@ public sealed class GameStartTracker : IAppStateTracker
         _analyticsService = analyticsService;
     }
 
-    public void Run() => _analyticsService.ReportEvent("game_start");
+    public void Run() => _analyticsService.ReportEvent(CommonAnalytics.Events.GameStart);
 
     public void Dispose()
     {

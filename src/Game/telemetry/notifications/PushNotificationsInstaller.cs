@@ -1,11 +1,19 @@
 using Autofac;
 using Vantrell.Engine.Containers;
+using Vantrell.Engine.Content;
 using Vantrell.Engine.Scenes;
 
 namespace Vantrell.Gameplay.Notifications;
 
-/// <summary>Binds the desktop stand-in of local notifications.</summary>
+/// <summary>Binds the local notifications with the game's notification data.</summary>
 public sealed class PushNotificationsInstaller : Component, IInstaller
 {
-    public void InstallBindings(ContainerBuilder builder) => builder.BindSingle<LogPushNotificationService>();
+    [Serialized]
+    private PushNotificationsData? _data;
+
+    public void InstallBindings(ContainerBuilder builder)
+    {
+        var data = _data ?? throw new InvalidOperationException($"{nameof(PushNotificationsInstaller)}: no _data set");
+        builder.BindSingle<AndroidPushNotificationsService>().WithParameter(TypedParameter.From(data));
+    }
 }

@@ -104,7 +104,7 @@ public sealed class RatingServiceTests : IDisposable
     private LevelsLoadService LevelsLoad()
     {
         var loader = new SceneLoader(_world, new ContentLocator(_save.Folders.StreamingAssetsPath), new TypeRegistry(), null);
-        var service = new LevelsLoadService(_args, _persistence, new LogAnalyticsService(new EngineLog()), loader, new EngineLog());
+        var service = new LevelsLoadService(_args, _persistence, new Vantrell.Game.Tests.Telemetry.Analytics.RecordingAnalyticsService(), loader, new EngineLog());
         service.Init(null!);
         return service;
     }

@@ -1,6 +1,7 @@
 using System.IO.Compression;
 using Autofac;
 using Vantrell.Engine.Content;
+using Vantrell.Game.Testing;
 using Vantrell.Game.Tests.Progression.Unlocks;
 using Vantrell.Gameplay.App;
 using Vantrell.Gameplay.Consumables;
@@ -23,16 +24,18 @@ public sealed class GameStartupTests : IDisposable
         _game.RunStartup();
 
         Assert.True(_game.Game.Startup.IsCompletedSuccessfully, _game.Game.Startup.Exception?.ToString());
-        var steps = _game.Messages.Where(m => m.Contains("[Publisher]") || m.Contains("[Analytics]") || m.Contains("[Notifications]") || m.Contains("Rating:")).ToList();
+        var steps = _game.Messages.Where(m => m.Contains("[Publisher]") || m.Contains("[Notifications] channel") || m.Contains("Rating:")).ToList();
         Assert.Collection(
             steps,
             m => Assert.Equal("Info: [Publisher] set up", m),
-            m => Assert.StartsWith("Info: [Analytics] app_start", m),
             m => Assert.StartsWith("Info: [Notifications] channel", m),
             m => Assert.Equal("Info: Level: Level_0 Rating: 0", m),
-            m => Assert.StartsWith("Info: [Analytics] game_start", m),
-            m => Assert.Equal("Info: [Publisher] mission started 1 {\"missionName\": 1}", m),
-            m => Assert.Equal("Info: [Analytics] load_level -> {name : 0}", m));
+            m => Assert.Equal("Info: [Publisher] mission started 1 {\"missionName\": 1}", m));
+        // The loading frames run faster than real time, so a slow start may already have played a minute: the
+        // health check is left out of the order.
+        var events = AnalyticsEventsFile.Read(_game.Container).Where(e => (string)e["event"]! != "healthcheck").ToList();
+        Assert.Equal(new[] { "app_start", "game_start", "load_level" }, events.Select(e => (string)e["event"]!));
+        Assert.Equal(0, (int)events[2]["params"]!["name"]!);
         Assert.Equal("Level_0", _game.Host.World.ActiveScene.Name);
         Assert.False(_game.Container.Resolve<LoadingScreen>().GameObject.ActiveSelf);
         Assert.Equal(0, _game.Container.Resolve<LevelsLoadService>().GetActiveLevelIndex());

@@ -202,9 +202,7 @@ public sealed class StackInertiaTests : IDisposable
         }
 
         Frames(210);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Frames(420);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = AllocationWindow.Measure(() => Frames(21), () => Frames(420));
 
         Assert.True(allocated < 420, $"{allocated} bytes over 420 frames");
     }

@@ -103,7 +103,7 @@ public sealed class TutorialFlowTests : IDisposable
         var started = new List<string>();
         var completed = false;
         using var subscription = R3.ObservableSubscribeExtensions.Subscribe(
-            _bed.Service.OnTutorialStepStartAsObservable(), info => started.Add(info.MissionId), _ => completed = true);
+            _bed.Service.OnTutorialStepStartAsObservable(), info => started.Add(info.MissionId ?? ""), _ => completed = true);
         var chain = _bed.NewChain();
         var first = Task(10);
         chain.Add<ProbeTutorialStep>(tracked: true, s => s.SubSteps.Add((p, _) =>

@@ -213,7 +213,7 @@ internal sealed class UnlocksTestBed : IDisposable
         var levels = new LevelsData().Set("_levels", new List<LevelData> { new LevelData().Set("_id", TestIds.Make(1_000)).Set("_configId", "Level_0") });
         var args = new LevelsServiceArgs { PersistenceId = TestIds.Make(1_001), Levels = levels };
         var loader = new SceneLoader(World, new ContentLocator(_save.Folders.StreamingAssetsPath), new TypeRegistry(), null);
-        var levelsLoad = new LevelsLoadService(args, _persistence, new LogAnalyticsService(new EngineLog()), loader, new EngineLog());
+        var levelsLoad = new LevelsLoadService(args, _persistence, new Vantrell.Game.Tests.Telemetry.Analytics.RecordingAnalyticsService(), loader, new EngineLog());
         levelsLoad.Init(null!);
         var rating = new RatingService(_persistence, levelsLoad, new EngineLog());
         rating.Init();

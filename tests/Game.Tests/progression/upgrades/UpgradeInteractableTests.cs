@@ -1,4 +1,5 @@
 using Autofac;
+using Vantrell.Game.Testing;
 using Vantrell.Game.Tests.Core.Interactables.Demo;
 using Vantrell.Gameplay.Levels;
 using Vantrell.Gameplay.Player;
@@ -49,7 +50,10 @@ public sealed class UpgradeInteractableTests : IDisposable
         Assert.Equal(money - FirstPrice, _level.WalletMoney);
         Assert.Equal(rating + 1, Rating);
         Assert.Equal(8, Player.BackStack.GetMaxCount());
-        Assert.Contains(_level.Game.Messages, m => m.Contains("[Analytics] upgrade", StringComparison.Ordinal) && m.Contains("level : 1", StringComparison.Ordinal));
+        var upgrade = AnalyticsEventsFile.Read(_level.Game.Container).Single(e => (string)e["event"]! == "upgrade");
+        Assert.Equal(1, (int)upgrade["params"]!["level"]!);
+        Assert.Equal(FirstPrice, (int)upgrade["params"]!["amount"]!);
+        Assert.Equal("PlayerCapacityUpgradeStation_Id", (string)upgrade["params"]!["name"]!);
 
         // Enough money and rating for the next level, but not without leaving the pad.
         Assert.True(Station.CanUpgrade());

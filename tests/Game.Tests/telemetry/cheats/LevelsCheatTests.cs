@@ -1,6 +1,7 @@
 using System.Reflection;
 using Autofac;
 using Vantrell.Engine.UI;
+using Vantrell.Game.Testing;
 using Vantrell.Game.Tests.Presentation.Ui.Levels;
 using Vantrell.Gameplay.Cheats;
 using Vantrell.Gameplay.Levels;
@@ -65,7 +66,7 @@ public sealed class LevelsCheatTests : IDisposable
         Assert.True(_game.Load.IsLevelLoading);
         RunUntilLoaded("Level_1");
         Assert.Equal(1, _game.Load.GetActiveLevelIndex());
-        Assert.Contains("Info: [Analytics] load_level -> {name : 1}", _game.Messages);
+        Assert.Contains(LoadedLevels(), name => name == 1);
 
         // The map shows the second level as the one played, and still locked.
         var map = OpenMap();
@@ -82,6 +83,7 @@ public sealed class LevelsCheatTests : IDisposable
     public void Level_buttons_pressed_while_a_load_runs_start_no_second_load()
     {
         _game.Messages.Clear();
+        var loadsBefore = LoadedLevels().Count;
         _game.Press("Level_2");
         _game.Step();
         _game.Press("Level_2");
@@ -93,8 +95,7 @@ public sealed class LevelsCheatTests : IDisposable
         _game.Press("Level_2");
         _game.Step(3);
 
-        Assert.Single(_game.Messages, m => m.Contains("load_level -> {name : 1}", StringComparison.Ordinal));
-        Assert.DoesNotContain(_game.Messages, m => m.Contains("load_level -> {name : 0}", StringComparison.Ordinal));
+        Assert.Equal([1], LoadedLevels().Skip(loadsBefore));
         Assert.Equal("Level 2 is the level running", _game.Panel.ResultText);
         Assert.Equal(1, _game.Load.GetActiveLevelIndex());
     }
@@ -187,4 +188,11 @@ public sealed class LevelsCheatTests : IDisposable
         Assert.Equal(scene, ActiveScene);
         Assert.False(cover.GameObject.ActiveSelf);
     }
+
+    // The "load_level" events written so far, by level index.
+    private List<int> LoadedLevels() =>
+        AnalyticsEventsFile.Read(_game.Started.Container)
+            .Where(e => (string)e["event"]! == "load_level")
+            .Select(e => (int)e["params"]!["name"]!)
+            .ToList();
 }

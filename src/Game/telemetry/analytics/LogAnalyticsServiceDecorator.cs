@@ -5,39 +5,50 @@ using Vantrell.Engine.Diagnostics;
 namespace Vantrell.Gameplay.Analytics;
 
 /// <summary>
-/// Desktop sink: writes each event to the engine log as its key, " -> " and the parameters rendered as text.
-/// Nothing leaves the machine.
+/// A debugging decorator around any analytics service: logs each event as its key, " -> " and the message rendered
+/// as text (a null renders as empty text), then forwards the call unchanged. Nothing binds it; wrap a service in it
+/// by hand while looking into what is reported.
 /// </summary>
-public sealed class LogAnalyticsService : IAnalyticsService
+public sealed class LogAnalyticsServiceDecorator : IAnalyticsService
 {
+    private readonly IAnalyticsService _inner;
     private readonly EngineLog _log;
     private readonly StringBuilder _text = new();
 
-    public LogAnalyticsService(EngineLog log)
+    public LogAnalyticsServiceDecorator(IAnalyticsService inner, EngineLog log)
     {
+        _inner = inner;
         _log = log;
+    }
+
+    /// <summary>The text a value renders as: maps in braces, other sequences in brackets, text as itself.</summary>
+    public string Render(object? value)
+    {
+        _text.Clear();
+        Append(value);
+        return _text.ToString();
     }
 
     public void ReportEvent(string key, IReadOnlyDictionary<string, object?>? message = null)
     {
         _text.Clear();
         _text.Append("[Analytics] ").Append(key).Append(" -> ");
-        if (message is not null)
-        {
-            Render(message);
-        }
-
+        Append(message);
         _log.Info(_text.ToString());
+        _inner.ReportEvent(key, message);
     }
 
-    public void SendEventsBuffer() => _log.Info("[Analytics] SendEventsBuffer");
+    public void SendEventsBuffer()
+    {
+        _log.Info("[Analytics] SendEventsBuffer");
+        _inner.SendEventsBuffer();
+    }
 
-    private void Render(object? value)
+    private void Append(object? value)
     {
         switch (value)
         {
             case null:
-                _text.Append("null");
                 break;
             case string text:
                 _text.Append(text);
@@ -53,8 +64,9 @@ public sealed class LogAnalyticsService : IAnalyticsService
                     }
 
                     first = false;
-                    _text.Append(k).Append(" : ");
-                    Render(v);
+                    Append(k);
+                    _text.Append(" : ");
+                    Append(v);
                 }
 
                 _text.Append('}');
@@ -70,7 +82,7 @@ public sealed class LogAnalyticsService : IAnalyticsService
                     }
 
                     firstItem = false;
-                    Render(item);
+                    Append(item);
                 }
 
                 _text.Append(']');
