@@ -39,7 +39,8 @@ public sealed class SteadyStateAllocationTests : IDisposable
     [Fact]
     public void The_open_level_allocates_nothing_while_the_player_stands_still()
     {
-        _game.Host.RunSeconds(WarmUpSeconds);
+        // Half a minute more, so the measured minute always holds one of the per-minute health-check reports.
+        _game.Host.RunSeconds(WarmUpSeconds + 30f);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         var frames = _game.Host.RunSeconds(60f);

@@ -18,12 +18,13 @@ public sealed class PersistenceService : IPersistenceService
     public bool TryGet(PersistenceId id, [NotNullWhen(true)] out PersistentObject? persistentObject)
     {
         ArgumentNullException.ThrowIfNull(id);
-        // An index walk: a foreach over the interface would box its enumerator on every lookup (the wallet's
-        // amounts are looked up this way, in steady play too).
+        // Indexed, not foreach over the interface: a boxed enumerator per lookup would be garbage on every
+        // analytics payload and every other lookup made during play.
         var all = _storage.GetAll();
         for (var i = 0; i < all.Count; i++)
         {
             var candidate = all[i];
+
             // GUID-only equality: a run-time id read from the file matches an id asset of any kind.
             if (((ScriptableId)candidate.Id).Equals(id))
             {
