@@ -74,6 +74,12 @@ internal sealed class LevelBenchmark
             host.Step();
         }
 
+        // The periodic save lands on a frame now and then: which frames, and what they cost, are told apart.
+        var periodic = game.Game.Container.Resolve<PeriodicAutoSaveService>();
+        var checksBefore = periodic.ChecksRun;
+        var writesBefore = periodic.SavesWritten;
+        var saveBytesBefore = periodic.AllocatedBytes;
+        var saveFrames = new List<(int Frame, double Cost, bool Wrote)>();
         var costs = new double[_frames];
         var collections = GC.CollectionCount(0);
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -84,9 +90,15 @@ internal sealed class LevelBenchmark
         for (var i = 0; i < _frames; i++)
         {
             var start = Stopwatch.GetTimestamp();
+            var checks = periodic.ChecksRun;
+            var writes = periodic.SavesWritten;
             customers.KeepBusy();
             host.Step();
             costs[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            if (periodic.ChecksRun != checks)
+            {
+                saveFrames.Add((i, costs[i], periodic.SavesWritten != writes));
+            }
 
             // Which frames allocate tells a steady trickle from an occasional burst.
             var allocatedNow = GC.GetAllocatedBytesForCurrentThread();
@@ -99,12 +111,14 @@ internal sealed class LevelBenchmark
         }
 
         wall.Stop();
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        var saveAllocated = periodic.AllocatedBytes - saveBytesBefore;
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore - saveAllocated;
         collections = GC.CollectionCount(0) - collections;
         Array.Sort(costs);
         var simulatedSeconds = _frames * (double)host.DeltaTime;
         var liveAtEnd = customers.Live();
 
+        var periodicLine = PeriodicLine(saveFrames, periodic.ChecksRun - checksBefore, periodic.SavesWritten - writesBefore, saveAllocated, median: Quantile.Of(costs, 0.5));
         var storage = game.Game.Container.Resolve<IPersistenceStorageService>();
         var save = MeasureSave(storage, game.Game.Container.Resolve<PersistenceData>(), game.Folders);
 
@@ -119,12 +133,25 @@ internal sealed class LevelBenchmark
             first playable frame after process start (headless, {startKind}): {startMs:F0} ms ({Target.Under(startMs, Target.StartMilliseconds, " ms")})
             level frame cost: median {median:F3} ms ({Target.AtMost(median, Target.LogicMilliseconds, " ms")})
             level frame cost: 99th percentile {p99:F3} ms ({Target.AtMost(p99, Target.LogicMilliseconds, " ms")}; over {_frames} frames)
-            managed bytes allocated per frame: {perFrame:F1} ({Target.Zero(allocated)}; {allocated} bytes in {_frames} frames, {allocatingFrames} frames allocated, at most {largestAllocation} bytes; gen-0 collections: {collections})
+            managed bytes allocated per frame: {perFrame:F1} ({Target.Zero(allocated)}; {allocated} bytes in {_frames} frames, {allocatingFrames} frames allocated, at most {largestAllocation} bytes, the periodic save's apart; gen-0 collections: {collections})
+            {periodicLine}
             simulated play speed: {speed:F0} game seconds per wall second ({Target.AtLeast(speed, Target.PlaySpeed, "x")})
             save write (fully unlocked level): {save.Write:F2} ms ({Target.Under(save.Write, Target.SaveMilliseconds, " ms")}; median of {SaveRepeats}, {save.Bytes} bytes compressed, {save.Objects} objects)
             save read at start-up (fully unlocked level, new reader, contracts built ahead on a worker): {save.FreshRead:F2} ms ({Target.Under(save.FreshRead, Target.SaveMilliseconds, " ms")}; median of {SaveRepeats})
             save read (fully unlocked level, serializer that has read before): {save.Read:F2} ms ({Target.Under(save.Read, Target.SaveMilliseconds, " ms")}; median of {SaveRepeats})
             """);
+    }
+
+    private static string PeriodicLine(List<(int Frame, double Cost, bool Wrote)> frames, int checks, int writes, long allocated, double median)
+    {
+        var landed = new System.Text.StringBuilder();
+        foreach (var (frame, cost, wrote) in frames)
+        {
+            landed.Append(CultureInfo.InvariantCulture, $"{(landed.Length > 0 ? ", " : string.Empty)}frame {frame} {cost:F3} ms{(wrote ? " (wrote)" : " (nothing changed)")}");
+        }
+
+        return string.Create(CultureInfo.InvariantCulture,
+            $"periodic save (every {PeriodicAutoSaveService.IntervalSeconds:0} s of play): {checks} check(s), {writes} write(s) in the timed frames; landed on {(landed.Length > 0 ? landed.ToString() : "no timed frame")}; median frame {median:F3} ms; {allocated} bytes allocated by it");
     }
 
     private static SaveFigures MeasureSave(IPersistenceStorageService storage, PersistenceData data, AppFolders folders)

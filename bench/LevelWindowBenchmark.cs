@@ -1,3 +1,4 @@
+using Autofac;
 using System.Diagnostics;
 using System.Globalization;
 using Vantrell.Engine.Diagnostics;
@@ -63,7 +64,8 @@ internal sealed class LevelWindowBenchmark
         using (var host = new RaylibHost(options, log))
         {
             using var game = new GameBootstrap(host.World, folders, new SystemWallClock(), new SettingsStore(folders, host.World.Log));
-            probe = new LevelWindowProbe(host, () => game.Startup, new FullOfficeWatch(host.World), origin, _warmUpFrames, _frames, CountedFrames);
+            probe = new LevelWindowProbe(host, () => game.Startup, new FullOfficeWatch(host.World), origin, _warmUpFrames, _frames, CountedFrames,
+                () => game.IsStarted ? game.Container.Resolve<Gameplay.Persistence.PeriodicAutoSaveService>().AllocatedBytes : 0L);
             host.World.Loop.AddUpdateHandler(probe);
             host.World.Loop.AddLateUpdateHandler(probe);
             game.Start();
@@ -101,7 +103,7 @@ internal sealed class LevelWindowBenchmark
             window frame time spent drawing and presenting: median {Quantile.Of(drawTimes, 0.5):F2} ms, 99th percentile {Quantile.Of(drawTimes, 0.99):F2} ms (the rest is input and the loop's step)
             {DrawCallLine(probe)}
             mesh batches per frame: {drawCalls} at most, {batches[batches.Length / 2]} median (one instanced draw each, {probe.Instances} shapes; text, panels, labels and particles go through raylib's own batch)
-            managed bytes allocated per frame (window): {perFrame:F1} ({Target.Zero(probe.AllocatedBytes)}; {probe.AllocatedBytes} bytes in {times.Length} frames)
+            managed bytes allocated per frame (window): {perFrame:F1} ({Target.Zero(probe.AllocatedBytes)}; {probe.AllocatedBytes} bytes in {times.Length} frames; the periodic save's {probe.SaveAllocatedBytes} bytes apart)
             bare raylib loop frame time: median {Quantile.Of(bare, 0.5):F2} ms (clear, a few cubes, present; same window, no target)
             bare raylib loop frame time: 99th percentile {Quantile.Of(bare, 0.99):F2} ms
             bare raylib loop draw calls per frame: {(bareLoop.GlDraws >= 0 ? bareLoop.GlDraws.ToString(CultureInfo.InvariantCulture) : "not available")}

@@ -39,11 +39,15 @@ internal sealed class LevelWindowProbe : IUpdateHandler, ILateUpdateHandler
     private int _stamped;
     private int _counted;
     private long _allocatedBefore;
+    private long _saveAllocatedBefore;
     private long _glCountBefore;
+    private readonly Func<long> _saveAllocatedBytes;
 
     /// <param name="origin">What the start figures count from: the process start, or later when the run did other work first.</param>
-    public LevelWindowProbe(IHost host, Func<Task> startup, FullOfficeWatch office, DateTime origin, int warmUpFrames, int frames, int countedFrames)
+    /// <param name="saveAllocatedBytes">What the periodic save has allocated so far: counted apart from the frames.</param>
+    public LevelWindowProbe(IHost host, Func<Task> startup, FullOfficeWatch office, DateTime origin, int warmUpFrames, int frames, int countedFrames, Func<long>? saveAllocatedBytes = null)
     {
+        _saveAllocatedBytes = saveAllocatedBytes ?? (static () => 0L);
         _host = host;
         _world = host.World;
         _startup = startup;
@@ -85,6 +89,9 @@ internal sealed class LevelWindowProbe : IUpdateHandler, ILateUpdateHandler
     public bool GlCountAvailable { get; private set; }
 
     public long AllocatedBytes { get; private set; }
+
+    /// <summary>What the periodic save allocated over the timed frames, left out of <see cref="AllocatedBytes"/>.</summary>
+    public long SaveAllocatedBytes { get; private set; }
 
     public int Instances { get; private set; }
 
@@ -147,13 +154,15 @@ internal sealed class LevelWindowProbe : IUpdateHandler, ILateUpdateHandler
 
         if (_stamped == 0)
         {
+            _saveAllocatedBefore = _saveAllocatedBytes();
             _allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         }
 
         _stamps[_stamped++] = Stopwatch.GetTimestamp();
         if (_stamped == _stamps.Length)
         {
-            AllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - _allocatedBefore;
+            SaveAllocatedBytes = _saveAllocatedBytes() - _saveAllocatedBefore;
+            AllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - _allocatedBefore - SaveAllocatedBytes;
         }
     }
 

@@ -1,3 +1,4 @@
+using Autofac;
 using Vantrell.Configs;
 using Vantrell.Engine.Hosting;
 using Vantrell.Engine.Loop;
@@ -40,6 +41,24 @@ internal sealed class GameSession : ILateUpdateHandler, IDisposable
     }
 
     public int ExitCode { get; private set; }
+
+    /// <summary>
+    /// After the run: why the last write of the save failed, naming the file, or none when it was written (or the
+    /// project is gone).
+    /// </summary>
+    public string? FinalSaveError
+    {
+        get
+        {
+            if (!_bootstrap.IsStarted || !_bootstrap.Container.IsRegistered<Gameplay.Persistence.LocalPersistenceStorageService>())
+            {
+                return null;
+            }
+
+            var storage = _bootstrap.Container.Resolve<Gameplay.Persistence.LocalPersistenceStorageService>();
+            return storage.LastWriteError is { } error ? $"{error}; {storage.FilePath} holds the progress of the last save that succeeded" : null;
+        }
+    }
 
     /// <summary>Starts the project; content and container errors throw.</summary>
     public void Start()

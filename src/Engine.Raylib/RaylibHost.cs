@@ -42,6 +42,7 @@ public sealed class RaylibHost : IHost
         _previousContext = SynchronizationContext.Current;
         World = new World(log);
         World.Loop.BindToCurrentThread();
+        World.SetFacility<IUrlLauncher>(new SystemUrlLauncher(World.Log));
         ReactiveSetup.Install();
         SynchronizationContext.SetSynchronizationContext(new LoopSynchronizationContext(World.Loop));
         _driver = new HostFrameDriver(World, new RaylibInputDevice());

@@ -36,7 +36,9 @@ internal sealed class SceneRenderer : IDisposable
     private static readonly RayColor White = new(255, 255, 255, 255);
 
     private readonly PrimitiveMeshSet _meshes = new();
-    private readonly LitShader _shader = new(new Vector3(-0.45f, 1f, -0.6f));
+    private static readonly Vector3 DefaultTowardsSun = Vector3.Normalize(new Vector3(-0.45f, 1f, -0.6f));
+
+    private readonly LitShader _shader = new(DefaultTowardsSun);
     private readonly Dictionary<(PrimitiveMesh, bool), MeshBatch> _batchIndex = new();
     private readonly List<MeshBatch> _batches = new();
     private readonly UIRenderer _ui;
@@ -72,6 +74,12 @@ internal sealed class SceneRenderer : IDisposable
         {
             Ray.ClearBackground(ToRaylib(camera.Background));
             var worldUi = WorldUIList.Of(world);
+
+            // A scene's enabled light is the sun; without one the renderer keeps its own.
+            var sun = renderList.Sun;
+            _shader.SetSun(
+                sun is null ? DefaultTowardsSun : sun.TowardsLight,
+                sun is null ? LitShader.DefaultSunColor : new Vector3(sun.Color.R, sun.Color.G, sun.Color.B));
             Draw3D(renderList, ParticleList.Of(world), worldUi, camera);
             _widgets.DrawWorldLabels(worldUi, camera);
         }
@@ -113,6 +121,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullFaceFront);
 
         DrawBatches(translucent: false);
+        DrawLines(renderList.Lines);
         DrawBatches(translucent: true);
         DrawParticles(particles, camera);
         _widgets.DrawWorldImages(worldUi, camera);
@@ -122,6 +131,20 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedModelView);
+    }
+
+    /// <summary>Each line renderer as a strip of segments, depth-tested among the solid meshes.</summary>
+    private static void DrawLines(IReadOnlyList<LineRenderer> lines)
+    {
+        for (var l = 0; l < lines.Count; l++)
+        {
+            var line = lines[l];
+            var color = ToRaylib(line.Color);
+            for (var i = 1; i < line.PositionCount; i++)
+            {
+                Ray.DrawLine3D(line.GetWorldPosition(i - 1), line.GetWorldPosition(i), color);
+            }
+        }
     }
 
     private void Collect(MeshRenderer renderer)

@@ -8,13 +8,16 @@ namespace Vantrell.Engine.Audio;
 /// <see cref="AudioSource"/>s have playing. One per world (<see cref="Of"/>); until a host supplies a device it plays
 /// through a <see cref="SilentAudioDevice"/>, which is what headless runs hear. Runs at the late-update point: the
 /// device is updated with the frame's unscaled time, finished voices are dropped and, after a mixer change, every
-/// live voice gets its new volume. Steady-state frames allocate nothing.
+/// live voice gets its new volume, as after a change of its <see cref="AudioListener"/>s. Steady-state frames allocate nothing.
 /// </summary>
 public sealed class AudioSystem : ILoopSystem, IDisposable
 {
     private readonly World _world;
     private readonly List<VoiceEntry> _voices = new();
+    private readonly List<AudioListener> _listeners = new();
     private int _mixerVersion;
+    private int _listenersVersion;
+    private int _appliedListenersVersion;
     private bool _disposed;
 
     private AudioSystem(World world)
@@ -26,6 +29,28 @@ public sealed class AudioSystem : ILoopSystem, IDisposable
     public IAudioDevice Device { get; private set; }
 
     public AudioMixer Mixer { get; } = new();
+
+    /// <summary>Whether sound is heard: no listener exists, or one is active and enabled.</summary>
+    public bool IsHeard
+    {
+        get
+        {
+            if (_listeners.Count == 0)
+            {
+                return true;
+            }
+
+            for (var i = 0; i < _listeners.Count; i++)
+            {
+                if (_listeners[i].IsActiveAndEnabled)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
 
     /// <summary>Voices started by sources that are still playing, as of the last frame's update or later starts.</summary>
     public int LiveVoiceCount => _voices.Count;
@@ -75,8 +100,9 @@ public sealed class AudioSystem : ILoopSystem, IDisposable
         }
 
         Device.Update(_world.Time.UnscaledDeltaTime);
-        var refresh = _mixerVersion != Mixer.Version;
+        var refresh = _mixerVersion != Mixer.Version || _appliedListenersVersion != _listenersVersion;
         _mixerVersion = Mixer.Version;
+        _appliedListenersVersion = _listenersVersion;
         for (var i = _voices.Count - 1; i >= 0; i--)
         {
             var entry = _voices[i];
@@ -187,8 +213,22 @@ public sealed class AudioSystem : ILoopSystem, IDisposable
         return count;
     }
 
+    internal void AddListener(AudioListener listener)
+    {
+        _listeners.Add(listener);
+        _listenersVersion++;
+    }
+
+    internal void RemoveListener(AudioListener listener)
+    {
+        _listeners.Remove(listener);
+        _listenersVersion++;
+    }
+
+    internal void OnListenersChanged() => _listenersVersion++;
+
     private float VolumeOf(AudioSource source, float scale) =>
-        source.Mute ? 0f : Math.Clamp(source.Volume * scale, 0f, 1f) * Mixer.GetEffectiveVolume(source.Group);
+        source.Mute || !IsHeard ? 0f : Math.Clamp(source.Volume * scale, 0f, 1f) * Mixer.GetEffectiveVolume(source.Group);
 
     // Order does not matter, so the last entry fills the hole.
     private void RemoveAt(int index)

@@ -9,9 +9,9 @@ namespace Vantrell.Engine.Containers;
 /// <summary>
 /// Puts the engine's own objects into the project container: the world and its loop, time, log and application
 /// events, the tween engine, the folders, the wall clock, the real-time clock (the loop's time), the stored
-/// settings, the scene loader, the clipboard (the host's, or one kept in memory) and the desktop's stand-ins for
-/// haptics, analytics (a JSON-lines file), local notifications (a file of pending ones, raised while the game runs)
-/// and the network state (the system's own).
+/// settings, the scene loader, the clipboard (the host's, or one kept in memory), the web-page opener (the host's
+/// launcher, or one that only records) and the desktop's stand-ins for haptics, analytics (a JSON-lines file), local
+/// notifications (a file of pending ones, raised while the game runs) and the network state (the system's own).
 /// </summary>
 public sealed class EngineInstaller : IInstaller
 {
@@ -49,5 +49,11 @@ public sealed class EngineInstaller : IInstaller
         builder.Register(c => new DesktopLocalNotifications(_folders, _clock, _world.Log, _world.Loop))
             .AsSelf().As<ILocalNotifications>().SingleInstance();
         builder.RegisterType<DesktopInternetReachability>().AsSelf().As<IInternetReachability>().SingleInstance();
+
+        // A windowed host sets the system's launcher; elsewhere requests are only recorded.
+        var launcher = _world.TryGetFacility<IUrlLauncher>() ?? new RecordingUrlLauncher(_world.Log);
+        _world.SetFacility(launcher);
+        builder.RegisterInstance(launcher).As<IUrlLauncher>().ExternallyOwned();
+        builder.RegisterType<UrlOpener>().AsSelf().SingleInstance();
     }
 }

@@ -30,7 +30,11 @@ public sealed class GizmoLines
 
     public IReadOnlyList<GizmoLine> Lines => _lines;
 
-    public void DrawLine(Vector3 from, Vector3 to, Color color) => _lines.Add(new GizmoLine(from, to, color));
+    /// <summary>Where the lines drawn next are placed: their points are transformed by it (identity at first).</summary>
+    public Matrix4x4 Matrix { get; set; } = Matrix4x4.Identity;
+
+    public void DrawLine(Vector3 from, Vector3 to, Color color) =>
+        _lines.Add(new GizmoLine(Vector3.Transform(from, Matrix), Vector3.Transform(to, Matrix), color));
 
     public void Clear() => _lines.Clear();
 }

@@ -19,9 +19,13 @@ public static class AtomicFile
     /// <summary>
     /// Replaces <paramref name="path"/> with <paramref name="bytes"/>, creating its folder when needed. With
     /// <paramref name="keepBackup"/> the previous file, if any, becomes <see cref="GetBackupPath"/> (one backup,
-    /// replaced on every write). On failure the target is untouched and the temporary file removed.
+    /// replaced on every write). On failure the target is untouched and the temporary file removed. Something that is
+    /// not a file in the temporary or backup place (a folder of that name) does not stop the write: another temporary
+    /// name is taken, and the file is replaced without a backup. The folder is flushed after the rename where the
+    /// platform allows, so the rename survives a power cut.
     /// </summary>
-    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, bool keepBackup)
+    /// <returns>False when a backup was asked for but its place was taken, so none was kept.</returns>
+    public static bool WriteAllBytes(string path, ReadOnlySpan<byte> bytes, bool keepBackup)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
         var fullPath = Path.GetFullPath(path);
@@ -32,7 +36,9 @@ public static class AtomicFile
         }
 
         // Same folder as the target, so the final rename never crosses file systems.
-        var temporaryPath = fullPath + TemporarySuffix;
+        var temporaryPath = FreeTemporaryPath(fullPath);
+        var backupPath = fullPath + BackupSuffix;
+        var backupKept = true;
         try
         {
             using (var stream = new FileStream(temporaryPath, FileMode.Create, FileAccess.Write, FileShare.None))
@@ -41,9 +47,15 @@ public static class AtomicFile
                 stream.Flush(flushToDisk: true);
             }
 
+            if (keepBackup && FileEntry.GetKind(backupPath) is FileEntryKind.Directory or FileEntryKind.Special)
+            {
+                backupKept = false;
+                keepBackup = false;
+            }
+
             if (keepBackup && File.Exists(fullPath))
             {
-                File.Replace(temporaryPath, fullPath, fullPath + BackupSuffix, ignoreMetadataErrors: true);
+                File.Replace(temporaryPath, fullPath, backupPath, ignoreMetadataErrors: true);
             }
             else
             {
@@ -55,13 +67,31 @@ public static class AtomicFile
             TryDelete(temporaryPath);
             throw;
         }
+
+        if (!string.IsNullOrEmpty(folder))
+        {
+            FileEntry.FlushFolder(folder);
+        }
+
+        return backupKept;
     }
 
     /// <summary><see cref="WriteAllBytes"/> of <paramref name="text"/> as UTF-8 without a byte-order mark.</summary>
-    public static void WriteAllText(string path, string text, bool keepBackup)
+    public static bool WriteAllText(string path, string text, bool keepBackup)
     {
         ArgumentNullException.ThrowIfNull(text);
-        WriteAllBytes(path, Utf8NoBom.GetBytes(text), keepBackup);
+        return WriteAllBytes(path, Utf8NoBom.GetBytes(text), keepBackup);
+    }
+
+    private static string FreeTemporaryPath(string fullPath)
+    {
+        var temporaryPath = fullPath + TemporarySuffix;
+        for (var n = 1; FileEntry.GetKind(temporaryPath) is FileEntryKind.Directory or FileEntryKind.Special; n++)
+        {
+            temporaryPath = $"{fullPath}{TemporarySuffix}-{n}";
+        }
+
+        return temporaryPath;
     }
 
     private static void TryDelete(string path)

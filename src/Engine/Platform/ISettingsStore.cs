@@ -29,6 +29,9 @@ public interface ISettingsStore
 
     void SetString(string key, string value);
 
-    /// <summary>Writes the store to disk now; once it returns, the values survive the process being killed.</summary>
+    /// <summary>
+    /// Writes the store to disk now; once it returns, the values survive the process being killed, unless the write
+    /// failed: a failure is the implementation's to report, never thrown, as no setting is worth ending the game for.
+    /// </summary>
     void Flush();
 }

@@ -12,6 +12,9 @@ namespace Vantrell.Engine.Platform;
 /// The file is read once, at construction. <see cref="Flush"/> writes a temporary file, forces it to disk and
 /// renames it over the old one, so a kill at any moment leaves either the old or the new file whole.
 /// A file that cannot be read is logged, moved aside to <see cref="CorruptCopySuffix"/> and the store starts empty.
+/// A flush that cannot write (a read-only or full folder) does not throw: the values stay in memory, the failure is
+/// raised through <see cref="WriteFailed"/> (or, with no listener, logged once until a flush succeeds again), and the
+/// next flush retries.
 /// Main thread only.
 /// </summary>
 public sealed class SettingsStore : ISettingsStore
@@ -38,6 +41,12 @@ public sealed class SettingsStore : ISettingsStore
     }
 
     public string FilePath { get; }
+
+    /// <summary>Why the last flush failed ("Cannot save in DIR: access denied"); none once a flush succeeds.</summary>
+    public string? LastWriteError { get; private set; }
+
+    /// <summary>Raised with <see cref="LastWriteError"/> on every failed flush.</summary>
+    public event Action<string>? WriteFailed;
 
     public bool HasKey(string key) => _entries.ContainsKey(key);
 
@@ -70,6 +79,30 @@ public sealed class SettingsStore : ISettingsStore
 
     public void Flush()
     {
+        try
+        {
+            Write();
+        }
+        catch (Exception e) when (WriteFailure.Is(e))
+        {
+            var folder = Path.GetDirectoryName(FilePath) ?? FilePath;
+            var message = WriteFailure.Describe(folder, e);
+            // Whoever listens tells the player; without a listener the log does, once until a flush succeeds.
+            if (LastWriteError is null && WriteFailed is null)
+            {
+                _log.Error($"Stored settings '{FilePath}' could not be written: {e.Message}");
+            }
+
+            LastWriteError = message;
+            WriteFailed?.Invoke(message);
+            return;
+        }
+
+        LastWriteError = null;
+    }
+
+    private void Write()
+    {
         var directory = Path.GetDirectoryName(FilePath);
         if (!string.IsNullOrEmpty(directory))
         {
@@ -99,6 +132,11 @@ public sealed class SettingsStore : ISettingsStore
         {
             TryDelete(temporaryPath);
             throw;
+        }
+
+        if (!string.IsNullOrEmpty(directory))
+        {
+            FileEntry.FlushFolder(directory);
         }
     }
 
@@ -133,8 +171,16 @@ public sealed class SettingsStore : ISettingsStore
 
     private void Load()
     {
-        if (!File.Exists(FilePath))
+        var kind = FileEntry.GetKind(FilePath);
+        if (kind == FileEntryKind.Missing)
         {
+            return;
+        }
+
+        if (kind != FileEntryKind.RegularFile)
+        {
+            // Left where it is: it is not ours to move, and a pipe would block the read for ever.
+            _log.Error($"Stored settings '{FilePath}' are not a file; starting with the defaults");
             return;
         }
 

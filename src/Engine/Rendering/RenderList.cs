@@ -11,6 +11,8 @@ public sealed class RenderList
 {
     private readonly PhaseList<MeshRenderer> _renderers = new();
     private readonly List<Camera> _cameras = new();
+    private readonly List<Light> _lights = new();
+    private readonly List<LineRenderer> _lines = new();
 
     public int RendererCount => _renderers.Count;
 
@@ -46,6 +48,12 @@ public sealed class RenderList
         }
     }
 
+    /// <summary>The light the scene is lit by: the latest enabled one, or none (the renderer keeps its own sun).</summary>
+    public Light? Sun => _lights.Count > 0 ? _lights[^1] : null;
+
+    /// <summary>The line strips to draw.</summary>
+    public IReadOnlyList<LineRenderer> Lines => _lines;
+
     public void ForEachRenderer<TState>(TState state, Action<TState, MeshRenderer> action) => _renderers.ForEach(state, action);
 
     internal void Add(MeshRenderer renderer) => _renderers.Add(renderer);
@@ -61,4 +69,22 @@ public sealed class RenderList
     }
 
     internal void Remove(Camera camera) => _cameras.Remove(camera);
+
+    internal void Add(Light light)
+    {
+        _lights.Remove(light);
+        _lights.Add(light);
+    }
+
+    internal void Remove(Light light) => _lights.Remove(light);
+
+    internal void Add(LineRenderer line)
+    {
+        if (!_lines.Contains(line))
+        {
+            _lines.Add(line);
+        }
+    }
+
+    internal void Remove(LineRenderer line) => _lines.Remove(line);
 }

@@ -50,8 +50,13 @@ public abstract class Component : EngineObject
             {
                 Deactivate();
             }
+
+            EnabledChanged?.Invoke(this, value);
         }
     }
+
+    /// <summary>Raised after <see cref="Enabled"/> changes, with the new value (not for changes of the object's active state).</summary>
+    public event Action<Component, bool>? EnabledChanged;
 
     /// <summary>Whether the component's object is active in hierarchy and the component enabled (its enable hook ran).</summary>
     public bool IsActiveAndEnabled => _live;

@@ -66,6 +66,11 @@ public sealed class World : IDisposable
 
     public IReadOnlyList<Scene> LoadedScenes => _scenes;
 
+    /// <summary>The loaded scenes, not counting the one that holds the objects kept across loads.</summary>
+    public int SceneCount => _scenes.Count;
+
+    public Scene GetSceneAt(int index) => _scenes[index];
+
     public GameObject CreateObject(string name, Transform? parent = null)
     {
         var gameObject = new GameObject(this, name, parent is null ? ActiveScene : null);
@@ -108,6 +113,14 @@ public sealed class World : IDisposable
         gameObject.Scene?.RemoveRoot(gameObject);
         gameObject.MoveToScene(PersistentScene);
         PersistentScene.AddRoot(gameObject);
+    }
+
+    /// <summary>Unloads the scene at the next update point (<see cref="UnloadScene"/>); completes once it is gone.</summary>
+    public async Task UnloadSceneAsync(Scene scene, CancellationToken ct = default)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        await Tasks.LoopTask.NextFrame(ct);
+        UnloadScene(scene);
     }
 
     /// <summary>Destroys a scene's objects, then disposes its context (container scope).</summary>

@@ -12,12 +12,14 @@ namespace Vantrell.Engine.UI;
 /// object or above it: the button's pointer-down stream raises, a slider follows the drag while it is interactable.
 /// The release raises the pressed button's pointer-up stream, then its click when the pointer is still over it and the
 /// button is interactable. A press that lands on the UI, on a widget or not, is the UI's until released:
-/// <see cref="IsPointerOverUI"/> tells the game's own pointer handling (the joystick) to leave it alone.
+/// <see cref="IsPointerOverUI"/> tells the game's own pointer handling (the joystick) to leave it alone. The UI of a
+/// scene whose <see cref="UIEventSystem"/>s are all disabled takes no presses.
 /// </summary>
 public sealed class UIPointerSystem : ILoopSystem
 {
     private static readonly Func<Vector2, UIGraphic, bool> TakesPress = static (point, graphic) =>
-        graphic.RaycastTarget && graphic.HitTest(point) && UICanvasGroup.BlocksRaycastsOf(graphic.GameObject);
+        graphic.RaycastTarget && graphic.HitTest(point) && UICanvasGroup.BlocksRaycastsOf(graphic.GameObject)
+        && UIEventSystems.IsRouted(graphic.World, graphic.GameObject.Scene);
 
     private readonly World _world;
     private readonly InputState _input;

@@ -133,6 +133,38 @@ public sealed class AudioSourceTests : IDisposable
     }
 
     [Fact]
+    public void Sound_is_heard_through_an_enabled_listener_and_silent_while_every_listener_is_disabled()
+    {
+        var system = AudioSystem.Of(_host.World);
+        var source = NewSource();
+        source.Clip = _long;
+        source.Play();
+        var voice = Device.History.Last().Voice;
+        Assert.True(system.IsHeard);
+
+        var listener = _host.World.CreateObject("Ears").AddComponent<AudioListener>();
+        var spare = _host.World.CreateObject("SpareEars").AddComponent<AudioListener>();
+        spare.Enabled = false;
+        _host.Step();
+        Assert.Equal(1f, Device.GetVolume(voice), 5);
+
+        listener.Enabled = false;
+        _host.Step();
+        Assert.False(system.IsHeard);
+        Assert.Equal(0f, Device.GetVolume(voice));
+        source.PlayOneShot(_short);
+        Assert.Equal(0f, Device.History.Last().Volume);
+
+        spare.Enabled = true;
+        _host.Step();
+        Assert.Equal(1f, Device.GetVolume(voice), 5);
+
+        listener.GameObject.Destroy();
+        spare.GameObject.Destroy();
+        Assert.True(system.IsHeard);
+    }
+
+    [Fact]
     public void Mixer_changes_reach_live_voices_by_the_next_frame_and_mute_at_once()
     {
         var mixer = AudioSystem.Of(_host.World).Mixer;

@@ -16,6 +16,10 @@ public sealed class SettingsStoreTests : IDisposable
         {
             Directory.Delete(_folder, true);
         }
+        else if (File.Exists(_folder))
+        {
+            File.Delete(_folder);
+        }
     }
 
     [Fact]
@@ -165,6 +169,52 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.False(store.HasKey("a"));
         Assert.Empty(_logged);
         Assert.False(File.Exists(SettingsFile));
+    }
+
+    [Fact]
+    public void A_folder_that_cannot_be_written_keeps_the_values_in_memory_says_so_once_and_the_next_flush_retries()
+    {
+        // A file where the settings folder should be: nothing can be made inside it.
+        File.WriteAllText(_folder, "in the way");
+        var store = Open();
+        var listened = Open();
+        var failures = new List<string>();
+        listened.WriteFailed += failures.Add;
+
+        foreach (var each in new[] { store, listened })
+        {
+            each.SetInt("sessions", 1);
+            each.Flush();
+            each.SetInt("sessions", 2);
+            each.Flush();
+        }
+
+        Assert.Equal(2, store.GetInt("sessions"));
+        Assert.StartsWith($"Cannot save in {_folder}: ", store.LastWriteError);
+        // Unheard, the store logs the failure once; heard, every failure goes to the listener, who tells the player.
+        Assert.Single(_logged, entry => entry.Level == LogLevel.Error);
+        Assert.Equal([listened.LastWriteError!, listened.LastWriteError!], failures);
+        Assert.Equal("in the way", File.ReadAllText(_folder));
+
+        File.Delete(_folder);
+        store.Flush();
+
+        Assert.Null(store.LastWriteError);
+        Assert.Equal(2, Open().GetInt("sessions"));
+    }
+
+    [Fact]
+    public void A_folder_in_the_settings_file_place_starts_with_the_defaults_and_says_so()
+    {
+        Directory.CreateDirectory(Path.Combine(SettingsFile, "in the way"));
+
+        var store = Open();
+        store.SetInt("a", 1);
+        store.Flush();
+
+        Assert.False(Open().HasKey("a"));
+        Assert.Contains(_logged, entry => entry.Level == LogLevel.Error && entry.Message.Contains("are not a file", StringComparison.Ordinal));
+        Assert.True(Directory.Exists(Path.Combine(SettingsFile, "in the way")));
     }
 
     private SettingsStore Open() => new(SettingsFile, Log());

@@ -281,6 +281,33 @@ public sealed class UIPointerSystemTests : IDisposable
         return _log[^1].Replace(" click", string.Empty, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_scene_takes_no_presses_while_its_event_systems_are_all_disabled()
+    {
+        Button("Play", _canvas.Transform, new Vector2(270f, 480f));
+        var first = World.CreateObject("Events").AddComponent<UIEventSystem>();
+        var second = World.CreateObject("MoreEvents").AddComponent<UIEventSystem>();
+        second.Enabled = false;
+
+        Tap(270f, 480f);
+        Assert.Equal(new[] { "Play down", "Play up", "Play click" }, _log);
+
+        first.Enabled = false;
+        Tap(270f, 480f);
+        Assert.Equal(3, _log.Count);
+        Assert.False(Pointer.IsPointerOverUI);
+
+        second.Enabled = true;
+        Tap(270f, 480f);
+        Assert.Equal(6, _log.Count);
+
+        // Without any event system the scene is routed as always.
+        first.GameObject.Destroy();
+        second.GameObject.Destroy();
+        Tap(270f, 480f);
+        Assert.Equal(9, _log.Count);
+    }
+
     private void Tap(float x, float y)
     {
         Press(x, y);

@@ -24,6 +24,7 @@ public sealed class RemoteConfigsService : IConfigsService
     private readonly Func<string, JObject> _parse;
     private readonly JsonSerializer _serializer = ConfigsJson.CreateSerializer();
     private JObject? _jObject;
+    private string? _rangeError;
 
     public RemoteConfigsService(PackagedFileReader reader)
         : this(reader, ConfigsJson.Parse)
@@ -80,10 +81,22 @@ public sealed class RemoteConfigsService : IConfigsService
         ConfigsTimestamp = GetConfigAsString(TimestampKey);
     }
 
+    /// <exception cref="InvalidDataException">
+    /// A number of any record is out of range (<see cref="ConfigsRangeCheck"/>, run over the whole file at the first
+    /// lookup, which the level's start makes): every lookup is refused, so the start stops as with a missing record,
+    /// and the message names the file, the record and the key.
+    /// </exception>
     public bool TryGet<T>(string configId, out T? config)
     {
         ArgumentNullException.ThrowIfNull(configId);
-        if (!Loaded(configId).TryGetValue(configId, out var token))
+        var configs = Loaded(configId);
+        _rangeError ??= ConfigsRangeCheck.FindError(configs) ?? string.Empty;
+        if (_rangeError.Length > 0)
+        {
+            throw new InvalidDataException($"{ConfigsFileName} {_rangeError}");
+        }
+
+        if (!configs.TryGetValue(configId, out var token))
         {
             config = default;
             return false;

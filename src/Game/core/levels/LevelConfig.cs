@@ -7,6 +7,10 @@ namespace Vantrell.Gameplay.Levels;
 public sealed class LevelConfig : IRewardInteractableConfig
 {
     private float _consumableAmountPerStackItem = 1f;
+    private int _income;
+    private int _maxIncome;
+    private bool _incomeRead;
+    private bool _maxIncomeRead;
 
     public int RewardStackItemCapacity { get; set; }
 
@@ -17,12 +21,30 @@ public sealed class LevelConfig : IRewardInteractableConfig
         set => _consumableAmountPerStackItem = RewardInteractableConfigCheck.AmountPerStackItem(value);
     }
 
-    public int Income { get; set; }
+    /// <summary>Money per interval away; a record without it is refused when read.</summary>
+    public int Income
+    {
+        get => _income;
+        set
+        {
+            _income = value;
+            _incomeRead = true;
+        }
+    }
 
     /// <summary>Seconds per income interval; greater than 0.</summary>
     public float IncomeInterval { get; set; }
 
-    public int MaxIncome { get; set; }
+    /// <summary>The most one absence pays; a record without it is refused when read.</summary>
+    public int MaxIncome
+    {
+        get => _maxIncome;
+        set
+        {
+            _maxIncome = value;
+            _maxIncomeRead = true;
+        }
+    }
 
     public string LevelName { get; set; } = string.Empty;
 
@@ -33,6 +55,12 @@ public sealed class LevelConfig : IRewardInteractableConfig
         if (!(IncomeInterval > 0f))
         {
             throw new InvalidDataException($"LevelConfig '{LevelName}': IncomeInterval must be greater than 0, found {IncomeInterval}");
+        }
+
+        // Without them the level would quietly earn nothing while away.
+        if (!_incomeRead || !_maxIncomeRead)
+        {
+            throw new InvalidDataException($"LevelConfig '{LevelName}': {(_incomeRead ? nameof(MaxIncome) : nameof(Income))} is missing");
         }
     }
 }

@@ -1,12 +1,15 @@
 using R3;
 using Vantrell.Engine.Content;
+using Vantrell.Gameplay.Persistence;
 using Vantrell.Gameplay.World;
 
 namespace Vantrell.Gameplay.Levels;
 
 /// <summary>
 /// The level's own world object: pays the offline income at the start, unlocks further levels and the level's income
-/// as their conditions come true, opens the levels map from the HUD's button, and records the leave on pause and quit.
+/// as their conditions come true, opens the levels map from the HUD's button, and records the leave on pause and quit
+/// and before every automatic save (so a killed game is not paid its play as time away). An area opened asks for a
+/// save.
 /// </summary>
 public sealed class LevelFlow : WorldObjectFlowBase<LevelBlackboard>
 {
@@ -18,6 +21,9 @@ public sealed class LevelFlow : WorldObjectFlowBase<LevelBlackboard>
 
     private CompositeDisposable? _disposable = new();
     private LevelBlackboard? _subscribed;
+    private SaveRequests? _saveRequests;
+
+    public void Construct(SaveRequests saveRequests) => _saveRequests = saveRequests;
 
     /// <summary>The level's id, the same as its catalogue entry's.</summary>
     public WorldObjectId Id => (_id ?? GetComponent<WorldObjectIdProvider>() ?? throw new InvalidOperationException($"{Name}: LevelFlow has no id (_id)")).Id;
@@ -49,7 +55,11 @@ public sealed class LevelFlow : WorldObjectFlowBase<LevelBlackboard>
 
         var disposable = _disposable ??= new CompositeDisposable();
         Required(blackboard.UnlocksService).OnUnlockAsObservable()
-            .Subscribe(this, static (_, flow) => flow.UpdateLevelUnlocks())
+            .Subscribe(this, static (_, flow) =>
+            {
+                flow.UpdateLevelUnlocks();
+                flow._saveRequests?.Request();
+            })
             .AddTo(disposable);
         View.OnLevelsButtonClickAsObservable()
             .Subscribe(_ =>
@@ -62,6 +72,11 @@ public sealed class LevelFlow : WorldObjectFlowBase<LevelBlackboard>
         // The pausing event runs before the pause's save, so that save holds this leave.
         Required(blackboard.AppQuitProvider).AppQuit += OnAppQuit;
         Required(blackboard.AppPausingProvider).AppPausing += OnAppPause;
+        if (_saveRequests is not null)
+        {
+            _saveRequests.Saving += OnSaving;
+        }
+
         _subscribed = blackboard;
         return default;
     }
@@ -73,6 +88,11 @@ public sealed class LevelFlow : WorldObjectFlowBase<LevelBlackboard>
             _subscribed = null;
             Required(blackboard.AppQuitProvider).AppQuit -= OnAppQuit;
             Required(blackboard.AppPausingProvider).AppPausing -= OnAppPause;
+            if (_saveRequests is not null)
+            {
+                _saveRequests.Saving -= OnSaving;
+            }
+
         }
 
         _disposable?.Dispose();
@@ -108,6 +128,8 @@ public sealed class LevelFlow : WorldObjectFlowBase<LevelBlackboard>
     }
 
     private void OnAppQuit() => Service.LeaveLevel(save: false);
+
+    private void OnSaving() => Service.LeaveLevel(save: false);
 
     private T Required<T>(T? value) where T : class =>
         value ?? throw new InvalidOperationException($"{Name}: the level's blackboard lacks {typeof(T).Name}");

@@ -20,6 +20,14 @@ public sealed class GameplayPoolsService : Component
 
     public const int ItemFlyersPrewarmCount = 2;
 
+    public const int MultiOrderPopupsPrewarmCount = 1;
+
+    public const int PointingArrowPrewarmCount = 1;
+
+    public const int TutorialPlayerArrowPrewarmCount = 1;
+
+    public const int SurveyScreensPrewarmCount = 1;
+
     [Serialized]
     private CreaturesPool? _creaturesPool;
 
@@ -81,10 +89,25 @@ public sealed class GameplayPoolsService : Component
     private int _customerOrderPopupsPrewarmCount;
 
     [Serialized]
+    private InstancePoolBehaviour? _unlockMissionPopupsPool;
+
+    [Serialized]
+    private int _unlockMissionPopupsPrewarmCount;
+
+    [Serialized]
+    private InstancePoolBehaviour? _customerLargePackerOrderPopupsPool;
+
+    [Serialized]
+    private int _customerLargePackerOrderPopupsPrewarmCount;
+
+    [Serialized]
     private InstancePoolBehaviour? _specialCustomerOrderPopupsPool;
 
     [Serialized]
     private int _specialCustomerOrderPopupsPrewarmCount;
+
+    [Serialized]
+    private InstancePoolBehaviour? _multiOrderPopupsPool;
 
     [Serialized]
     private InstancePoolBehaviour? _progressPopupsPool;
@@ -99,12 +122,6 @@ public sealed class GameplayPoolsService : Component
     private InstancePoolBehaviour? _textToastsPool;
 
     [Serialized]
-    private InstancePoolBehaviour? _orderPopupsPool;
-
-    [Serialized]
-    private int _orderPopupsPrewarmCount;
-
-    [Serialized]
     private InstancePoolBehaviour? _arrowsPool;
 
     [Serialized]
@@ -115,6 +132,15 @@ public sealed class GameplayPoolsService : Component
 
     [Serialized]
     private int _uiArrowsPrewarmCount;
+
+    [Serialized]
+    private InstancePoolBehaviour? _orderPopupsPool;
+
+    [Serialized]
+    private int _orderPopupsPrewarmCount;
+
+    [Serialized]
+    private InstancePoolBehaviour? _pointingArrowPool;
 
     [Serialized]
     private InstancePoolBehaviour? _tutorialPlayerArrowPool;
@@ -187,6 +213,21 @@ public sealed class GameplayPoolsService : Component
 
     public InstancePoolBehaviour ImageTimePopupsPool => Required(_imageTimePopupsPool, nameof(_imageTimePopupsPool));
 
+    public InstancePoolBehaviour UnlockMissionPopupsPool => Required(_unlockMissionPopupsPool, nameof(_unlockMissionPopupsPool));
+
+    public InstancePoolBehaviour CustomerLargePackerOrderPopupsPool => Required(_customerLargePackerOrderPopupsPool, nameof(_customerLargePackerOrderPopupsPool));
+
+    public InstancePoolBehaviour MultiOrderPopupsPool => Required(_multiOrderPopupsPool, nameof(_multiOrderPopupsPool));
+
+    /// <summary>World arrows.</summary>
+    public InstancePoolBehaviour ArrowsPool => Required(_arrowsPool, nameof(_arrowsPool));
+
+    /// <summary>Arrows on the UI layer.</summary>
+    public InstancePoolBehaviour UiArrowsPool => Required(_uiArrowsPool, nameof(_uiArrowsPool));
+
+    /// <summary>The arrow standing on the player that points at a target.</summary>
+    public InstancePoolBehaviour PointingArrowPool => Required(_pointingArrowPool, nameof(_pointingArrowPool));
+
     public InstancePoolBehaviour ProgressPopupsPool => Required(_progressPopupsPool, nameof(_progressPopupsPool));
 
     public InstancePoolBehaviour ConsumableToastsPool => Required(_consumableToastsPool, nameof(_consumableToastsPool));
@@ -195,13 +236,8 @@ public sealed class GameplayPoolsService : Component
 
     public InstancePoolBehaviour OrderPopupsPool => Required(_orderPopupsPool, nameof(_orderPopupsPool));
 
-    public InstancePoolBehaviour ArrowsPool => Required(_arrowsPool, nameof(_arrowsPool));
-
-    public InstancePoolBehaviour UiArrowsPool => Required(_uiArrowsPool, nameof(_uiArrowsPool));
-
+    /// <summary>The missions' arrow at the player's feet.</summary>
     public InstancePoolBehaviour TutorialPlayerArrowPool => Required(_tutorialPlayerArrowPool, nameof(_tutorialPlayerArrowPool));
-
-    public bool HasArrowPools => _arrowsPool is not null && _uiArrowsPool is not null;
 
     public InstancePoolBehaviour LevelsScreensPool => Required(_levelsScreensPool, nameof(_levelsScreensPool));
 
@@ -236,17 +272,23 @@ public sealed class GameplayPoolsService : Component
         await PrewarmIfSetAsync(prewarm, _imageAndTextPopupsPool, _imageTextPopupsPrewarmCount, ct);
         await PrewarmIfSetAsync(prewarm, _imageTimePopupsPool, _imageTimePopupsPrewarmCount, ct);
         await PrewarmIfSetAsync(prewarm, _customerOrderPopupsPool, _customerOrderPopupsPrewarmCount, ct);
+        await PrewarmIfSetAsync(prewarm, _unlockMissionPopupsPool, _unlockMissionPopupsPrewarmCount, ct);
+        await PrewarmIfSetAsync(prewarm, _customerLargePackerOrderPopupsPool, _customerLargePackerOrderPopupsPrewarmCount, ct);
         await PrewarmIfSetAsync(prewarm, _specialCustomerOrderPopupsPool, _specialCustomerOrderPopupsPrewarmCount, ct);
+        await PrewarmIfSetAsync(prewarm, _multiOrderPopupsPool, MultiOrderPopupsPrewarmCount, ct);
         await PrewarmIfSetAsync(prewarm, _progressPopupsPool, _progressPopupsPrewarmCount, ct);
         await PrewarmIfSetAsync(prewarm, _consumableToastsPool, ToastsPrewarmCount, ct);
         await PrewarmIfSetAsync(prewarm, _textToastsPool, ToastsPrewarmCount, ct);
         await PrewarmIfSetAsync(prewarm, _arrowsPool, _arrowsPrewarmCount, ct);
         await PrewarmIfSetAsync(prewarm, _uiArrowsPool, _uiArrowsPrewarmCount, ct);
         await PrewarmIfSetAsync(prewarm, _orderPopupsPool, _orderPopupsPrewarmCount, ct);
-        await PrewarmIfSetAsync(prewarm, _tutorialPlayerArrowPool, 1, ct);
+        await PrewarmIfSetAsync(prewarm, _pointingArrowPool, PointingArrowPrewarmCount, ct);
+        await PrewarmIfSetAsync(prewarm, _tutorialPlayerArrowPool, TutorialPlayerArrowPrewarmCount, ct);
         await PrewarmIfSetAsync(prewarm, _levelsScreensPool, 1, ct);
-        await PrewarmIfSetAsync(prewarm, _surveyScreensPool, 1, ct);
+        await PrewarmIfSetAsync(prewarm, _surveyScreensPool, SurveyScreensPrewarmCount, ct);
         await PrewarmIfSetAsync(prewarm, _levelsScreenMapItemPopupsPool, _levelsScreenMapItemPopupsPrewarmCount, ct);
+
+        // The weapons' pool joins here with the weapons.
         // A level without reward presentations names no flyer pool.
         await PrewarmIfSetAsync(prewarm, _itemFlyersPool, ItemFlyersPrewarmCount, ct);
         if (_customerSkinsPool is not null)

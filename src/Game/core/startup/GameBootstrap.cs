@@ -50,6 +50,9 @@ public sealed class GameBootstrap : IDisposable
 
     public IContainer Container => _container ?? throw new InvalidOperationException("The game has not started");
 
+    /// <summary>Whether the project container is built and not yet torn down.</summary>
+    public bool IsStarted => _container is not null;
+
     /// <summary>The asynchronous start-up: completes once the first level runs, faults as the start-up did.</summary>
     public Task Startup { get; private set; } = Task.CompletedTask;
 

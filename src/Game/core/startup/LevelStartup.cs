@@ -53,6 +53,7 @@ public sealed class LevelStartup : ILevelStartup
     private readonly ConsumableGeneratorsService _generatorsService;
     private readonly ConsumableTrashCansService _trashCansService;
     private readonly SuppliesService _suppliesService;
+    private readonly LevelBuildingsService? _levelBuildingsService;
     private readonly OrdersService _ordersService;
     private readonly PlayerService _playerService;
     private readonly PlayerInputService _playerInputService;
@@ -93,7 +94,8 @@ public sealed class LevelStartup : ILevelStartup
         GameplayScreenPresenter gameplayScreenPresenter,
         ToastsService toastsService,
         IEnumerable<IAnalyticsTracker> trackers,
-        DemoStationsService? demoStations = null)
+        DemoStationsService? demoStations = null,
+        LevelBuildingsService? levelBuildingsService = null)
     {
         _tweens = tweens;
         _poolsService = poolsService;
@@ -108,6 +110,7 @@ public sealed class LevelStartup : ILevelStartup
         _generatorsService = generatorsService;
         _trashCansService = trashCansService;
         _suppliesService = suppliesService;
+        _levelBuildingsService = levelBuildingsService;
         _ordersService = ordersService;
         _playerService = playerService;
         _playerInputService = playerInputService;
@@ -143,6 +146,7 @@ public sealed class LevelStartup : ILevelStartup
 
         _trashCansService.Init();
         _suppliesService.Init();
+        _levelBuildingsService?.Init();
         _playerService.Init();
         _playerInputPresenter.Init();
         _navigationService.Init();
@@ -164,6 +168,7 @@ public sealed class LevelStartup : ILevelStartup
         _demoStations?.Run();
         _trashCansService.Run();
         _suppliesService.Run();
+        _levelBuildingsService?.Run();
         _gameplayScreenPresenter.Run();
         _playerService.Run();
         _playerInputService.RunAsync();

@@ -1,3 +1,4 @@
+using Vantrell.Collectables;
 using Vantrell.Configs;
 using Vantrell.Gameplay.Consumables;
 using Vantrell.Gameplay.Pools;
@@ -34,4 +35,7 @@ public sealed class PlayerBlackboard : WorldObjectBlackboardBase
     public SoundService? SoundService { get; set; }
 
     public ConsumablesService? ConsumablesService { get; set; }
+
+    /// <summary>The floor pickups; none for a player made outside a level.</summary>
+    public ConsumableCollectablesService? CollectablesService { get; set; }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using R3;
 using Vantrell.Engine.Content;
 using Vantrell.Engine;
+using Vantrell.Engine.Navigation;
 using Vantrell.Engine.Physics;
 using Vantrell.Engine.Reactive;
 using Vantrell.Engine.Tasks;
@@ -74,6 +75,24 @@ public sealed class PlayerMotion : WorldObjectComponentBase<PlayerBlackboard>
     }
 
     public void SetControllerEnabled(bool isEnabled) => Controller.Enabled = isEnabled;
+
+    /// <summary>
+    /// A step of <paramref name="delta"/> from the controller kept on the walkable surface: unchanged when the surface
+    /// ray from here to the step's end meets nothing, else the step to the surface border point nearest that end (zero
+    /// when the surface has none). The walk does not use it.
+    /// </summary>
+    public Vector3 ClampDeltaMoveWithNavMesh(Vector3 delta)
+    {
+        var navigation = NavigationWorld.Of(World);
+        var from = Controller.Transform.Position;
+        var to = from + delta;
+        if (!navigation.Raycast(from, to, out _))
+        {
+            return delta;
+        }
+
+        return navigation.FindClosestEdge(to, out var edge) ? edge.Position - from : Vector3.Zero;
+    }
 
     protected override void OnRun()
     {

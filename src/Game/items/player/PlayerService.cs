@@ -1,5 +1,6 @@
 using System.Numerics;
 using Autofac;
+using Vantrell.Collectables;
 using Vantrell.Configs;
 using Vantrell.Engine.Content;
 using Vantrell.Engine.Scenes;
@@ -23,6 +24,7 @@ namespace Vantrell.Gameplay.Player;
 /// </summary>
 public sealed class PlayerService : IPlayerMoveDirectionProvider, IDisposable
 {
+    private readonly ConsumableCollectablesService? _collectablesService;
     private readonly Template _playerTemplate;
     private readonly Transform _playerParent;
     private readonly CameraProvider _cameraProvider;
@@ -53,8 +55,10 @@ public sealed class PlayerService : IPlayerMoveDirectionProvider, IDisposable
         SoundService soundService,
         IConfigsService configs,
         ILifetimeScope di,
-        SceneLoader sceneLoader)
+        SceneLoader sceneLoader,
+        ConsumableCollectablesService? collectablesService = null)
     {
+        _collectablesService = collectablesService;
         _playerTemplate = playerTemplate ?? throw new ArgumentNullException(nameof(playerTemplate));
         _playerParent = playerParent ?? throw new ArgumentNullException(nameof(playerParent));
         _cameraProvider = cameraProvider;
@@ -97,6 +101,7 @@ public sealed class PlayerService : IPlayerMoveDirectionProvider, IDisposable
             VfxService = _vfxService,
             SoundService = _soundService,
             ConsumablesService = _consumablesService,
+            CollectablesService = _collectablesService,
         });
         flow.CheckUpgrades();
     }

@@ -174,12 +174,14 @@ public sealed class TutorialScreenPresenter : IDisposable
             return;
         }
 
-        // The earning point, through the game camera, in the bar's own rectangle; the flight runs in screen points.
+        // The earning point, through the game camera, onto the bar's plane; the flight runs in screen points, so the
+        // point goes back through the bar's rectangle. A bar scaled to nothing keeps its own start anchor.
         var bar = _screen.ProgressView.GetComponent<UIRect>();
         var start = _screen.ProgressView.FlyStartAnchor.LocalToScreenPoint(Vector2.Zero);
-        if (blackboard.CameraProvider is { } cameras && bar is not null && cameras.GameCamera.WorldToUiSpace(flyStartWorldPosition, bar, out var local))
+        if (blackboard.CameraProvider is { } cameras && bar is not null && Matrix4x4.Invert(bar.Transform.LocalToWorldMatrix, out var toBar))
         {
-            start = bar.LocalToScreenPoint(local);
+            var onBar = Vector3.Transform(cameras.GameCamera.WorldToUiSpace(bar, flyStartWorldPosition), toBar);
+            start = bar.LocalToScreenPoint(new Vector2(onBar.X, onBar.Y));
         }
 
         progressBar.ChangeProgress(progress, start);

@@ -94,7 +94,17 @@ public sealed class TutorialService : WorldObjectsServiceBase<WorldObjectId, Tut
     /// <summary>Raised each time a sub-step starts a task; never completed.</summary>
     public Observable<TutorialStepInfo> OnTutorialStepStartAsObservable() => _stepStartSubject;
 
-    public void OnStepStart(TutorialStepInfo info) => _stepStartSubject.OnNext(info);
+    /// <summary>
+    /// The last task start announced, if any. The first task of a load starts inside <see cref="Run"/>, before the
+    /// level's trackers subscribe; they read it here.
+    /// </summary>
+    public TutorialStepInfo? LastStepStart { get; private set; }
+
+    public void OnStepStart(TutorialStepInfo info)
+    {
+        LastStepStart = info;
+        _stepStartSubject.OnNext(info);
+    }
 
     /// <summary>The first flow's mission level; 0 without a flow.</summary>
     public int GetLevel() => FirstBlackboard()?.GetLevel() ?? 0;

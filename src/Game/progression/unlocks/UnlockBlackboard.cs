@@ -77,6 +77,8 @@ public sealed class UnlockBlackboard : WorldObjectBlackboardBase
 
     public VfxService? VfxService { get; set; }
 
+    public LevelBuildingsService? LevelBuildingsService { get; set; }
+
     /// <summary>The flow's view.</summary>
     public UnlockView? View { get; set; }
 

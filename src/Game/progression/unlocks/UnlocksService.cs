@@ -57,6 +57,7 @@ public sealed class UnlocksService : WorldObjectsServiceBase<WorldObjectId, Unlo
     private readonly ConsumableGeneratorsService? _generatorsService;
     private readonly OrdersService? _ordersService;
     private readonly SuppliesService? _suppliesService;
+    private readonly LevelBuildingsService? _levelBuildingsService;
     private readonly CashRegisterService? _cashRegisterService;
     private readonly IWallClock _wallClock;
     private readonly EngineLog _log;
@@ -93,7 +94,8 @@ public sealed class UnlocksService : WorldObjectsServiceBase<WorldObjectId, Unlo
         ConsumableGeneratorsService? generatorsService = null,
         OrdersService? ordersService = null,
         SuppliesService? suppliesService = null,
-        CashRegisterService? cashRegisterService = null)
+        CashRegisterService? cashRegisterService = null,
+        LevelBuildingsService? levelBuildingsService = null)
         : base(RootOf(args))
     {
         _args = args;
@@ -120,6 +122,7 @@ public sealed class UnlocksService : WorldObjectsServiceBase<WorldObjectId, Unlo
         _generatorsService = generatorsService;
         _ordersService = ordersService;
         _suppliesService = suppliesService;
+        _levelBuildingsService = levelBuildingsService;
         _cashRegisterService = cashRegisterService;
     }
 
@@ -243,6 +246,7 @@ public sealed class UnlocksService : WorldObjectsServiceBase<WorldObjectId, Unlo
         blackboard.GeneratorsService = _generatorsService;
         blackboard.OrdersService = _ordersService;
         blackboard.SuppliesService = _suppliesService;
+        blackboard.LevelBuildingsService = _levelBuildingsService;
         blackboard.CashRegisterService = _cashRegisterService;
         blackboard.VfxService = _vfxService;
         blackboard.View = area.View;

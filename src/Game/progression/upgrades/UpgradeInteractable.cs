@@ -30,6 +30,7 @@ public sealed class UpgradeInteractable : InteractableBase<UpgradeBlackboard>
     private VibrationService? _vibrationService;
     private IAnalyticsService? _analytics;
     private EngineLog? _log;
+    private Vantrell.Gameplay.Persistence.SaveRequests? _saveRequests;
     private bool _interacted;
     private int _price;
     private ConsumablesSpender? _spender;
@@ -49,8 +50,10 @@ public sealed class UpgradeInteractable : InteractableBase<UpgradeBlackboard>
 
     public void Construct(
         ConsumablesService consumablesService, GameplayPoolsService pools, VfxService vfxService, SoundService soundService,
-        VibrationService vibrationService, IAnalyticsService analytics, EngineLog log)
+        VibrationService vibrationService, IAnalyticsService analytics, EngineLog log,
+        Vantrell.Gameplay.Persistence.SaveRequests saveRequests)
     {
+        _saveRequests = saveRequests;
         _consumablesService = consumablesService;
         _pools = pools;
         _vfxService = vfxService;
@@ -88,6 +91,7 @@ public sealed class UpgradeInteractable : InteractableBase<UpgradeBlackboard>
         blackboard.UpgradeLevelPersistence!.Value = GetLevel() + 1;
         blackboard.UpgradeConsumablesPersistence!.Value = 0;
         OnUpgrade?.Invoke();
+        _saveRequests?.Request();
         SendAnalytics();
         var reward = GetRatingReward();
         if (reward != 0)

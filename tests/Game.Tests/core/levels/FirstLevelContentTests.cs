@@ -321,6 +321,7 @@ public sealed class FirstLevelContentTests : IDisposable
         flows.AddRange(All<CashRegisterFlow>());
         flows.AddRange(All<ConsumableStandFlow>());
         flows.AddRange(All<CustomersGeneratorBase>());
+        flows.AddRange(All<Vantrell.Gameplay.Levels.LevelBuildingFlow>());
         flows.AddRange(All<UnlockFlow>());
         {
             foreach (var flow in flows)
@@ -343,6 +344,45 @@ public sealed class FirstLevelContentTests : IDisposable
         }
 
         Assert.Empty(All<MoveTransformUnlockAction>());
+    }
+
+    [Fact]
+    public void The_survey_names_an_area_of_the_level_and_every_building_is_on_or_added_by_the_area_that_opens_it()
+    {
+        var installer = All<Vantrell.Presentation.Hud.GameplayUiInstaller>().Single();
+        var survey = LevelTree.Field<Vantrell.Presentation.Hud.SurveyArgs>(installer, "_surveyArgs");
+        Assert.Contains(All<WorldObjectIdProvider>().Where(p => p.GetComponent<UnlockFlow>() is not null), p => p.Id.Equals(survey.UnlockId!));
+        Assert.True(Configs.TryGet<Vantrell.Presentation.Hud.SurveyConfig>(survey.ConfigId, out var config));
+        Assert.True(Vantrell.Engine.Platform.UrlOpener.TryParseWebAddress(config!.Url, out _), $"the survey address {config.Url} would not be opened");
+
+        var buildings = All<Vantrell.Gameplay.Levels.LevelBuildingFlow>();
+        Assert.NotEmpty(buildings);
+        foreach (var building in buildings)
+        {
+            var opener = _tree.OpenerOf(building.GameObject);
+            Assert.True(
+                (opener is null && building.GameObject.ActiveInHierarchy)
+                    || (opener is not null && _tree.RunOrder(opener).OfType<LevelsBuildingUnlockAction>().Any(a => ReferenceEquals(LevelTree.Field<object?>(a, "_flow"), building))),
+                $"{building.Name} is neither on from the start nor added by a {nameof(LevelsBuildingUnlockAction)} of {opener?.Name}");
+        }
+    }
+
+    [Fact]
+    public void Every_pool_a_feature_of_the_level_uses_is_set()
+    {
+        var pools = LevelContainer.Of(_game).Resolve<Vantrell.Gameplay.Pools.GameplayPoolsService>();
+
+        // The missions' player arrow, the weapons and the special customers' popups come with features no level has yet.
+        foreach (var property in typeof(Vantrell.Gameplay.Pools.GameplayPoolsService).GetProperties())
+        {
+            if (property.Name.EndsWith("Pool", StringComparison.Ordinal) && property.Name != nameof(Vantrell.Gameplay.Pools.GameplayPoolsService.SpecialCustomerOrderPopupsPool))
+            {
+                Assert.NotNull(property.GetValue(pools));
+            }
+        }
+
+        Assert.NotNull(pools.VfxPlaylist);
+        Assert.NotNull(pools.ItemStackSlotsPool);
     }
 
     [Fact]

@@ -38,6 +38,7 @@ public sealed class FirstLevelPlaythroughTests : IDisposable
         AssertRunning(level.GetComponentsInChildren<Vantrell.Gameplay.Orders.OrderFlow>(includeInactive: true), container.Resolve<Vantrell.Gameplay.Orders.OrdersService>().Contains);
         AssertRunning(level.GetComponentsInChildren<Vantrell.Gameplay.Stands.ConsumableStandFlow>(includeInactive: true), container.Resolve<Vantrell.Gameplay.Stands.ConsumableStandsService>().Contains);
         AssertRunning(level.GetComponentsInChildren<Vantrell.Gameplay.CashRegisters.CashRegisterFlow>(includeInactive: true), container.Resolve<Vantrell.Gameplay.CashRegisters.CashRegisterService>().Contains);
+        AssertRunning(level.GetComponentsInChildren<Vantrell.Gameplay.Levels.LevelBuildingFlow>(includeInactive: true), container.Resolve<Vantrell.Gameplay.Levels.LevelBuildingsService>().Contains);
         Assert.All(level.GetComponentsInChildren<Vantrell.Gameplay.Creatures.CustomersGeneratorBase>(includeInactive: true), entrance => Assert.True(entrance.GameObject.ActiveInHierarchy, $"{entrance.Name} is off"));
     }
 
@@ -85,6 +86,7 @@ public sealed class FirstLevelPlaythroughTests : IDisposable
         _output.WriteLine($"the wrapper opened after {wrapperOpened:0} s; {player.WrappedParcelsTaken} wrapped parcels taken");
         Assert.True(wrapperOpened <= 600f, $"the wrapper opened after {wrapperOpened:0} s of play");
         Assert.True(player.WrappedParcelsTaken > 0, "the wrapper wrapped nothing");
+        Assert.Equal(1, player.SurveysClosed);
         _output.WriteLine($"tasks done: {string.Join(", ", player.Tasks)}");
         AssertChainDone(player);
         AssertEverythingRuns();

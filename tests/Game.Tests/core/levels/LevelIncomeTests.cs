@@ -48,6 +48,28 @@ public sealed class LevelIncomeTests : IDisposable
         Assert.Equal(35, (int)Component(level, "LevelMoneyPersistentComponent")["Value"]!);
     }
 
+    [Fact]
+    public void A_kill_past_the_save_interval_keeps_the_pile_and_leave_of_the_last_periodic_save()
+    {
+        var periodic = _game.Container.Resolve<PeriodicAutoSaveService>();
+        var saves = periodic.SavesWritten;
+        Levels.GetActiveLevel().Get<LevelRewardInteractable>()!.PushReward(35, default, default);
+        _game.Clock.Advance(TimeSpan.FromSeconds(PeriodicAutoSaveService.IntervalSeconds + 1));
+        var savedAt = Now;
+
+        _game.Host.RunSeconds(PeriodicAutoSaveService.IntervalSeconds + 1);
+
+        Assert.True(periodic.SavesWritten > saves, "no periodic save in 31 s of play");
+        var level = SavedObject(ReadSave(), LevelId);
+        Assert.Equal(35, (int)Component(level, "LevelMoneyPersistentComponent")["Value"]!);
+        Assert.Equal(savedAt, (double)Component(level, "LevelLeavePersistentComponent")["Value"]!, 3);
+
+        _game.RelaunchAfterKill();
+
+        Assert.Equal(35, Pile);
+        Assert.Equal(savedAt, Saved.First<LevelLeavePersistentComponent>().Value, 3);
+    }
+
     [Theory]
     // 2.9 intervals pay two, and the leave moves on by those two.
     [InlineData(2.9 * Interval, 20, 2 * Interval)]

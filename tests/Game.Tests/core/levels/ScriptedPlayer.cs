@@ -62,6 +62,11 @@ internal sealed class ScriptedPlayer
     /// <summary>How many wrapped parcels it took off the wrapper's tray.</summary>
     public int WrappedParcelsTaken { get; private set; }
 
+    /// <summary>How many survey offers and levels maps it closed.</summary>
+    public int SurveysClosed { get; private set; }
+
+    public int MapsClosed { get; private set; }
+
     /// <summary>The simulated second at which each area opened, in order.</summary>
     public List<float> UnlockTimes { get; } = new();
 
@@ -131,6 +136,12 @@ internal sealed class ScriptedPlayer
                 progress = Unlocks.Count + Upgrades.Count;
                 lastProgress = SimulatedSeconds;
             }
+        }
+
+        // A timed area counts as open when its timer ends; the player watches it finish opening.
+        if (IsTreeOpen)
+        {
+            StandWhile(() => Unlocks.Distinct().Count() < Areas.Count, 15f);
         }
     }
 
@@ -443,6 +454,38 @@ internal sealed class ScriptedPlayer
         LoopAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         Frames++;
         SimulatedSeconds += _game.Host.DeltaTime;
+        if (Frames % 30 == 0)
+        {
+            CloseScreens();
+        }
+    }
+
+    /// <summary>Like a person, it closes the survey offer and the levels map within about half a second of seeing them.</summary>
+    private void CloseScreens()
+    {
+        var screens = LevelScope.FindBelow(_level, "Screens");
+        if (screens is null)
+        {
+            return;
+        }
+
+        foreach (var child in screens.Transform.Children)
+        {
+            if (child.GameObject.ActiveSelf && child.GameObject.GetComponent<Vantrell.Presentation.Screens.ScreenBase>() is { } screen)
+            {
+                if (screen is Vantrell.Presentation.Survey.SurveyScreen)
+                {
+                    SurveysClosed++;
+                }
+                else if (screen is Vantrell.Presentation.Levels.LevelsScreen)
+                {
+                    MapsClosed++;
+                }
+
+                screen.CloseInteract();
+                return;
+            }
+        }
     }
 
     private T Find<T>(string name) where T : Component

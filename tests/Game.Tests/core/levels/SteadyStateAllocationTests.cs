@@ -4,6 +4,7 @@ using Vantrell.Game.Tests.Core.Startup;
 using Vantrell.Game.Tests.Presentation;
 using Vantrell.Game.Tests.Progression.Unlocks;
 using Vantrell.Gameplay.Creatures;
+using Vantrell.Gameplay.Persistence;
 using Xunit.Abstractions;
 
 namespace Vantrell.Game.Tests.Core.Levels;
@@ -15,7 +16,8 @@ namespace Vantrell.Game.Tests.Core.Levels;
 /// the office full of customers kept busy (stands topped up, the register served), their lives allocate next to
 /// nothing.
 /// These are memory checks, not timing ones; the warm-up is long enough for every pool to have grown to what the
-/// play needs.
+/// play needs. The periodic save is an event every half minute that builds the whole save text: what it allocates is
+/// counted apart (and printed) and left out of the frames' figure.
 /// </summary>
 public sealed class SteadyStateAllocationTests : IDisposable
 {
@@ -39,13 +41,13 @@ public sealed class SteadyStateAllocationTests : IDisposable
     [Fact]
     public void The_open_level_allocates_nothing_while_the_player_stands_still()
     {
-        // Half a minute more, so the measured minute always holds one of the per-minute health-check reports.
-        _game.Host.RunSeconds(WarmUpSeconds + 30f);
+        // Half a minute more (the last minute the re-warm), so the measured minute always holds one of the per-minute
+        // health-check reports.
+        _game.Host.RunSeconds(WarmUpSeconds - 30f);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        var frames = _game.Host.RunSeconds(60f);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var (allocated, frames, saves) = MeasureMinute(_game);
 
+        _output.WriteLine($"periodic saves: {saves} bytes, apart from the frames");
         Assert.True(allocated == 0, $"{allocated} bytes over {frames} frames");
     }
 
@@ -62,10 +64,9 @@ public sealed class SteadyStateAllocationTests : IDisposable
         Assert.Single(level.Resolve<Vantrell.Presentation.Arrows.ArrowsService>().RegisteredArrowViews);
         Assert.NotNull(level.Resolve<Vantrell.Gameplay.Missions.TutorialPlayerArrowPresenter>().View);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        var frames = fresh.Host.RunSeconds(60f);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var (allocated, frames, saves) = MeasureMinute(fresh);
 
+        _output.WriteLine($"periodic saves: {saves} bytes, apart from the frames");
         Assert.True(allocated == 0, $"{allocated} bytes over {frames} frames");
     }
 
@@ -76,11 +77,12 @@ public sealed class SteadyStateAllocationTests : IDisposable
         player.Work(WarmUpSeconds);
 
         var before = player.LoopAllocatedBytes;
+        var saved = Saves.AllocatedBytes;
         var frames = player.Frames;
         player.Work(180f);
-        var perFrame = (player.LoopAllocatedBytes - before) / (double)(player.Frames - frames);
+        var perFrame = (player.LoopAllocatedBytes - before - (Saves.AllocatedBytes - saved)) / (double)(player.Frames - frames);
 
-        _output.WriteLine($"{perFrame:0.00} bytes a frame over {player.Frames - frames} frames of work; upgrades {string.Join(", ", player.Upgrades)}");
+        _output.WriteLine($"{perFrame:0.00} bytes a frame over {player.Frames - frames} frames of work; upgrades {string.Join(", ", player.Upgrades)}; periodic saves apart: {Saves.AllocatedBytes - saved} bytes");
         // What is left, about 10 bytes a frame on average, all of it per event: labels and toasts format a string
         // for each new amount, and a few item and pickup flights still make a closure or a session object when they
         // start. Anything allocated every frame, or per item carried, would be far above the bound.
@@ -101,6 +103,7 @@ public sealed class SteadyStateAllocationTests : IDisposable
 
         var spawnedBefore = LatestSpawn();
         var frames = Frames(MeasuredSeconds);
+        var saved = Saves.AllocatedBytes;
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < frames; i++)
         {
@@ -108,10 +111,10 @@ public sealed class SteadyStateAllocationTests : IDisposable
             _game.Host.Step();
         }
 
-        var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
+        var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before - (Saves.AllocatedBytes - saved)) / (double)frames;
         var latestSpawn = LatestSpawn();
 
-        _output.WriteLine($"{perFrame:0.00} bytes a frame over {frames} frames; {customers.Live()} of {customers.Maximum()} customers at the end");
+        _output.WriteLine($"{perFrame:0.00} bytes a frame over {frames} frames; {customers.Live()} of {customers.Maximum()} customers at the end; periodic saves apart: {Saves.AllocatedBytes - saved} bytes");
 
         // The office stays full, so a spawn while measured means a customer went all the way through and left.
         Assert.True(latestSpawn > spawnedBefore, "no customer left and was replaced while measured: the office was not kept busy");
@@ -120,6 +123,29 @@ public sealed class SteadyStateAllocationTests : IDisposable
         // order lines, its run's cancellation source, the items taken off the stands onto the customer's pile, and
         // a skin's first wear, which comes only when more customers wear one kind at once than ever before. Anything allocated every frame, or per step of a walk, would be far above the bound.
         Assert.True(perFrame <= 8d, $"{perFrame:0.00} bytes a frame with the customers kept busy");
+    }
+
+    private PeriodicAutoSaveService Saves => _game.Container.Resolve<PeriodicAutoSaveService>();
+
+    /// <summary>
+    /// What a minute of frames allocates on the loop's thread, the periodic saves apart, measured in a window free of
+    /// collections after a minute's re-warm: a full collection in a long, busy suite lets the runtime drop what its
+    /// own pools hold, and the next use allocates again on whichever thread runs it.
+    /// </summary>
+    private static (long Allocated, int Frames, long Saves) MeasureMinute(StartedGame game)
+    {
+        var saves = game.Container.Resolve<PeriodicAutoSaveService>();
+        var frames = 0;
+        var saved = 0L;
+        var allocated = AllocationWindow.Measure(
+            () => game.Host.RunSeconds(60f),
+            () =>
+            {
+                saved = saves.AllocatedBytes;
+                frames = game.Host.RunSeconds(60f);
+                saved = saves.AllocatedBytes - saved;
+            });
+        return (allocated - saved, frames, saved);
     }
 
     private int Frames(float seconds) => (int)Math.Ceiling(seconds / _game.Host.DeltaTime);

@@ -74,16 +74,18 @@ public sealed class AppPauseAutoSaveServiceTests : IDisposable
         _service.Run();
         var laterHandlerRan = false;
         _provider.AppPause += _ => laterHandlerRan = true;
-        Directory.CreateDirectory(_folder.FilePath + ".tmp");
+        // No file can be renamed over a folder standing in the save's place.
+        File.Delete(_folder.FilePath);
+        Directory.CreateDirectory(Path.Combine(_folder.FilePath, "in the way"));
 
         _provider.RaisePause(true);
 
         Assert.True(laterHandlerRan);
         Assert.Contains(_folder.Messages, m => m.StartsWith("Error: Save on pause failed", StringComparison.Ordinal));
-        Assert.Equal("[]", _folder.ReadText());
+        Assert.True(Directory.Exists(Path.Combine(_folder.FilePath, "in the way")));
 
         // The next event tries again.
-        Directory.Delete(_folder.FilePath + ".tmp");
+        Directory.Delete(_folder.FilePath, recursive: true);
         _rating.Value = 5;
         _provider.RaisePause(false);
         Assert.Equal(LocalPersistenceStorageServiceTests.RatingSave(5), _folder.ReadText());

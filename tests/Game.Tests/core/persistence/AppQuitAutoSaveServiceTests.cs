@@ -110,7 +110,8 @@ public sealed class AppQuitAutoSaveServiceTests : IDisposable
     {
         using var service = Service(new QuitProvider(_application));
         service.Run();
-        Directory.CreateDirectory(_folder.FilePath + ".tmp");
+        File.Delete(_folder.FilePath);
+        Directory.CreateDirectory(Path.Combine(_folder.FilePath, "in the way"));
 
         _application.RaiseQuit();
 

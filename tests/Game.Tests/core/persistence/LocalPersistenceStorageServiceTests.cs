@@ -1,5 +1,6 @@
 using System.IO.Compression;
 using System.Text;
+using Vantrell.Engine.Platform;
 using Vantrell.Gameplay.Persistence;
 using Vantrell.Persistence;
 
@@ -26,6 +27,9 @@ public sealed class LocalPersistenceStorageServiceTests : IDisposable
         { "gzip of text that is not JSON", SaveFileCodec.Compress("Saved at level 3") },
         { "JSON cut short", SaveFileCodec.Compress(RatingSave(9)[..40]) },
         { "JSON that is not a list of objects", SaveFileCodec.Compress("""{"Id": "x"}""") },
+        { "JSON null", SaveFileCodec.Compress("null") },
+        { "empty text", SaveFileCodec.Compress(string.Empty) },
+        { "blank text", SaveFileCodec.Compress(" \n ") },
     };
 
     [Fact]
@@ -93,23 +97,151 @@ public sealed class LocalPersistenceStorageServiceTests : IDisposable
     }
 
     [Fact]
-    public void A_write_that_fails_leaves_the_file_and_its_backup_as_they_were()
+    public void A_write_that_fails_leaves_the_backup_as_it_was_reports_why_and_the_next_save_tries_again()
     {
         var storage = _folder.Load();
         var rating = AddRated(storage, 1);
         storage.Save();
         rating.Value = 2;
         storage.Save();
+        var failures = new List<string>();
+        storage.WriteFailed += failures.Add;
 
-        // The temporary file cannot be created where a folder stands.
-        Directory.CreateDirectory(_folder.FilePath + ".tmp");
+        // Nothing can be renamed over a folder standing in the save's place.
+        File.Move(_folder.FilePath, _folder.FilePath + ".moved");
+        Directory.CreateDirectory(Path.Combine(_folder.FilePath, "in the way"));
         rating.Value = 3;
         var error = Record.Exception(() => storage.Save());
 
         Assert.True(error is IOException or UnauthorizedAccessException, error?.ToString());
-        Assert.Equal(RatingSave(2), _folder.ReadText());
         Assert.Equal(RatingSave(1), _folder.ReadText(_folder.BackupPath));
         Assert.Equal(3, rating.Value);
+        Assert.StartsWith("Cannot save in " + _folder.Folders.PersistentDataPath + ": ", Assert.Single(failures));
+        Assert.Equal(failures[0], storage.LastWriteError);
+
+        Directory.Delete(_folder.FilePath, recursive: true);
+        storage.Save();
+        Assert.Equal(RatingSave(3), _folder.ReadText());
+        Assert.Null(storage.LastWriteError);
+    }
+
+    [Theory]
+    [InlineData(".tmp")]
+    [InlineData(".bak")]
+    public void A_folder_in_the_temporary_or_backup_place_does_not_stop_the_save(string suffix)
+    {
+        var storage = _folder.Load();
+        var rating = AddRated(storage, 1);
+        storage.Save();
+        File.Delete(_folder.FilePath + suffix);
+        Directory.CreateDirectory(Path.Combine(_folder.FilePath + suffix, "in the way"));
+
+        rating.Value = 2;
+        storage.Save();
+
+        Assert.Equal(RatingSave(2), _folder.ReadText());
+        Assert.True(Directory.Exists(Path.Combine(_folder.FilePath + suffix, "in the way")));
+        Assert.Null(storage.LastWriteError);
+        if (suffix == ".bak")
+        {
+            Assert.Contains(_folder.Messages, m => m.StartsWith("Warning: Save written, but no backup kept", StringComparison.Ordinal));
+        }
+    }
+
+    [Fact]
+    public void A_first_start_in_a_folder_that_cannot_be_written_plays_on_with_the_failure_reported()
+    {
+        // A file where the data folder should be: nothing can be made inside it.
+        var blocked = new AppFolders(Path.Combine(_folder.Folders.PersistentDataPath, "file", "data"), _folder.Folders.SettingsPath, _folder.Folders.StreamingAssetsPath);
+        _folder.WriteBytes([1]);
+        File.Move(_folder.FilePath, Path.Combine(_folder.Folders.PersistentDataPath, "file"));
+        var storage = new LocalPersistenceStorageService(new PersistenceData(SaveFolder.FileName, SaveFolder.ComponentsNamespace), blocked, _folder.Clock, _folder.Log, new SaveFileContracts());
+
+        storage.Init();
+
+        Assert.True(storage.IsLoaded);
+        Assert.Empty(storage.GetAll());
+        Assert.StartsWith("Cannot save in " + blocked.PersistentDataPath, storage.LastWriteError);
+    }
+
+    [Fact]
+    public void A_save_that_inflates_past_the_cap_is_set_aside_and_the_backup_is_read_in_bounded_memory()
+    {
+        _folder.WriteText(RatingSave(4), _folder.BackupPath);
+        var huge = new byte[SaveFileCodec.MaxTextBytes + 1024];
+        huge.AsSpan().Fill((byte)' ');
+        huge[0] = (byte)'[';
+        using (var output = new MemoryStream())
+        {
+            using (var gzip = new GZipStream(output, CompressionLevel.Fastest, leaveOpen: true))
+            {
+                gzip.Write(huge);
+            }
+
+            huge = null!;
+            _folder.WriteBytes(output.ToArray());
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var storage = _folder.Load();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(4, Assert.Single(storage.GetAll()).First<RatingPersistentComponent>().Value);
+        Assert.Equal([SaveFolder.FileName + ".bak", SaveFolder.FileName + ".unreadable-" + Stamp], _folder.Files());
+        Assert.Contains(_folder.Messages, m => m.Contains("inflates to more than 64 MiB", StringComparison.Ordinal) && m.Contains(_folder.FilePath, StringComparison.Ordinal));
+        Assert.True(allocated < 16L * 1024 * 1024, $"{allocated} bytes allocated reading it");
+    }
+
+    public static TheoryData<string> NotFiles() => OperatingSystem.IsWindows() ? new() { "folder" } : new() { "folder", "named pipe", "link to a device" };
+
+    [Theory]
+    [MemberData(nameof(NotFiles))]
+    public async Task Something_that_is_not_a_file_in_the_save_place_is_unreadable_at_once(string what)
+    {
+        _folder.WriteText(RatingSave(4), _folder.BackupPath);
+        switch (what)
+        {
+            case "folder":
+                Directory.CreateDirectory(_folder.FilePath);
+                break;
+            case "named pipe":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", _folder.FilePath))
+                {
+                    mkfifo.WaitForExit();
+                }
+
+                break;
+            default:
+                File.CreateSymbolicLink(_folder.FilePath, "/dev/zero");
+                break;
+        }
+
+        // A read that blocks on the pipe would never end: guard the test, not the game's speed.
+        var storage = await Task.Run(_folder.Load).WaitAsync(TimeSpan.FromSeconds(60));
+
+        Assert.Equal(4, Assert.Single(storage.GetAll()).First<RatingPersistentComponent>().Value);
+        Assert.Contains(SaveFolder.FileName + ".unreadable-" + Stamp, _folder.Entries());
+        Assert.Contains(_folder.Messages, m => m.StartsWith("Error: Save file " + _folder.FilePath + " cannot be read: It is", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_save_holding_nothing_never_rotates_over_a_backup_holding_objects()
+    {
+        _folder.WriteText("[]");
+        _folder.WriteText(RatingSave(4), _folder.BackupPath);
+        var storage = _folder.Load();
+        Assert.Empty(storage.GetAll());
+
+        storage.Save();
+
+        var kept = Path.Combine(_folder.Folders.PersistentDataPath, SaveFolder.FileName + ".bak.kept-" + Stamp);
+        Assert.Equal(RatingSave(4), _folder.ReadText(kept));
+        Assert.Equal("[]", _folder.ReadText());
+        Assert.Contains(_folder.Messages, m => m.StartsWith("Warning: ", StringComparison.Ordinal) && m.Contains(kept, StringComparison.Ordinal));
+
+        // A backup holding nothing is replaced as usual.
+        storage.Save();
+        Assert.Equal([SaveFolder.FileName, SaveFolder.FileName + ".bak", SaveFolder.FileName + ".bak.kept-" + Stamp], _folder.Files());
     }
 
     [Theory]

@@ -67,6 +67,9 @@ public sealed class PersistenceStartupTests : IDisposable
             builder.RegisterInstance(_folder.Clock).As<IWallClock>();
             builder.RegisterInstance(_folder.Log);
             builder.RegisterInstance(_world.Application);
+            builder.RegisterInstance(_world.Loop);
+            builder.RegisterInstance(_world.Time);
+            builder.RegisterInstance<ISettingsStore>(new SettingsStore(Path.Combine(_folder.Folders.SettingsPath, "settings.json"), _folder.Log));
         });
 
     private sealed class RecordingAutoSave : IAutoSaveService

@@ -103,12 +103,35 @@ public sealed class SaveFileJsonTests
         Assert.Equal(GoldenFile.Read("unlock.json"), _json.Write(objects));
     }
 
-    [Fact]
-    public void An_id_that_is_no_guid_reads_as_the_all_zero_id()
+    [Theory]
+    [InlineData("""{"Components": [{"Name": "RatingPersistentComponent", "Component": {"Value": 1}}]}""", "has no id")]
+    [InlineData("""{"Id": null, "Components": []}""", "has no id")]
+    [InlineData("""{"Id": "", "Components": []}""", "has an empty id")]
+    [InlineData("""{"Id": "  ", "Components": []}""", "has an empty id")]
+    [InlineData("""{"Id": "abc", "Components": []}""", "the id 'abc', which is not a GUID")]
+    public void An_object_without_a_real_id_is_dropped_with_a_message_and_the_rest_loads(string damaged, string message)
     {
-        var objects = _json.Read("""[{"Id": "abc", "Components": []}, {"Components": []}]""").Objects;
+        var text = $$$"""[{{{damaged}}}, {"Id": "0f8fad5b-d9cb-469f-a165-70867728950e", "Components": [{"Name": "UnlockPersistentComponent", "Component": {"Value": true}}]}]""";
 
-        Assert.All(objects, o => Assert.Equal(Guid.Empty, o.Id.Guid));
+        var result = _json.Read(text);
+
+        Assert.Equal("0f8fad5b-d9cb-469f-a165-70867728950e", Assert.Single(result.Objects).Id.ToString());
+        Assert.Contains(message, Assert.Single(result.Dropped));
+        Assert.StartsWith("The saved object at [0]", result.Dropped[0]);
+    }
+
+    [Fact]
+    public void A_second_object_with_the_same_id_is_dropped_and_the_first_is_kept()
+    {
+        var text = """
+            [{"Id": "0f8fad5b-d9cb-469f-a165-70867728950e", "Components": [{"Name": "RatingPersistentComponent", "Component": {"Value": 1}}]},
+             {"Id": "0F8FAD5B-D9CB-469F-A165-70867728950E", "Components": [{"Name": "RatingPersistentComponent", "Component": {"Value": 2}}]}]
+            """;
+
+        var result = _json.Read(text);
+
+        Assert.Equal(1, Assert.Single(result.Objects).First<RatingPersistentComponent>().Value);
+        Assert.Contains("0f8fad5b-d9cb-469f-a165-70867728950e", Assert.Single(result.Dropped));
     }
 
     [Fact]
@@ -183,17 +206,16 @@ public sealed class SaveFileJsonTests
         Assert.Contains(nameof(UnlistedPersistentComponent), error.Message);
     }
 
+    [Fact]
+    public void An_empty_array_is_an_empty_save()
+    {
+        Assert.Empty(_json.Read("[]").Objects);
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("  \n")]
     [InlineData("null")]
-    [InlineData("[]")]
-    public void Empty_text_null_and_an_empty_array_are_an_empty_save(string text)
-    {
-        Assert.Empty(_json.Read(text).Objects);
-    }
-
-    [Theory]
     [InlineData("{}")]
     [InlineData("[1]")]
     [InlineData("""[{"Id": 5}]""")]

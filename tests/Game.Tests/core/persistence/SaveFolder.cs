@@ -56,6 +56,12 @@ internal sealed class SaveFolder : IDisposable
             ? Directory.GetFiles(Folders.PersistentDataPath).Select(p => Path.GetFileName(p)).OrderBy(n => n, StringComparer.Ordinal).ToArray()
             : [];
 
+    /// <summary>Names of everything in the data folder (folders, pipes and links too), sorted.</summary>
+    public string[] Entries() =>
+        Directory.Exists(Folders.PersistentDataPath)
+            ? Directory.GetFileSystemEntries(Folders.PersistentDataPath).Select(p => Path.GetFileName(p)).OrderBy(n => n, StringComparer.Ordinal).ToArray()
+            : [];
+
     public void Dispose()
     {
         if (Directory.Exists(_root))

@@ -136,6 +136,69 @@ public sealed class GameplayPoolsServiceTests : IDisposable
     }
 
     [Fact]
+    public void The_popup_arrow_and_screen_pools_fill_in_their_places_with_the_constant_counts_where_fixed()
+    {
+        _bed.Template("Probe", "root:\n  name: Probe\n")
+            .Template("OrderedPools", """
+                root:
+                  name: Pools
+                  components:
+                    - type: GameplayPoolsService
+                      _consumablesPool: Items
+                      _consumableCollectablesPool: Items
+                      _vfxPool: Effects
+                      _unlockMissionPopupsPool: UnlockMission
+                      _unlockMissionPopupsPrewarmCount: 4
+                      _customerLargePackerOrderPopupsPool: LargePacker
+                      _customerLargePackerOrderPopupsPrewarmCount: 5
+                      _multiOrderPopupsPool: MultiOrder
+                      _arrowsPool: Arrows
+                      _arrowsPrewarmCount: 3
+                      _uiArrowsPool: UiArrows
+                      _uiArrowsPrewarmCount: 2
+                      _pointingArrowPool: Pointing
+                      _tutorialPlayerArrowPool: PlayerArrow
+                      _surveyScreensPool: Survey
+                  children:
+                    - name: Effects
+                      components:
+                        - type: VfxPool
+                    - name: Items
+                      components:
+                        - type: ConsumablesPool
+                    - { name: UnlockMission, components: [{ type: InstancePoolBehaviour, _template: Probe }] }
+                    - { name: LargePacker, components: [{ type: InstancePoolBehaviour, _template: Probe }] }
+                    - { name: MultiOrder, components: [{ type: InstancePoolBehaviour, _template: Probe }] }
+                    - { name: Arrows, components: [{ type: InstancePoolBehaviour, _template: Probe }] }
+                    - { name: UiArrows, components: [{ type: InstancePoolBehaviour, _template: Probe }] }
+                    - { name: Pointing, components: [{ type: InstancePoolBehaviour, _template: Probe }] }
+                    - { name: PlayerArrow, components: [{ type: InstancePoolBehaviour, _template: Probe }] }
+                    - { name: Survey, components: [{ type: InstancePoolBehaviour, _template: Probe }] }
+                """)
+            .Scene("OrderedLevel", """
+                objects:
+                  - name: Level
+                    components:
+                      - type: GameObjectContext
+                      - type: GameplayPoolsInstaller
+                        _poolsServiceTemplate: OrderedPools
+                """);
+        _bed.Loader.LoadScene("OrderedLevel");
+        var service = _bed.Find("Level").GetComponent<GameObjectContext>()!.Scope!.Resolve<GameplayPoolsService>();
+        int Count(string pool) => _bed.Find("Pools/" + pool).Transform.ChildCount;
+
+        // The mission and large-packer popups and the one multi-order popup make the first ten steps; the arrows wait.
+        var init = service.InitAsync(CancellationToken.None);
+        Assert.Equal((4, 5, 1), (Count("UnlockMission"), Count("LargePacker"), Count("MultiOrder")));
+        Assert.Equal((0, 0, 0, 0, 0), (Count("Arrows"), Count("UiArrows"), Count("Pointing"), Count("PlayerArrow"), Count("Survey")));
+
+        var frames = _bed.Complete(init);
+
+        Assert.Equal(1, frames);
+        Assert.Equal((3, 2, 1, 1, 1), (Count("Arrows"), Count("UiArrows"), Count("Pointing"), Count("PlayerArrow"), Count("Survey")));
+    }
+
+    [Fact]
     public void The_holder_goes_with_the_level_container()
     {
         _bed.Loader.LoadScene("Level");

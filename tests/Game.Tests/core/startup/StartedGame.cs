@@ -26,19 +26,31 @@ internal sealed class StartedGame : IDisposable
     /// <param name="keepInfoMessages">False keeps only warnings and errors in <see cref="Messages"/> (a long run's
     /// info lines would otherwise be the test's own allocation, every frame something is logged).</param>
     /// <param name="debugOptionsAllowed">Whether F1 opens the debug-options panel; null: as the build decides.</param>
+    /// <param name="unwritableFolders">Data and settings folders below a file, where nothing can be written.</param>
     /// <param name="missionChainDone">True starts from a save in which the first level's mission chain has run out
     /// (<see cref="FinishedMissionChain"/>), for tests of the open office that no mission step should touch.</param>
-    public StartedGame(string? contentPath = null, bool keepInfoMessages = true, bool? debugOptionsAllowed = null, bool missionChainDone = false)
+    public StartedGame(string? contentPath = null, bool keepInfoMessages = true, bool? debugOptionsAllowed = null, bool unwritableFolders = false, bool missionChainDone = false)
     {
         _keepInfoMessages = keepInfoMessages;
         _debugOptionsAllowed = debugOptionsAllowed;
         var content = contentPath ?? Path.Combine(AppContext.BaseDirectory, "content");
-        Folders = new AppFolders(Path.Combine(_root, "data"), Path.Combine(_root, "settings"), content);
-        Directory.CreateDirectory(Folders.PersistentDataPath);
-        Directory.CreateDirectory(Folders.SettingsPath);
-        if (missionChainDone)
+        var folders = _root;
+        if (unwritableFolders)
         {
-            FinishedMissionChain.WriteFirstLevel(Folders.PersistentDataPath);
+            Directory.CreateDirectory(_root);
+            folders = Path.Combine(_root, "a file");
+            File.WriteAllText(folders, "in the way");
+        }
+
+        Folders = new AppFolders(Path.Combine(folders, "data"), Path.Combine(folders, "settings"), content);
+        if (!unwritableFolders)
+        {
+            Directory.CreateDirectory(Folders.PersistentDataPath);
+            Directory.CreateDirectory(Folders.SettingsPath);
+            if (missionChainDone)
+            {
+                FinishedMissionChain.WriteFirstLevel(Folders.PersistentDataPath);
+            }
         }
 
         Open();

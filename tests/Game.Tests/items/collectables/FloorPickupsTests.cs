@@ -80,6 +80,24 @@ public sealed class FloorPickupsTests : IDisposable
     }
 
     [Fact]
+    public void The_player_s_collector_is_made_when_the_player_runs_and_goes_when_it_stops()
+    {
+        var collect = _level.Find<Vantrell.Gameplay.Player.PlayerCollect>("Collector");
+        var player = _level.Find<Vantrell.Gameplay.Player.PlayerFlow>("Player");
+        Assert.NotNull(collect.Collector);
+        Assert.Same(_service, collect.Blackboard!.CollectablesService);
+
+        player.Stop();
+        Assert.Null(collect.Collector);
+
+        // A pickup touching the stopped player stays on the floor.
+        Configure(0.3f, [], bounceCount: 0);
+        Spawn(5, _level.Agent.Transform.Position + new Vector3(0f, 1f, 0f), Vector3.Zero);
+        _level.StepSeconds(1f);
+        Assert.Single(_service.SpawnedCollectables);
+    }
+
+    [Fact]
     public void The_agent_walking_onto_a_pickup_flies_it_in_and_pays_it_once()
     {
         Configure(0.3f, [], bounceCount: 0);
@@ -89,7 +107,7 @@ public sealed class FloorPickupsTests : IDisposable
         var wallet = _level.WalletMoney;
 
         _level.WalkToZ(-3.5f);
-        var collector = _level.Find<Vantrell.Gameplay.Interactables.Demo.DemoCollector>("Collector").Collector!;
+        var collector = _level.Find<Vantrell.Gameplay.Player.PlayerCollect>("Collector").Collector!;
         Assert.Contains(pickup, collector.TweeningCollectables);
         Assert.Equal(wallet, _level.WalletMoney);
         _level.StepSeconds(0.6f);

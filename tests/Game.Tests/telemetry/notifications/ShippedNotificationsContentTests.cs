@@ -43,7 +43,7 @@ public sealed class ShippedNotificationsContentTests : IDisposable
 
         var timed = areas.Where(a => configs.TryGet<UnlockConfig>(a.ConfigId, out var c) && c!.Unlock.Duration > 0).ToList();
 
-        Assert.Equal(["CounterArea"], timed.Select(a => a.Name));
+        Assert.Equal(["CounterArea", "LevelBuildingArea"], timed.Select(a => a.Name));
         Assert.All(timed, a => Assert.Single(unlocks, u => u.UnlockId.Equals(a.Id)));
         Assert.All(unlocks, u => Assert.Contains(areas, a => a.Id.Equals(u.UnlockId)));
     }

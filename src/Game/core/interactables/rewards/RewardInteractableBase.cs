@@ -1,8 +1,11 @@
 using System.Numerics;
 using Vantrell.Engine.Content;
+using Vantrell.Engine.Scenes;
 using Vantrell.Engine.Tasks;
+using Vantrell.Engine.Tweens;
 using Vantrell.Gameplay.Consumables;
 using Vantrell.Gameplay.Interactables;
+using Vantrell.Gameplay.Pools;
 using Vantrell.Gameplay.Stacks;
 using Vantrell.Persistence;
 using Vantrell.Presentation.Toasts;
@@ -19,6 +22,11 @@ namespace Vantrell.Gameplay.Rewards;
 public abstract class RewardInteractableBase<T> : InteractableBase<T> where T : class, IRewardInteractableBlackboard
 {
     public const float ToastRaise = 5f;
+
+    /// <summary>Items released per second by <see cref="TweenConsumablesAsync"/>, and the longest release.</summary>
+    public const float TweenItemsPerSecond = 50f;
+    public const float TweenMaxDuration = 0.6f;
+    public const float TweenFlightDuration = 0.2f;
 
     [Serialized]
     private ConsumablesStack? _rewardStack;
@@ -129,6 +137,84 @@ public abstract class RewardInteractableBase<T> : InteractableBase<T> where T : 
 
         return default;
     }
+
+    /// <summary>
+    /// Flies one pooled item per entry of <paramref name="popList"/> from that entry's pose to the agent's
+    /// <see cref="IInteractAgent.ConsumablesOutAnchor"/>: the items are released in order over
+    /// min(count / 50, 0.6) s, each moving to the anchor in 0.2 s while turning once about up, and go back to their
+    /// pool when they arrive (or are killed). Ends with the last flight; cancelling kills it, and items not yet
+    /// released go straight back to the pool. The claim does not use it.
+    /// </summary>
+    public async Task TweenConsumablesAsync(IInteractAgent agent, ConsumablePersistenceId id, IReadOnlyList<ItemPopResult> popList, CancellationToken ct)
+    {
+        ArgumentNullException.ThrowIfNull(agent);
+        ArgumentNullException.ThrowIfNull(popList);
+        var pools = RequireBlackboard().Pools ?? throw new InvalidOperationException($"{this}: the blackboard has no pools");
+        var pool = pools.ConsumablesPool.Get(id);
+        var count = popList.Count;
+        if (count == 0)
+        {
+            return;
+        }
+
+        var items = new GameObject[count];
+        for (var i = 0; i < count; i++)
+        {
+            var item = pool.Pop(activateOnPop: true);
+            item.Transform.Position = popList[i].Position;
+            item.Transform.Rotation = popList[i].Rotation;
+            items[i] = item;
+        }
+
+        var tweens = TweenEngine.Of(World);
+        var anchor = agent.ConsumablesOutAnchor;
+        var duration = Math.Min(count / TweenItemsPerSecond, TweenMaxDuration);
+        var progress = 0f;
+        var released = 0;
+        Sequence? last = null;
+        try
+        {
+            while (progress < 1f)
+            {
+                await LoopTask.NextFrame(ct);
+                var old = progress;
+                progress = Math.Min(1f, progress + (World.Time.DeltaTime / duration));
+                var to = Math.Min(count, (int)Math.Ceiling(count * progress));
+                for (var i = (int)Math.Ceiling(count * old); i < to; i++)
+                {
+                    last = Fly(tweens, items[i], anchor, pool);
+                    released = i + 1;
+                }
+            }
+
+            if (last is { } flight)
+            {
+                await flight.ToTask(ct);
+            }
+        }
+        catch (OperationCanceledException)
+        {
+            for (var i = released; i < count; i++)
+            {
+                pool.Push(items[i]);
+            }
+
+            throw;
+        }
+    }
+
+    private static Sequence Fly(TweenEngine tweens, GameObject item, Transform anchor, IInstancePool pool)
+    {
+        var transform = item.Transform;
+        transform.SetParent(anchor, worldPositionStays: true);
+        return tweens.Sequence()
+            .Append(transform.LocalMoveTo(Vector3.Zero, TweenFlightDuration))
+            .Join(transform.LocalRotateBy(new Vector3(0f, 360f, 0f), TweenFlightDuration))
+            .SetLink(item)
+            .OnKill(new FlyingItem(pool, item), static flying => flying.Pool.Push(flying.Item));
+    }
+
+    private sealed record FlyingItem(IInstancePool Pool, GameObject Item);
 
     private void Claim(IInteractAgent agent)
     {

@@ -7,9 +7,11 @@ namespace Vantrell.Gameplay.Persistence;
 
 /// <summary>
 /// Binds the persistence data asset and, as single instances under themselves and their interfaces, the save-file
-/// store, the persistence service, the start-up and the auto-save services (pause, then quit: the order they run in).
+/// store, the persistence service, the start-up and the auto-save services (pause, quit, then the periodic save: the
+/// order they run in), the save requests and the notices of failed writes.
 /// Needs <see cref="Vantrell.Engine.Platform.AppFolders"/>, <see cref="Vantrell.Engine.Platform.IWallClock"/>,
-/// <see cref="Vantrell.Engine.Diagnostics.EngineLog"/>, <see cref="Vantrell.Engine.Platform.ApplicationEvents"/> and the
+/// <see cref="Vantrell.Engine.Diagnostics.EngineLog"/>, <see cref="Vantrell.Engine.Platform.ApplicationEvents"/>,
+/// the loop and its time, the stored settings and the
 /// application state providers in the container.
 /// </summary>
 public sealed class PersistenceInstaller : Component, IInstaller
@@ -36,5 +38,8 @@ public sealed class PersistenceInstaller : Component, IInstaller
         builder.BindSingle<PersistenceStartup>();
         builder.BindSingle<AppPauseAutoSaveService>();
         builder.BindSingle<AppQuitAutoSaveService>();
+        builder.BindSingle<PeriodicAutoSaveService>();
+        builder.BindSingle<SaveRequests>();
+        builder.BindSingle<SaveFailureNotices>();
     }
 }

@@ -12,6 +12,14 @@ public sealed class PersistenceStartup
         _autoSaveServices = autoSaveServices.ToArray();
     }
 
+    /// <param name="saveFailureNotices">Taken so that it listens before the first write (that of a first start).</param>
+    public PersistenceStartup(IPersistenceStorageService storageService, IEnumerable<IAutoSaveService> autoSaveServices, SaveFailureNotices saveFailureNotices)
+    {
+        ArgumentNullException.ThrowIfNull(saveFailureNotices);
+        _storageService = storageService;
+        _autoSaveServices = autoSaveServices.ToArray();
+    }
+
     public void Run()
     {
         _storageService.Init();

@@ -1,14 +1,72 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text;
+using Vantrell.Engine.Platform;
 
 namespace Vantrell.Gameplay.Persistence;
 
 /// <summary>The save file's bytes: the JSON text as UTF-8 without byte-order mark, in one gzip stream.</summary>
 public static class SaveFileCodec
 {
+    /// <summary>
+    /// The most a save may inflate to: far above any real save (a whole level is a few KB), far below what would
+    /// starve the machine. A file that inflates further is unreadable.
+    /// </summary>
+    public const long MaxTextBytes = 64L * 1024 * 1024;
+
     // The fixed header and the trailer (CRC and length) around the deflate body.
     private const int HeaderAndTrailerLength = 18;
+
+    private static readonly UTF8Encoding LenientUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: false);
+
+    /// <summary>
+    /// Reads the save file at <paramref name="path"/> as a stream: it is inflated straight into <paramref name="read"/>
+    /// (never into one string), stopping with <see cref="InvalidDataException"/> past <paramref name="maxTextBytes"/>.
+    /// Only a regular file is read: a folder, device or pipe in its place is unreadable at once (a pipe would block
+    /// for ever). The gzip checks are those of <see cref="Decompress"/>.
+    /// </summary>
+    public static T ReadFile<T>(string path, Func<TextReader, T> read, long maxTextBytes = MaxTextBytes)
+    {
+        ArgumentNullException.ThrowIfNull(read);
+        var kind = FileEntry.GetKind(path);
+        if (kind != FileEntryKind.RegularFile)
+        {
+            throw new InvalidDataException(kind switch
+            {
+                FileEntryKind.Directory => "It is a folder, not a file",
+                FileEntryKind.Special => "It is a device, pipe or socket, not a file",
+                _ => "It does not exist",
+            });
+        }
+
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 16 * 1024, FileOptions.SequentialScan);
+        var length = file.Length;
+        Span<byte> header = stackalloc byte[2];
+        if (length < HeaderAndTrailerLength || file.Read(header) != 2 || header[0] != 0x1f || header[1] != 0x8b)
+        {
+            throw new InvalidDataException("Not a gzip stream");
+        }
+
+        Span<byte> trailer = stackalloc byte[4];
+        file.Seek(length - 4, SeekOrigin.Begin);
+        file.ReadExactly(trailer);
+        var statedLength = BinaryPrimitives.ReadUInt32LittleEndian(trailer);
+        file.Seek(0, SeekOrigin.Begin);
+
+        using var gzip = new GZipStream(file, CompressionMode.Decompress);
+        using var capped = new CappedReadStream(gzip, maxTextBytes);
+        using var text = new StreamReader(capped, LenientUtf8, detectEncodingFromByteOrderMarks: false, bufferSize: 16 * 1024);
+        var result = read(text);
+
+        // Whatever the reader left (it stops at the end of the text) still counts against the cap and the trailer.
+        capped.CopyTo(Stream.Null);
+        if (statedLength != unchecked((uint)capped.BytesRead))
+        {
+            throw new InvalidDataException("The gzip stream is cut short");
+        }
+
+        return result;
+    }
 
     public static byte[] Compress(string text)
     {

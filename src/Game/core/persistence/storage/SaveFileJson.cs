@@ -14,6 +14,9 @@ namespace Vantrell.Gameplay.Persistence;
 /// </summary>
 public sealed class SaveFileJson
 {
+    /// <summary>What a save without objects is written as.</summary>
+    public const string EmptySave = "[]";
+
     private const string IdMember = "Id";
     private const string ComponentsMember = "Components";
     private const string NameMember = "Name";
@@ -67,7 +70,15 @@ public sealed class SaveFileJson
         }
     }
 
-    public string Write(IReadOnlyList<PersistentObject> objects)
+    public string Write(IReadOnlyList<PersistentObject> objects) => Write(objects, withStamps: true);
+
+    /// <summary>
+    /// The text without the components that only stamp the clock (<see cref="IStampPersistentComponent"/>): two
+    /// states that differ in nothing else give the same text, so a save that would only move a time stamp can wait.
+    /// </summary>
+    public string WriteWithoutStamps(IReadOnlyList<PersistentObject> objects) => Write(objects, withStamps: false);
+
+    private string Write(IReadOnlyList<PersistentObject> objects, bool withStamps)
     {
         var text = new StringWriter(CultureInfo.InvariantCulture) { NewLine = "\n" };
         using (var writer = new JsonTextWriter(text))
@@ -79,9 +90,9 @@ public sealed class SaveFileJson
             writer.WriteStartArray();
             foreach (var persistentObject in objects)
             {
-                if (HasSavedComponent(persistentObject))
+                if (HasSavedComponent(persistentObject, withStamps))
                 {
-                    WriteObject(writer, persistentObject);
+                    WriteObject(writer, persistentObject, withStamps);
                 }
             }
 
@@ -93,53 +104,110 @@ public sealed class SaveFileJson
 
     public SaveFileReadResult Read(string text)
     {
+        using var reader = new StringReader(text);
+        return Read(reader);
+    }
+
+    /// <summary>
+    /// Reads the save text from <paramref name="text"/> one saved object at a time, so memory follows the largest
+    /// object rather than the whole text. Empty text and a top-level null are no save: they fail like any text that
+    /// is not one, so a damaged file is never taken for a new game.
+    /// </summary>
+    public SaveFileReadResult Read(TextReader text)
+    {
         var objects = new List<PersistentObject>();
         var dropped = new List<string>();
-        using var reader = new JsonTextReader(new StringReader(text))
+        var ids = new HashSet<Guid>();
+        var index = 0;
+        using var reader = new JsonTextReader(text)
         {
             DateParseHandling = DateParseHandling.None,
             FloatParseHandling = FloatParseHandling.Double,
+            CloseInput = false,
         };
 
-        if (!reader.Read())
+        if (!ReadSkippingComments(reader))
         {
-            return new SaveFileReadResult(objects, dropped);
+            throw new InvalidDataException("The save text is empty");
         }
 
-        var root = JToken.ReadFrom(reader);
-        while (reader.Read())
+        if (reader.TokenType == JsonToken.Null)
         {
-            if (reader.TokenType != JsonToken.Comment)
+            throw new InvalidDataException("The save text holds null, not an array");
+        }
+
+        if (reader.TokenType != JsonToken.StartArray)
+        {
+            throw new InvalidDataException($"The save text holds {Describe(reader.TokenType)}, not an array");
+        }
+
+        while (true)
+        {
+            if (!ReadSkippingComments(reader))
             {
-                throw new InvalidDataException("The save text goes on after its array");
+                throw new InvalidDataException("The save text ends inside its array");
+            }
+
+            if (reader.TokenType == JsonToken.EndArray)
+            {
+                break;
+            }
+
+            var element = JToken.ReadFrom(reader);
+            var at = $"[{index++}]";
+            if (ReadObject(element, at, dropped) is { } persistentObject)
+            {
+                if (ids.Add(persistentObject.Id.Guid))
+                {
+                    objects.Add(persistentObject);
+                }
+                else
+                {
+                    dropped.Add($"A second saved object with id {persistentObject.Id} at {at}: the first is kept. Removing it");
+                }
             }
         }
 
-        if (root.Type == JTokenType.Null)
+        if (ReadSkippingComments(reader))
         {
-            return new SaveFileReadResult(objects, dropped);
-        }
-
-        if (root is not JArray array)
-        {
-            throw new InvalidDataException($"The save text holds {root.Type}, not an array");
-        }
-
-        foreach (var element in array)
-        {
-            objects.Add(ReadObject(element, dropped));
+            throw new InvalidDataException("The save text goes on after its array");
         }
 
         return new SaveFileReadResult(objects, dropped);
     }
 
-    private static bool IsSaved(PersistentComponent component) => component is not IShouldSerialize { ShouldSerialize: false };
+    private static bool ReadSkippingComments(JsonReader reader)
+    {
+        while (reader.Read())
+        {
+            if (reader.TokenType != JsonToken.Comment)
+            {
+                return true;
+            }
+        }
 
-    private static bool HasSavedComponent(PersistentObject persistentObject)
+        return false;
+    }
+
+    private static string Describe(JsonToken token) => token switch
+    {
+        JsonToken.StartObject => "Object",
+        JsonToken.StartConstructor => "Constructor",
+        JsonToken.Integer => "Integer",
+        JsonToken.Float => "Float",
+        JsonToken.String => "String",
+        JsonToken.Boolean => "Boolean",
+        _ => token.ToString(),
+    };
+
+    private static bool IsSaved(PersistentComponent component, bool withStamps) =>
+        component is not IShouldSerialize { ShouldSerialize: false } && (withStamps || component is not IStampPersistentComponent);
+
+    private static bool HasSavedComponent(PersistentObject persistentObject, bool withStamps)
     {
         foreach (var binding in persistentObject.Bindings)
         {
-            if (IsSaved(binding.Component))
+            if (IsSaved(binding.Component, withStamps))
             {
                 return true;
             }
@@ -150,7 +218,7 @@ public sealed class SaveFileJson
 
     private static JToken? Member(JObject obj, string name) => obj.GetValue(name, StringComparison.OrdinalIgnoreCase);
 
-    private void WriteObject(JsonWriter writer, PersistentObject persistentObject)
+    private void WriteObject(JsonWriter writer, PersistentObject persistentObject, bool withStamps)
     {
         writer.WriteStartObject();
         writer.WritePropertyName(IdMember);
@@ -159,7 +227,7 @@ public sealed class SaveFileJson
         writer.WriteStartArray();
         foreach (var binding in persistentObject.Bindings)
         {
-            if (!IsSaved(binding.Component))
+            if (!IsSaved(binding.Component, withStamps))
             {
                 continue;
             }
@@ -176,11 +244,12 @@ public sealed class SaveFileJson
         writer.WriteEndObject();
     }
 
-    private PersistentObject ReadObject(JToken element, List<string> dropped)
+    /// <summary>The saved object, or none (with a message) when its id is missing or not a GUID.</summary>
+    private PersistentObject? ReadObject(JToken element, string at, List<string> dropped)
     {
         if (element is not JObject obj)
         {
-            throw new InvalidDataException($"A saved object at {element.Path} is {element.Type}, not an object");
+            throw new InvalidDataException($"A saved object at {at} is {element.Type}, not an object");
         }
 
         var idToken = Member(obj, IdMember);
@@ -207,6 +276,14 @@ public sealed class SaveFileJson
         else if (componentsToken is not null && componentsToken.Type != JTokenType.Null)
         {
             throw new InvalidDataException($"The components at {componentsToken.Path} are {componentsToken.Type}, not an array");
+        }
+
+        // Under the all-zero id the object's values would be nobody's: its money would show as none, without a word.
+        if (string.IsNullOrWhiteSpace(idText) || !Guid.TryParse(idText, out _))
+        {
+            var what = idText is null ? "no id" : string.IsNullOrWhiteSpace(idText) ? "an empty id" : $"the id '{idText}', which is not a GUID,";
+            dropped.Add($"The saved object at {at} has {what}. Removing it");
+            return null;
         }
 
         return new PersistentObject(PersistenceId.CreateWithGuidString(idText), bindings);

@@ -23,14 +23,16 @@ public static class CameraExtension
     }
 
     /// <summary>
-    /// A world point projected through the camera to the screen, then into <paramref name="rect"/>'s local space;
-    /// false when a scale of 0 on the rectangle's way leaves no such point.
+    /// Where a world point shows on a canvas: projected to a screen point by <paramref name="worldCamera"/>, turned into
+    /// a local point of the canvas's rectangle, and returned as that local point in the canvas transform's space
+    /// (depth 0). A rectangle scaled to nothing on the way gives its origin.
     /// </summary>
-    public static bool WorldToUiSpace(this Camera camera, Vector3 worldPoint, UIRect rect, out Vector2 localPoint)
+    public static Vector3 WorldToUiSpace(this Camera worldCamera, UIRect canvas, Vector3 worldPosition)
     {
-        ArgumentNullException.ThrowIfNull(camera);
-        ArgumentNullException.ThrowIfNull(rect);
-        var screen = camera.WorldToScreenPoint(worldPoint);
-        return rect.ScreenPointToLocalPoint(new Vector2(screen.X, screen.Y), out localPoint);
+        ArgumentNullException.ThrowIfNull(worldCamera);
+        ArgumentNullException.ThrowIfNull(canvas);
+        var screen = worldCamera.WorldToScreenPoint(worldPosition);
+        canvas.ScreenPointToLocalPoint(new Vector2(screen.X, screen.Y), out var local);
+        return Vector3.Transform(new Vector3(local, 0f), canvas.Transform.LocalToWorldMatrix);
     }
 }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Vantrell.Engine.Mathematics;
+using Vantrell.Engine.Scenes;
 
 namespace Vantrell.Utils.Extensions;
 
@@ -21,6 +23,10 @@ public static class Vector2Extension
 
     /// <summary>(1 / x, 1 / y); a 0 component gives infinity.</summary>
     public static Vector2 PerComponentReciprocal(this Vector2 v) => new(1f / v.X, 1f / v.Y);
+
+    /// <summary>A value between range.X and range.Y drawn from the engine's random value of the calling thread's world (both ends included).</summary>
+    public static float YieldRangeRandom(this Vector2 range) =>
+        range.X + ((range.Y - range.X) * EngineRandom.For(World.Current).Range(0f, 1f));
 
     /// <summary>A value between range.X and range.Y drawn from <paramref name="random"/> (both ends included).</summary>
     public static float YieldRangeRandom(this Vector2 range, Random random) =>

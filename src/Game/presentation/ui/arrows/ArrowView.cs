@@ -6,13 +6,13 @@ using Vantrell.Engine.Tasks;
 namespace Vantrell.Presentation.Arrows;
 
 /// <summary>
-/// A pooled pointing arrow. Its hide sets the animator's trigger "Hide" and ends on the hide clip's
-/// <c>Animator_Internal_OnHidden</c> event, or one hide-clip length later, so an arrow whose animator does not play
-/// still goes back to its pool.
+/// An arrow template's root: its animator loops while shown and plays the hide clip on the trigger "Hide". A hide
+/// ends on the clip's <see cref="Animator_Internal_OnHidden"/> event, or at the latest one hide-clip length after the
+/// animator's next frame, so an arrow whose clip lacks the event still goes back to its pool.
 /// </summary>
 public sealed class ArrowView : Component
 {
-    public const float DefaultHideTimeout = 0.3f;
+    public const float DefaultHideTimeout = 0.5f;
 
     public static readonly int Hide = Animator.StringToHash("Hide");
 
@@ -20,40 +20,59 @@ public sealed class ArrowView : Component
     private Animator? _animator;
 
     [Serialized]
-    private AnimationClip? _hideClip;
-
-    [Serialized]
     private GameObject? _showRoot;
 
+    [Serialized]
+    private AnimationClip? _hideClip;
+
     private TaskCompletionSource? _hiddenTcs;
+    private int _hideVersion;
 
-    public bool IsShown => (_showRoot ?? GameObject).ActiveSelf;
+    public bool IsShown => _showRoot?.ActiveSelf == true;
 
-    public void Show() => (_showRoot ?? GameObject).SetActive(true);
+    private float HideTimeout => _hideClip?.Length ?? DefaultHideTimeout;
 
-    public void HideImmediately() => (_showRoot ?? GameObject).SetActive(false);
+    public void Show() => _showRoot?.SetActive(true);
 
-    public async Task HideAsync(CancellationToken cancellationToken)
+    public void HideImmediately() => _showRoot?.SetActive(false);
+
+    /// <summary>Ends when the hide has played; every caller during one hide shares it. The token ends the wait, not the hide.</summary>
+    public Task HideAsync(CancellationToken ct)
     {
-        var tcs = _hiddenTcs ??= new TaskCompletionSource();
+        if (_hiddenTcs is null)
+        {
+            _hiddenTcs = new TaskCompletionSource();
+            TimeOutAsync(++_hideVersion).Forget();
+        }
+
         _animator?.SetTrigger(Hide);
-        TimeOutAsync(tcs, cancellationToken).Forget();
-        await tcs.Task.WaitAsync(cancellationToken);
+        return _hiddenTcs.Task.WaitAsync(ct);
     }
 
     /// <summary>Called by the hide clip's animation event of this name.</summary>
     public void Animator_Internal_OnHidden()
     {
-        var tcs = _hiddenTcs;
+        var pending = _hiddenTcs;
         _hiddenTcs = null;
-        HideImmediately();
-        tcs?.TrySetResult();
+        _hideVersion++;
+        _showRoot?.SetActive(false);
+        pending?.TrySetResult();
     }
 
-    private async Task TimeOutAsync(TaskCompletionSource tcs, CancellationToken cancellationToken)
+    private async Task TimeOutAsync(int version)
     {
-        await LoopTask.Delay(_hideClip?.Length ?? DefaultHideTimeout, cancellationToken);
-        if (ReferenceEquals(_hiddenTcs, tcs))
+        try
+        {
+            var token = DestroyCancellationToken;
+            await LoopTask.NextFrame(token);
+            await LoopTask.Delay(HideTimeout, token);
+        }
+        catch (OperationCanceledException)
+        {
+            return;
+        }
+
+        if (_hiddenTcs is not null && _hideVersion == version)
         {
             Animator_Internal_OnHidden();
         }

@@ -5,7 +5,7 @@ using Vantrell.Presentation.Billboards;
 
 namespace Vantrell.Presentation.Arrows;
 
-/// <summary>World arrows: each turns about the vertical to face the game camera while shown.</summary>
+/// <summary>World arrows: each shown arrow turns about the vertical to face the game camera every frame.</summary>
 public sealed class ArrowsPool : ArrowsPoolBase
 {
     private readonly BillboardPresenterFactory _billboardPresenterFactory;
@@ -16,6 +16,6 @@ public sealed class ArrowsPool : ArrowsPoolBase
         _billboardPresenterFactory = billboardPresenterFactory;
     }
 
-    protected override void OnPopAndShowArrow(Transform arrow, CompositeDisposable composite) =>
-        composite.Add(_billboardPresenterFactory.CreateAndRun(arrow, BillboardAxis.Y));
+    protected override void OnPopAndShowArrow(Transform arrow, CompositeDisposable presentation) =>
+        _billboardPresenterFactory.CreateAndRun(arrow, BillboardAxis.Y).AddTo(presentation);
 }

@@ -1,6 +1,6 @@
 namespace Vantrell.Presentation.Arrows;
 
-/// <summary>One shown arrow, as its caller holds it; give it back through the pool's hide and do not use it after.</summary>
+/// <summary>One shown arrow, as its pool handed it out; give it back to the pool's <c>HideAsync</c> once and forget it.</summary>
 public interface IArrowHandle
 {
 }

@@ -6,12 +6,13 @@ using Vantrell.Engine.UI;
 using Vantrell.Gameplay.Pools;
 using Vantrell.Presentation.Arrows;
 using Vantrell.Presentation.Levels;
+using Vantrell.Presentation.Survey;
 using Vantrell.Presentation.Toasts;
 
 namespace Vantrell.Presentation.Hud;
 
 /// <summary>
-/// Level installer of the gameplay UI: the HUD and its presenter, the toasts and the levels map's factory. The level container disposes the
+/// Level installer of the gameplay UI: the HUD and its presenter, the toasts, the arrows, the levels map's and the survey's factories and the survey offer. The level container disposes the
 /// presenter and the toasts service when it goes. Screens of the level are placed under <see cref="UiScreenParent"/>.
 /// </summary>
 public sealed class GameplayUiInstaller : Component, IInstaller
@@ -23,10 +24,19 @@ public sealed class GameplayUiInstaller : Component, IInstaller
     private Transform? _toastsRoot;
 
     [Serialized]
+    private Transform? _arrowsRoot;
+
+    [Serialized]
+    private Transform? _uiArrowsRoot;
+
+    [Serialized]
     private UIRect? _uiScreenParent;
 
     [Serialized]
     private SurveyArgs _surveyArgs = new();
+
+    private const string ArrowsPoolKey = "ArrowsPool";
+    private const string UiArrowsPoolKey = "UiArrowsPool";
 
     /// <summary>Where the level's screen factories place their panels.</summary>
     public UIRect? UiScreenParent => _uiScreenParent;
@@ -46,16 +56,22 @@ public sealed class GameplayUiInstaller : Component, IInstaller
         builder.BindSingle<ToastsService>()
             .WithParameter(ConsumerParameter.For<Transform>(_ => toastsRoot));
 
-        // The arrows, over their two pools of the level's pools; their default parent is the level's root.
-        builder.BindSingle<ArrowsService>();
+        // Arrows: each pool gets its own cached instance pool from the gameplay pools, taken when the pool is first used.
         builder.BindSingle<ArrowsPool>()
-            .WithParameter(ConsumerParameter.For<IInstancePool>(c => c.Resolve<GameplayPoolsService>().ArrowsPool))
-            .WithParameter(ConsumerParameter.For<Transform>(_ => Transform.Root));
+            .WithParameter(ConsumerParameter.For<Transform>(_ => _arrowsRoot ?? throw new InvalidOperationException($"{this}: no arrows root set")))
+            .WithParameter(ConsumerParameter.Keyed<IInstancePool>(ArrowsPoolKey));
         builder.BindSingle<UiArrowsPool>()
-            .WithParameter(ConsumerParameter.For<IInstancePool>(c => c.Resolve<GameplayPoolsService>().UiArrowsPool))
-            .WithParameter(ConsumerParameter.For<Transform>(_ => (Transform?)_uiScreenParent?.Transform ?? Transform));
+            .WithParameter(ConsumerParameter.For<Transform>(_ => _uiArrowsRoot ?? throw new InvalidOperationException($"{this}: no UI arrows root set")))
+            .WithParameter(ConsumerParameter.Keyed<IInstancePool>(UiArrowsPoolKey));
+        builder.BindSingle<PointingArrow>();
+        builder.Register<IInstancePool>(c => c.Resolve<GameplayPoolsService>().ArrowsPool).Keyed<IInstancePool>(ArrowsPoolKey).SingleInstance();
+        builder.Register<IInstancePool>(c => c.Resolve<GameplayPoolsService>().UiArrowsPool).Keyed<IInstancePool>(UiArrowsPoolKey).SingleInstance();
+        builder.BindSingle<ArrowsService>();
 
         builder.BindSingle<LevelsScreenFactory>()
             .WithParameter(ConsumerParameter.For<UIRect>(_ => _uiScreenParent ?? throw new InvalidOperationException($"{this}: no UI screen parent set")));
+        builder.BindSingle<SurveyScreenFactory>()
+            .WithParameter(ConsumerParameter.For<UIRect>(_ => _uiScreenParent ?? throw new InvalidOperationException($"{this}: no UI screen parent set")));
+        builder.BindSingle<SurveyLauncher>();
     }
 }

@@ -11,6 +11,10 @@ public sealed class TimePanel : Component
     [Serialized]
     private Label? _label;
 
+    // A panel inside a canvas (a popup's body) writes a UI text instead of a screen label.
+    [Serialized]
+    private UIText? _text;
+
     public static string Format(double seconds)
     {
         // A negative duration (a timer already past its end) shows as nothing left.
@@ -24,9 +28,15 @@ public sealed class TimePanel : Component
 
     public void SetTime(double seconds)
     {
+        var text = Format(seconds);
         if (_label is not null)
         {
-            _label.Text = Format(seconds);
+            _label.Text = text;
+        }
+
+        if (_text is not null)
+        {
+            _text.Text = text;
         }
     }
 

@@ -52,6 +52,21 @@ public sealed class VectorExtensionTests
         Assert.Equal(expected, new Vector2(2f, 6f).YieldRangeRandom(new FixedRandom(draw)));
     }
 
+    [Fact]
+    public void YieldRangeRandom_without_a_generator_draws_from_the_engine_s_seeded_random_within_the_range()
+    {
+        using var host = new Vantrell.Engine.Hosting.HeadlessHost();
+        var random = Vantrell.Engine.Mathematics.EngineRandom.For(host.World);
+        random.SetSeed(12);
+        var first = Enumerable.Range(0, 50).Select(_ => new Vector2(2f, 6f).YieldRangeRandom()).ToList();
+        random.SetSeed(12);
+        var again = Enumerable.Range(0, 50).Select(_ => new Vector2(2f, 6f).YieldRangeRandom()).ToList();
+
+        Assert.Equal(first, again);
+        Assert.All(first, v => Assert.InRange(v, 2f, 6f));
+        Assert.True(first.Distinct().Count() > 10);
+    }
+
     private sealed class FixedRandom : Random
     {
         private readonly double _value;
