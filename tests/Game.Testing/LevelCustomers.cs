@@ -5,6 +5,7 @@ using Vantrell.Gameplay.Creatures;
 using Vantrell.Gameplay.Player;
 using Vantrell.Gameplay.Stacks;
 using Vantrell.Gameplay.Stands;
+using Vantrell.Gameplay.Tables;
 
 namespace Vantrell.Game.Testing;
 
@@ -26,6 +27,7 @@ public sealed class LevelCustomers
     private ConsumableStandsService? _stands;
     private CashRegisterService? _registers;
     private PlayerService? _players;
+    private TablesService? _tables;
 
     public LevelCustomers(ILifetimeScope level, Action step)
     {
@@ -72,8 +74,8 @@ public sealed class LevelCustomers
     }
 
     /// <summary>
-    /// The player's work, done without walking: every registered stand's pile topped up to its capacity and the
-    /// player put on the first register's serving pad (it stays there unless something moves it). Call it every
+    /// The player's work, done without walking: every registered stand's pile topped up to its capacity, every table's
+    /// result piles emptied (so its seats take customers again), and the player put on the first register's serving pad (it stays there unless something moves it). Call it every
     /// frame; a frame with nothing to top up allocates nothing.
     /// </summary>
     public void KeepBusy()
@@ -87,6 +89,24 @@ public sealed class LevelCustomers
                 while (storage.CanPush(consumable))
                 {
                     storage.Push(new StoragePushTransaction(consumable, null), animate: false);
+                }
+            }
+        }
+
+        var tables = (_tables ??= _level.Resolve<TablesService>()).GetObjects();
+        for (var i = 0; i < tables.Count; i++)
+        {
+            if (tables[i] is not TableFlow table)
+            {
+                continue;
+            }
+
+            var seats = table.View.Seats;
+            for (var j = 0; j < seats.Count; j++)
+            {
+                if (seats[j].TrashStorage.GetCount() > 0)
+                {
+                    seats[j].TrashStorage.Clear();
                 }
             }
         }

@@ -13,9 +13,11 @@ namespace Vantrell.Game.Tests.Customers;
 /// </summary>
 public sealed class LevelCustomersTests : IDisposable
 {
-    // At most four in the office at once once the second stand stands, one every six seconds.
-    private const int ShippedMaximum = 4;
-    private const int FillFrameLimit = 60 * 60;
+    // At most four stand customers once the second stand stands, one every six seconds, and two table customers.
+    private const int ShippedMaximum = 6;
+    private const int StandMaximum = 4;
+    // Stands without a machine behind them take one customer at a time, so the entrances fill the office in turns.
+    private const int FillFrameLimit = 120 * 60;
 
     private readonly StartedGame _game = new();
 
@@ -80,6 +82,6 @@ public sealed class LevelCustomersTests : IDisposable
         var error = Assert.Throws<TimeoutException>(() => Customers.FillUp(1));
 
         // The areas' opening may already have let the first ones in.
-        Assert.Matches($"^the level had [0-{ShippedMaximum - 1}] of its {ShippedMaximum} customers after 1 frames$", error.Message);
+        Assert.Matches($"^the level had [0-{StandMaximum - 1}] of its {StandMaximum} customers after 1 frames$", error.Message);
     }
 }

@@ -10,8 +10,9 @@ namespace Vantrell.Gameplay.Creatures;
 /// A customer's life: runs its works once each, in list order, and returns. Only the running work's object is
 /// active while it runs; all are active again at the end, so the next customer from the pool finds every work.
 /// A run that fails is logged and cleaned up here (every work's object active again, every stand spot it holds
-/// freed, a queue reservation and place given back, the flow's own state dropped); the spawn service then clears the flow and gives the object back.
-/// A run stopped from outside (its stop, or the level destroying the customer) leaves everything as it is.
+/// freed, a queue reservation and place given back, a table seat freed, the flow's own state dropped); the spawn
+/// service then clears the flow and gives the object back. A run that ends normally still gives back a queue
+/// reservation or a table seat its works left held. A run stopped from outside (its stop, or the level destroying the customer) leaves everything as it is.
 /// </summary>
 public sealed class CustomerFlow : WorldObjectFlowBase<CustomerBlackboard>
 {
@@ -64,6 +65,7 @@ public sealed class CustomerFlow : WorldObjectFlowBase<CustomerBlackboard>
             {
                 ActivateWorks();
                 ReleaseQueue();
+                ReleaseTable();
             }
 
             if (failed)
@@ -99,6 +101,21 @@ public sealed class CustomerFlow : WorldObjectFlowBase<CustomerBlackboard>
         blackboard.QueuePlace = null;
     }
 
+    // A seat kept past the customer's works (its template frees none, or it failed) would keep the table from
+    // ever seating anyone there again.
+    private void ReleaseTable()
+    {
+        var blackboard = Blackboard;
+        if (blackboard?.Table is not { } table)
+        {
+            return;
+        }
+
+        table.View.Places.FreePlace(this);
+        blackboard.Table = null;
+        blackboard.TablePlace = null;
+    }
+
     private void ReleasePlaces()
     {
         var blackboard = Blackboard;
@@ -108,6 +125,7 @@ public sealed class CustomerFlow : WorldObjectFlowBase<CustomerBlackboard>
         }
 
         blackboard.ConsumableStandsService?.FreePlacesOf(this);
+        blackboard.TablesService?.FreePlacesOf(this);
         blackboard.StandPlaces?.FreePlace(this);
         blackboard.StandPlaces = null;
     }

@@ -134,7 +134,8 @@ public sealed class CustomerGeneratorsService : WorldObjectGeneratorsServiceBase
     protected override void OnInit()
     {
         _unlocksService = _container.ResolveOptional<IUnlocksService>();
-        new OrderTableCheck(_args.OrderInfos, _configs, _pools.CreaturesPool).Validate(_standsService.GetStandsUnderRoot(), GeneratorsUnder(_args.GeneratorsRoot!));
+        new OrderTableCheck(_args.OrderInfos, _configs, _pools.CreaturesPool).Validate(
+            _standsService.GetStandsUnderRoot(), GeneratorsUnder(_args.GeneratorsRoot!), _tablesService.GetTablesUnderRoot());
     }
 
     protected override void OnAddGenerator(CustomersGeneratorBase generator)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Vantrell.Engine.Content;
+using Vantrell.Engine.Particles;
 using Vantrell.Engine.Scenes;
 using Vantrell.Gameplay.Consumables;
 using Vantrell.Gameplay.Stacks;
@@ -36,6 +37,9 @@ public sealed class CustomerView : WorldObjectComponentBase<CustomerBlackboard>
     [Serialized]
     private Transform? _consumablesOutAnchor;
 
+    [Serialized]
+    private ParticleEmitter? _particlesPacking;
+
     private GameObject? _skin;
 
     public CustomerAnimations Animations => _animations ?? throw new InvalidOperationException($"{Name}: field '{nameof(_animations)}' is not set");
@@ -43,6 +47,9 @@ public sealed class CustomerView : WorldObjectComponentBase<CustomerBlackboard>
     public ImagePopupView? ConsumableImagePopupView => _consumableImagePopupView;
 
     public Transform ConsumablesOutAnchor => _consumablesOutAnchor ?? Transform;
+
+    /// <summary>The packing effect, or none; the table works only stop it (with its children), so live particles finish.</summary>
+    public ParticleEmitter? ParticlesPacking => _particlesPacking;
 
     /// <summary>The mounted skin; none outside a customer's life.</summary>
     public GameObject? Skin => _skin;

@@ -15,6 +15,7 @@ using Vantrell.Gameplay.Sound;
 using Vantrell.Gameplay.Stands;
 using Vantrell.Gameplay.Storages;
 using Vantrell.Gameplay.Supplies;
+using Vantrell.Gameplay.Tables;
 using Vantrell.Gameplay.Upgrades;
 using Vantrell.Gameplay.Vfx;
 using Vantrell.Gameplay.World;
@@ -74,6 +75,8 @@ public sealed class UnlockBlackboard : WorldObjectBlackboardBase
     public SuppliesService? SuppliesService { get; set; }
 
     public CashRegisterService? CashRegisterService { get; set; }
+
+    public TablesService? TablesService { get; set; }
 
     public VfxService? VfxService { get; set; }
 

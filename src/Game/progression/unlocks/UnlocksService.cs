@@ -17,6 +17,7 @@ using Vantrell.Gameplay.Sound;
 using Vantrell.Gameplay.Stands;
 using Vantrell.Gameplay.Storages;
 using Vantrell.Gameplay.Supplies;
+using Vantrell.Gameplay.Tables;
 using Vantrell.Gameplay.Upgrades;
 using Vantrell.Gameplay.Vfx;
 using Vantrell.Gameplay.World;
@@ -64,6 +65,7 @@ public sealed class UnlocksService : WorldObjectsServiceBase<WorldObjectId, Unlo
     private readonly CustomerGeneratorsService? _customerGeneratorsService;
     private readonly ConsumableStandsService? _standsService;
     private readonly NavigationService? _navigationService;
+    private readonly TablesService? _tablesService;
     private readonly Subject<UnlockFlow> _unlockSubject = new();
     private readonly List<UnlockFlow> _deferredUnlocks = new();
     private bool _isLoading = true;
@@ -95,7 +97,8 @@ public sealed class UnlocksService : WorldObjectsServiceBase<WorldObjectId, Unlo
         OrdersService? ordersService = null,
         SuppliesService? suppliesService = null,
         CashRegisterService? cashRegisterService = null,
-        LevelBuildingsService? levelBuildingsService = null)
+        LevelBuildingsService? levelBuildingsService = null,
+        TablesService? tablesService = null)
         : base(RootOf(args))
     {
         _args = args;
@@ -124,6 +127,7 @@ public sealed class UnlocksService : WorldObjectsServiceBase<WorldObjectId, Unlo
         _suppliesService = suppliesService;
         _levelBuildingsService = levelBuildingsService;
         _cashRegisterService = cashRegisterService;
+        _tablesService = tablesService;
     }
 
     /// <summary>True from construction until the end of the load walk.</summary>
@@ -248,6 +252,7 @@ public sealed class UnlocksService : WorldObjectsServiceBase<WorldObjectId, Unlo
         blackboard.SuppliesService = _suppliesService;
         blackboard.LevelBuildingsService = _levelBuildingsService;
         blackboard.CashRegisterService = _cashRegisterService;
+        blackboard.TablesService = _tablesService;
         blackboard.VfxService = _vfxService;
         blackboard.View = area.View;
         blackboard.VibrationService = _vibrationService;

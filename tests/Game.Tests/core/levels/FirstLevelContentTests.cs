@@ -14,6 +14,7 @@ using Vantrell.Gameplay.Persistence;
 using Vantrell.Gameplay.Stands;
 using Vantrell.Gameplay.Storages;
 using Vantrell.Gameplay.Supplies;
+using Vantrell.Gameplay.Tables;
 using Vantrell.Gameplay.Unlocks;
 using Vantrell.Gameplay.Upgrades;
 using Vantrell.Gameplay.World;
@@ -25,7 +26,8 @@ namespace Vantrell.Game.Tests.Core.Levels;
 /// The shipped content as a whole: every scene, template and asset loads, every config record is in range, the
 /// first level's objects find their records, and its unlock tree keeps the level's rules (stations and storages
 /// open no later than what uses them and are added before it, the customers' entrance opens with a stand and a
-/// register already added, supply piles take what their trucks bring, child
+/// register already added, a table with its trays and result piles, the entrances together never let in more than the
+/// register queues hold, supply piles take what their trucks bring, child
 /// areas wait switched off, no area moves a transform, every mission gate reached by the mission chain in time). The areas' floors against
 /// the walkable surface are checked in <see cref="FirstLevelWalkableTests"/>.
 /// </summary>
@@ -203,6 +205,14 @@ public sealed class FirstLevelContentTests : IDisposable
             Assert.NotNull(configs.Get<CashRegisterConfig>(register.ConfigId));
         }
 
+        Assert.NotEmpty(All<TableFlow>());
+        foreach (var table in All<TableFlow>())
+        {
+            Assert.True(configs.Get<TableConfig>(table.ConfigId).RewardStackItemCapacity > 0, table.Name);
+            Assert.NotEmpty(table.View.Seats);
+            Assert.NotNull(table.GameObject.GetComponentInChildren<TableRewardInteractable>(includeInactive: true));
+        }
+
         var ids = All<WorldObjectIdProvider>().Where(p => p.GetComponent<UnlockFlow>() is not null).Select(p => p.Id).ToList();
         Assert.Equal(ids.Count, ids.Distinct().Count());
     }
@@ -255,11 +265,29 @@ public sealed class FirstLevelContentTests : IDisposable
             AssertOpenedBefore(stand, [stand.View.Storage.GetComponent<ConsumableStorageFlow>()!]);
         }
 
+        // A table seats on its trays and drops on its result piles.
+        var tables = All<TableFlow>();
+        foreach (var table in tables)
+        {
+            var piles = new List<Component>();
+            foreach (var seat in table.View.Seats)
+            {
+                piles.Add(seat.PackageStorage.GetComponent<ConsumableStorageFlow>()!);
+                piles.Add(seat.TrashStorage.GetComponent<ConsumableStorageFlow>()!);
+            }
+
+            AssertOpenedBefore(table, piles);
+        }
+
         foreach (var entrance in All<CustomersGeneratorBase>())
         {
             var area = _tree.OpenerOf(entrance.GameObject);
             Assert.Contains(stands, stand => IsOpenedBefore(stand, area, entrance));
             Assert.Contains(All<CashRegisterFlow>(), register => IsOpenedBefore(register, area, entrance));
+            if (Works<ChooseFreeTableCustomerWork>(entrance))
+            {
+                Assert.Contains(tables, table => IsOpenedBefore(table, area, entrance));
+            }
         }
 
         foreach (var supply in All<SupplyFlow>())
@@ -287,6 +315,15 @@ public sealed class FirstLevelContentTests : IDisposable
         var player = _tree.Level.GameObject.GetComponentsInChildren<Vantrell.Gameplay.Player.PlayerView>().Single();
         var carried = player.FrontStack.AllowedConsumables.Concat(player.BackStack.AllowedConsumables).ToList();
         var van = All<OrderFlow>().SelectMany(o => o.View.DeliveryView.Storage.AllowedConsumables).ToList();
+        foreach (var table in All<TableFlow>())
+        {
+            foreach (var seat in table.View.Seats)
+            {
+                Assert.All(seat.TrashStorage.AllowedConsumables, kind => Assert.Contains(kind, player.FrontStack.AllowedConsumables));
+                Assert.All(seat.TrashStorage.AllowedConsumables, kind => Assert.Contains(kind, van));
+            }
+        }
+
         foreach (var supply in All<SupplyFlow>())
         {
             foreach (var truck in supply.GameObject.GetComponentsInChildren<SupplyDeliveryViewBase>(includeInactive: true))
@@ -320,6 +357,7 @@ public sealed class FirstLevelContentTests : IDisposable
         flows.AddRange(All<SupplyFlow>());
         flows.AddRange(All<CashRegisterFlow>());
         flows.AddRange(All<ConsumableStandFlow>());
+        flows.AddRange(All<TableFlow>());
         flows.AddRange(All<CustomersGeneratorBase>());
         flows.AddRange(All<Vantrell.Gameplay.Levels.LevelBuildingFlow>());
         flows.AddRange(All<UnlockFlow>());
@@ -402,6 +440,7 @@ public sealed class FirstLevelContentTests : IDisposable
     {
         var areaIds = _tree.Areas.Select(a => a.Id).ToHashSet();
         var queueRoom = All<CashRegisterFlow>().Sum(r => r.CustomerQueue.Capacity);
+        var queueing = 0;
         foreach (var entrance in All<CustomersGeneratorBase>())
         {
             var counts = Configs.Get<CustomersGeneratorConfig>(entrance.ConfigId).MaxCounts;
@@ -409,7 +448,38 @@ public sealed class FirstLevelContentTests : IDisposable
             Assert.All(entrance.MaxCustomersUnlockIds, id => Assert.Contains(id, areaIds));
             Assert.True(counts.Zip(counts.Skip(1)).All(pair => pair.First <= pair.Second), $"{entrance.Name}: its maximum shrinks as areas open");
             Assert.True(counts.Max() <= queueRoom, $"{entrance.Name}: {counts.Max()} customers, room for {queueRoom} in the queues");
+            if (Works<CashRegisterCustomerWork>(entrance))
+            {
+                queueing += counts.Max();
+            }
         }
+
+        // Every customer who queues at a register may stand in a queue at once.
+        Assert.True(queueing <= queueRoom, $"the entrances let in {queueing} customers who queue, room for {queueRoom} in the queues");
+    }
+
+    // Whether the customers of the entrance's kinds run a work of that kind (read off their pooled templates).
+    private bool Works<TWork>(CustomersGeneratorBase entrance) where TWork : CustomerWorkBase
+    {
+        var pools = LevelContainer.Of(_game).Resolve<Vantrell.Gameplay.Pools.GameplayPoolsService>().CreaturesPool;
+        foreach (var kind in entrance.ObjectIds)
+        {
+            var pool = pools.Get(kind);
+            var instance = pool.Pop(activateOnPop: false);
+            try
+            {
+                if (instance.GetComponent<CustomerFlow>()!.Works.Any(w => w is TWork))
+                {
+                    return true;
+                }
+            }
+            finally
+            {
+                pool.Push(instance);
+            }
+        }
+
+        return false;
     }
 
     private void AssertOpenedBefore(Component consumer, IReadOnlyList<Component> parts)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vantrell.Engine.Navigation;
+using Vantrell.Engine.Scenes;
 using Vantrell.Game.Tests.Core.Startup;
 using Xunit;
 
@@ -53,5 +54,62 @@ public sealed class FirstLevelWalkableTests : IDisposable
         }
 
         Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Theory]
+    [InlineData("Tables/PackingTable/Places/Seat0")]
+    [InlineData("Tables/PackingTable/Places/Seat1")]
+    [InlineData("Tables/PackingTable/MoneyPile")]
+    [InlineData("Storages/TableResults0/TakeOutZone")]
+    [InlineData("Storages/TableResults1/TakeOutZone")]
+    [InlineData("CustomerSpawnPoints/FrontLeftTable")]
+    [InlineData("CustomerSpawnPoints/FrontLeftTable/Exit")]
+    public void The_packing_tables_seats_pads_and_entrance_can_be_walked_to_from_the_entrance(string path)
+    {
+        var level = _game.Host.World.ActiveScene.RootObjects.First(r => r.Name == "Level").Transform;
+        var navigation = NavigationWorld.Of(_game.Host.World);
+        Assert.True(navigation.SamplePosition(level.Find("CustomerSpawnPoints/FrontLeft")!.Position, OnSurface, out var start));
+        var position = (level.Find(path) ?? throw new InvalidOperationException($"no {path}")).Position;
+        var floor = new Vector3(position.X, 0.1f, position.Z);
+        var path2 = new NavigationPath();
+
+        Assert.True(navigation.SamplePosition(floor, OnSurface, out var hit), $"{path} at {position} is off the walkable surface");
+        Assert.True(Vector2.Distance(new Vector2(hit.Position.X, hit.Position.Z), new Vector2(floor.X, floor.Z)) < 0.3f, $"{path} lies {hit.Position} away from the surface");
+        Assert.True(navigation.CalculatePath(start.Position, hit.Position, path2) && path2.Status == NavigationPathStatus.Complete, $"{path} cannot be walked to");
+    }
+
+    [Fact]
+    public void The_packing_tables_pads_lie_clear_of_each_other_and_of_the_other_pads()
+    {
+        var level = _game.Host.World.ActiveScene.RootObjects.First(r => r.Name == "Level").Transform;
+        var pads = level.GameObject.GetComponentsInChildren<Vantrell.Engine.Physics.BoxCollider>(includeInactive: true)
+            .Where(c => c.IsTrigger && c.GetComponent<Vantrell.Gameplay.Unlocks.UnlockFlow>() is null)
+            .ToList();
+        var ours = pads.Where(p => Below(p.Transform, level.Find("Tables")!) || Below(p.Transform, level.Find("Storages/TableResults0")!) || Below(p.Transform, level.Find("Storages/TableResults1")!)).ToList();
+        Assert.Equal(3, ours.Count);
+        foreach (var pad in ours)
+        {
+            foreach (var other in pads.Where(o => !ReferenceEquals(o, pad)))
+            {
+                var a = pad.Transform.Position;
+                var b = other.Transform.Position;
+                var gapX = MathF.Abs(a.X - b.X) - (pad.Size.X + other.Size.X) / 2f;
+                var gapZ = MathF.Abs(a.Z - b.Z) - (pad.Size.Z + other.Size.Z) / 2f;
+                Assert.True(gapX > 0f || gapZ > 0f, $"{pad.GameObject.Name} at {a} overlaps {other.GameObject.Name} at {b}");
+            }
+        }
+    }
+
+    private static bool Below(Transform t, Transform root)
+    {
+        for (var p = t; p is not null; p = p.Parent)
+        {
+            if (ReferenceEquals(p, root))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 }

@@ -23,8 +23,8 @@ namespace Vantrell.Game.Tests.Core.Levels;
 /// A player scripted the way a person plays the first level: it reads what the level shows (the wallet, the piles,
 /// the trays, the pay zones and stations) and steers the joystick straight at the pad it wants, then stands still
 /// on it. Each decision: pay the cheapest open pay zone it can afford, else a useful station it can afford, else
-/// work the chain (feed the wrapper its parcels, ship what it carries, feed the machine, take stamped letters or
-/// wrapped parcels, take letters off the floor pile, pick up money). It knows nothing the screen does not show and
+/// work the chain (feed the wrapper its parcels, ship what it carries, feed the machine, take stamped letters,
+/// wrapped parcels or the packing table's sealed parcels, take letters off the floor pile, pick up money). It knows nothing the screen does not show and
 /// never touches the game's state.
 /// </summary>
 internal sealed class ScriptedPlayer
@@ -326,6 +326,17 @@ internal sealed class ScriptedPlayer
             WalkTo(vanMoney.Transform.Position);
             StandWhile(() => vanMoney.GetConsumablesAmount() > 0, 5f);
         }
+        else if (TableResults(view) is { } results)
+        {
+            // Sealed parcels from the packing table go to the van with the rest.
+            WalkTo(results.Get<ConsumableStorageOutInteractable>()!.Transform.Position);
+            StandUntilStill(() => view.GetCount(), 2f);
+        }
+        else if (Find<Vantrell.Gameplay.Tables.TableRewardInteractable>("MoneyPile", "PackingTable") is { } tableMoney && tableMoney.Blackboard is not null && tableMoney.GetConsumablesAmount() > 0)
+        {
+            WalkTo(tableMoney.Transform.Position);
+            StandWhile(() => tableMoney.GetConsumablesAmount() > 0, 5f);
+        }
         else if (machineOut.View.GetCount() > 0 && view.CanPush(stamped))
         {
             WalkTo(machineOut.Get<ConsumableStorageOutInteractable>()!.Transform.Position);
@@ -366,6 +377,20 @@ internal sealed class ScriptedPlayer
             WalkTo(pile.Get<ConsumableStorageOutInteractable>()!.Transform.Position);
             StandWhile(() => pile.View.GetCount() == 0, 5f);
         }
+    }
+
+    private ConsumableStorageFlow? TableResults(PlayerView view)
+    {
+        foreach (var storage in _level.GameObject.GetComponentsInChildren<ConsumableStorageFlow>())
+        {
+            if (storage.Name.StartsWith("TableResults", StringComparison.Ordinal) && storage.IsRunning && storage.View.GetCount() > 0
+                && view.CanPush(storage.View.AllowedConsumables[0]))
+            {
+                return storage;
+            }
+        }
+
+        return null;
     }
 
     private bool TryTakeParcels()
@@ -487,6 +512,9 @@ internal sealed class ScriptedPlayer
             }
         }
     }
+
+    private T? Find<T>(string name, string under) where T : Component =>
+        LevelScope.FindBelow(_level, under) is { } parent ? LevelScope.FindBelow(parent.Transform, name)?.GetComponent<T>() : null;
 
     private T Find<T>(string name) where T : Component
     {

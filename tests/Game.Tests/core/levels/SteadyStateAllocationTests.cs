@@ -41,13 +41,19 @@ public sealed class SteadyStateAllocationTests : IDisposable
     [Fact]
     public void The_open_level_allocates_nothing_while_the_player_stands_still()
     {
-        // Half a minute more (the last minute the re-warm), so the measured minute always holds one of the per-minute
-        // health-check reports.
-        _game.Host.RunSeconds(WarmUpSeconds - 30f);
+        // Half a minute more, so the measured minute always holds one of the per-minute health-check reports.
+        _game.Host.RunSeconds(WarmUpSeconds + 30f);
 
-        var (allocated, frames, saves) = MeasureMinute(_game);
+        // The analytics file is opened at the first write of the run and kept open; when that first write falls
+        // depends on how many events the level has sent, so it is made part of the warm-up.
+        Autofac.ResolutionExtensions.Resolve<Vantrell.Engine.Platform.JsonLinesAnalyticsSdk>(_game.Container).Flush();
 
-        _output.WriteLine($"periodic saves: {saves} bytes, apart from the frames");
+        var saved = Saves.AllocatedBytes;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var frames = _game.Host.RunSeconds(60f);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before - (Saves.AllocatedBytes - saved);
+
+        _output.WriteLine($"periodic saves: {Saves.AllocatedBytes - saved} bytes, apart from the frames");
         Assert.True(allocated == 0, $"{allocated} bytes over {frames} frames");
     }
 
@@ -64,9 +70,15 @@ public sealed class SteadyStateAllocationTests : IDisposable
         Assert.Single(level.Resolve<Vantrell.Presentation.Arrows.ArrowsService>().RegisteredArrowViews);
         Assert.NotNull(level.Resolve<Vantrell.Gameplay.Missions.TutorialPlayerArrowPresenter>().View);
 
-        var (allocated, frames, saves) = MeasureMinute(fresh);
+        // As above: the analytics file's first write belongs to the warm-up.
+        fresh.Container.Resolve<Vantrell.Engine.Platform.JsonLinesAnalyticsSdk>().Flush();
+        var saves = fresh.Container.Resolve<PeriodicAutoSaveService>();
+        var saved = saves.AllocatedBytes;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var frames = fresh.Host.RunSeconds(60f);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before - (saves.AllocatedBytes - saved);
 
-        _output.WriteLine($"periodic saves: {saves} bytes, apart from the frames");
+        _output.WriteLine($"periodic saves: {saves.AllocatedBytes - saved} bytes, apart from the frames");
         Assert.True(allocated == 0, $"{allocated} bytes over {frames} frames");
     }
 
@@ -126,27 +138,6 @@ public sealed class SteadyStateAllocationTests : IDisposable
     }
 
     private PeriodicAutoSaveService Saves => _game.Container.Resolve<PeriodicAutoSaveService>();
-
-    /// <summary>
-    /// What a minute of frames allocates on the loop's thread, the periodic saves apart, measured in a window free of
-    /// collections after a minute's re-warm: a full collection in a long, busy suite lets the runtime drop what its
-    /// own pools hold, and the next use allocates again on whichever thread runs it.
-    /// </summary>
-    private static (long Allocated, int Frames, long Saves) MeasureMinute(StartedGame game)
-    {
-        var saves = game.Container.Resolve<PeriodicAutoSaveService>();
-        var frames = 0;
-        var saved = 0L;
-        var allocated = AllocationWindow.Measure(
-            () => game.Host.RunSeconds(60f),
-            () =>
-            {
-                saved = saves.AllocatedBytes;
-                frames = game.Host.RunSeconds(60f);
-                saved = saves.AllocatedBytes - saved;
-            });
-        return (allocated - saved, frames, saved);
-    }
 
     private int Frames(float seconds) => (int)Math.Ceiling(seconds / _game.Host.DeltaTime);
 

@@ -22,7 +22,7 @@ using Vantrell.Presentation.Cameras;
 namespace Vantrell.Game.Tests.Customers.Creatures;
 
 /// <summary>
-/// The first level started headless with the shipped spawn point silenced and the customers' area opened, and a customers service of the test's own
+/// The first level started headless with the shipped spawn points silenced and the customers' area opened, and a customers service of the test's own
 /// over the level's pools, stands and services, with spawn points built in code, records and unlock state of the
 /// test's own. Its customers are the shipped ones. The level's register serves every customer at once (as an
 /// assistant at work would) unless a test switches <see cref="ServeAtRegister"/> off.
@@ -38,8 +38,13 @@ internal sealed class CustomersTestBed : IDisposable
         Game = new StartedGame();
         Game.RunStartup();
         Level = LevelContainer.Of(Game);
-        Shipped = Game.Host.World.ActiveScene.RootObjects.SelectMany(r => r.GetComponentsInChildren<StandCustomersGenerator>(includeInactive: true)).Single();
-        Shipped.SetMaxCount(0);
+        var shipped = Game.Host.World.ActiveScene.RootObjects.SelectMany(r => r.GetComponentsInChildren<StandCustomersGenerator>(includeInactive: true)).ToList();
+        Shipped = shipped.Single(p => p.Name == "FrontLeft");
+        foreach (var point in shipped)
+        {
+            point.SetMaxCount(0);
+        }
+
         ShippedLevelAreas.OpenCustomers(Game);
         Configs = new ProbeConfigs(Level.Resolve<IConfigsService>());
         Stands = Level.Resolve<ConsumableStandsService>();

@@ -101,8 +101,11 @@ public sealed class CreateOrdersCustomerWorkTests
     }
 
     [Theory]
-    [InlineData("OrderInfos:\n          - { _orderConsumableId: Parcel, _orderItemConsumableId: Letter }", "OrderInfos: []", "sells Parcel but the order table has no row for it")]
-    [InlineData("OrderInfos:\n          - { _orderConsumableId: Parcel, _orderItemConsumableId: Letter }", "OrderInfos:\n          - { _orderConsumableId: Parcel, _orderItemConsumableId: Letter }\n          - { _orderItemConsumableId: Letter }", "order table row 1 names no ordered consumable")]
+    [InlineData("OrderInfos:\n          - { _orderConsumableId: Parcel, _orderItemConsumableId: Letter, _orderTrashConsumableId: SealedParcel, _animationState: PackPackageLetter }", "OrderInfos: []", "sells Parcel but the order table has no row for it")]
+    [InlineData("OrderInfos:\n          - { _orderConsumableId: Parcel, _orderItemConsumableId: Letter, _orderTrashConsumableId: SealedParcel, _animationState: PackPackageLetter }", "OrderInfos:\n          - { _orderConsumableId: Parcel, _orderItemConsumableId: Letter, _orderTrashConsumableId: SealedParcel, _animationState: PackPackageLetter }\n          - { _orderItemConsumableId: Letter }", "order table row 1 names no ordered consumable")]
+    [InlineData("_orderTrashConsumableId: SealedParcel, _animationState: PackPackageLetter }", "_animationState: PackPackageLetter }", "table PackingTable takes Parcel but the order table has no row for it naming a packed result and an order item")]
+    [InlineData("_consumables: [SealedParcel]", "_consumables: [Parcel]", "table PackingTable seat 0: its result pile does not take SealedParcel, the packed result of Parcel")]
+    [InlineData("_placeHeap: Tables/PackingTable/Places/Seat1", "_placeHeap: Tables/PackingTable/Model", "table PackingTable seat 1: its place is not one of the table's places")]
     public void A_level_whose_order_table_does_not_fit_fails_to_load_with_a_message_naming_the_fault(string shipped, string broken, string message)
     {
         var content = Path.Combine(Path.GetTempPath(), "vantrell-orders-" + Guid.NewGuid().ToString("N"));
