@@ -132,9 +132,11 @@ public sealed class LevelsService : WorldObjectsServiceBase<WorldObjectId, Level
             return false;
         }
 
-        foreach (var assistant in _assistantsCarryService.GetAssistantIds())
+        // By index: a foreach over the interface would box the list's enumerator on every call.
+        var assistants = _assistantsCarryService.GetAssistantIds();
+        for (var i = 0; i < assistants.Count; i++)
         {
-            if (_unlocksService.IsUnlocked(assistant))
+            if (_unlocksService.IsUnlocked(assistants[i]))
             {
                 return true;
             }

@@ -1,4 +1,5 @@
 using Vantrell.Engine.Tweens;
+using Vantrell.Gameplay.Assistants;
 using Vantrell.Gameplay.Analytics;
 using Vantrell.Gameplay.CashRegisters;
 using Vantrell.Gameplay.Creatures;
@@ -59,6 +60,7 @@ public sealed class LevelStartup : ILevelStartup
     private readonly PlayerInputService _playerInputService;
     private readonly PlayerInputPresenter _playerInputPresenter;
     private readonly NavigationService _navigationService;
+    private readonly AssistantsCarryService? _assistantsCarryService;
     private readonly CustomerGeneratorsService _customerGeneratorsService;
     private readonly ConsumableStandsService _standsService;
     private readonly TablesService _tablesService;
@@ -95,7 +97,8 @@ public sealed class LevelStartup : ILevelStartup
         ToastsService toastsService,
         IEnumerable<IAnalyticsTracker> trackers,
         DemoStationsService? demoStations = null,
-        LevelBuildingsService? levelBuildingsService = null)
+        LevelBuildingsService? levelBuildingsService = null,
+        AssistantsCarryService? assistantsCarryService = null)
     {
         _tweens = tweens;
         _poolsService = poolsService;
@@ -116,6 +119,7 @@ public sealed class LevelStartup : ILevelStartup
         _playerInputService = playerInputService;
         _playerInputPresenter = playerInputPresenter;
         _navigationService = navigationService;
+        _assistantsCarryService = assistantsCarryService;
         _customerGeneratorsService = customerGeneratorsService;
         _standsService = standsService;
         _tablesService = tablesService;
@@ -150,6 +154,7 @@ public sealed class LevelStartup : ILevelStartup
         _playerService.Init();
         _playerInputPresenter.Init();
         _navigationService.Init();
+        _assistantsCarryService?.Init();
         _customerGeneratorsService.Init();
         _standsService.Init();
         _tablesService.Init();
@@ -173,6 +178,7 @@ public sealed class LevelStartup : ILevelStartup
         _playerService.Run();
         _playerInputService.RunAsync();
         _playerInputPresenter.RunAsync();
+        _assistantsCarryService?.Run();
         _toastsService.Run();
         _customerGeneratorsService.Run();
         _standsService.Run();

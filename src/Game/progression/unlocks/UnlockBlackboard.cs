@@ -1,4 +1,5 @@
 using Vantrell.Engine.Diagnostics;
+using Vantrell.Gameplay.Assistants;
 using Vantrell.Engine.Platform;
 using Vantrell.Gameplay.CashRegisters;
 using Vantrell.Gameplay.Consumables;
@@ -77,6 +78,8 @@ public sealed class UnlockBlackboard : WorldObjectBlackboardBase
     public CashRegisterService? CashRegisterService { get; set; }
 
     public TablesService? TablesService { get; set; }
+
+    public AssistantsCarryService? AssistantsCarryService { get; set; }
 
     public VfxService? VfxService { get; set; }
 

@@ -1,6 +1,7 @@
 using R3;
 using Vantrell.Configs;
 using Vantrell.Engine.Diagnostics;
+using Vantrell.Gameplay.Assistants;
 using Vantrell.Engine.Platform;
 using Vantrell.Gameplay.CashRegisters;
 using Vantrell.Gameplay.Consumables;
@@ -60,6 +61,7 @@ public sealed class UnlocksService : WorldObjectsServiceBase<WorldObjectId, Unlo
     private readonly SuppliesService? _suppliesService;
     private readonly LevelBuildingsService? _levelBuildingsService;
     private readonly CashRegisterService? _cashRegisterService;
+    private readonly AssistantsCarryService? _assistantsCarryService;
     private readonly IWallClock _wallClock;
     private readonly EngineLog _log;
     private readonly CustomerGeneratorsService? _customerGeneratorsService;
@@ -98,7 +100,8 @@ public sealed class UnlocksService : WorldObjectsServiceBase<WorldObjectId, Unlo
         SuppliesService? suppliesService = null,
         CashRegisterService? cashRegisterService = null,
         LevelBuildingsService? levelBuildingsService = null,
-        TablesService? tablesService = null)
+        TablesService? tablesService = null,
+        AssistantsCarryService? assistantsCarryService = null)
         : base(RootOf(args))
     {
         _args = args;
@@ -128,6 +131,7 @@ public sealed class UnlocksService : WorldObjectsServiceBase<WorldObjectId, Unlo
         _levelBuildingsService = levelBuildingsService;
         _cashRegisterService = cashRegisterService;
         _tablesService = tablesService;
+        _assistantsCarryService = assistantsCarryService;
     }
 
     /// <summary>True from construction until the end of the load walk.</summary>
@@ -253,6 +257,7 @@ public sealed class UnlocksService : WorldObjectsServiceBase<WorldObjectId, Unlo
         blackboard.LevelBuildingsService = _levelBuildingsService;
         blackboard.CashRegisterService = _cashRegisterService;
         blackboard.TablesService = _tablesService;
+        blackboard.AssistantsCarryService = _assistantsCarryService;
         blackboard.VfxService = _vfxService;
         blackboard.View = area.View;
         blackboard.VibrationService = _vibrationService;

@@ -13,12 +13,13 @@ internal sealed class ConfigsTestBed : IDisposable
 
     private readonly string _root = Path.Combine(Path.GetTempPath(), "vantrell-configs-" + Guid.NewGuid().ToString("N"));
 
-    public ConfigsTestBed(string? streamingAssetsPath = null)
+    /// <param name="hostLog">The engine's log of the host; its default when none.</param>
+    public ConfigsTestBed(string? streamingAssetsPath = null, Vantrell.Engine.Diagnostics.EngineLog? hostLog = null)
     {
         var content = streamingAssetsPath ?? Path.Combine(_root, "content");
         Folders = new AppFolders(Path.Combine(_root, "data"), Path.Combine(_root, "data"), content);
         Directory.CreateDirectory(Folders.StreamingAssetsPath);
-        Host = new HeadlessHost();
+        Host = hostLog is null ? new HeadlessHost() : new HeadlessHost(log: hostLog);
     }
 
     public HeadlessHost Host { get; }

@@ -6,6 +6,7 @@ using Vantrell.Engine.Scenes;
 using Vantrell.Game.Tests.Core.Startup;
 using Vantrell.Game.Tests.Presentation;
 using Vantrell.Game.Tests.Progression.Unlocks;
+using Vantrell.Gameplay.Assistants;
 using Vantrell.Gameplay.CashRegisters;
 using Vantrell.Gameplay.Creatures;
 using Vantrell.Gameplay.Generators;
@@ -28,7 +29,9 @@ namespace Vantrell.Game.Tests.Core.Levels;
 /// open no later than what uses them and are added before it, the customers' entrance opens with a stand and a
 /// register already added, a table with its trays and result piles, the entrances together never let in more than the
 /// register queues hold, supply piles take what their trucks bring, child
-/// areas wait switched off, no area moves a transform, every mission gate reached by the mission chain in time). The areas' floors against
+/// areas wait switched off, no area moves a transform, every mission gate reached by the mission chain in time; every
+/// assistant waits under the assistants' root behind an area of its own id, after its stations, with records that
+/// have levels). The areas' floors against
 /// the walkable surface are checked in <see cref="FirstLevelWalkableTests"/>.
 /// </summary>
 public sealed class FirstLevelContentTests : IDisposable
@@ -306,6 +309,30 @@ public sealed class FirstLevelContentTests : IDisposable
                     Assert.Contains(kind, pileView.AllowedConsumables);
                 }
             }
+        }
+    }
+
+    [Fact]
+    public void Every_assistant_waits_under_the_assistants_root_behind_its_own_area_after_its_stations()
+    {
+        var root = _tree.Level.Find("Assistants")!;
+        var assistants = All<AssistantCarryFlow>();
+        var stations = All<UpgradeFlow>();
+        Assert.NotEmpty(assistants);
+        Assert.Same(root, LevelContainer.Of(_game).Resolve<AssistantsCarryService>().Root);
+        foreach (var assistant in assistants)
+        {
+            Assert.True(assistant.Transform.IsChildOf(root), $"{assistant.Name} is not under the assistants' root");
+            Assert.False(assistant.GameObject.ActiveSelf, $"{assistant.Name} is authored switched on");
+            var area = _tree.OpenerOf(assistant.GameObject) ?? throw new Xunit.Sdk.XunitException($"{assistant.Name}: no area hires it");
+            Assert.Equal(assistant.Id, area.Id);
+            Assert.True(_tree.AddIndex(area, assistant) >= 0, $"{area.Name} switches {assistant.Name} on but never hires it");
+            AssertOpenedBefore(assistant, [
+                stations.Single(s => s.Id.Equals(assistant.SpeedUpgradeId)),
+                stations.Single(s => s.Id.Equals(assistant.CapacityUpgradeId)),
+            ]);
+            Assert.NotEmpty(Configs.Get<AssistantSpeedUpgradeConfig>(assistant.SpeedUpgradeConfigIdOrNull!).Upgrade.Levels!);
+            Assert.NotEmpty(Configs.Get<AssistantCapacityUpgradeConfig>(assistant.CapacityUpgradeConfigIdOrNull!).Upgrade.Levels!);
         }
     }
 

@@ -40,6 +40,16 @@ public sealed class FirstLevelPlaythroughTests : IDisposable
         AssertRunning(level.GetComponentsInChildren<Vantrell.Gameplay.CashRegisters.CashRegisterFlow>(includeInactive: true), container.Resolve<Vantrell.Gameplay.CashRegisters.CashRegisterService>().Contains);
         AssertRunning(level.GetComponentsInChildren<Vantrell.Gameplay.Levels.LevelBuildingFlow>(includeInactive: true), container.Resolve<Vantrell.Gameplay.Levels.LevelBuildingsService>().Contains);
         Assert.All(level.GetComponentsInChildren<Vantrell.Gameplay.Creatures.CustomersGeneratorBase>(includeInactive: true), entrance => Assert.True(entrance.GameObject.ActiveInHierarchy, $"{entrance.Name} is off"));
+        var assistants = level.GetComponentsInChildren<Vantrell.Gameplay.Assistants.AssistantCarryFlow>(includeInactive: true);
+        AssertRunning(assistants, container.Resolve<Vantrell.Gameplay.Assistants.AssistantsCarryService>().Contains);
+
+        // With no works yet, a hired assistant rests at its anchor, facing the anchor's way.
+        foreach (var assistant in assistants)
+        {
+            var anchor = assistant.View.RestAnchor;
+            Assert.True(assistant.Motion.IsDestinationReached(anchor.Position), $"{assistant.Name} is not at its rest anchor");
+            Assert.True(System.Numerics.Vector3.Dot(assistant.Transform.Forward, anchor.Forward) > 0.99f, $"{assistant.Name} does not face its anchor's way");
+        }
     }
 
     /// <summary>The chain ran out: every tracked step saved, the panel hidden, the points those tasks pay, each rise reported once.</summary>

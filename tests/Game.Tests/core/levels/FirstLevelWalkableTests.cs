@@ -1,5 +1,7 @@
 using System.Numerics;
 using Vantrell.Engine.Navigation;
+using Vantrell.Engine.Physics;
+using Vantrell.Gameplay.Assistants;
 using Vantrell.Engine.Scenes;
 using Vantrell.Game.Tests.Core.Startup;
 using Xunit;
@@ -8,7 +10,8 @@ namespace Vantrell.Game.Tests.Core.Levels;
 
 /// <summary>
 /// Every unlock area of the first level stands on the customers' walkable surface and can be walked to from their
-/// entrance, so nothing a customer may be sent to opens off the floor or behind a wall.
+/// entrance, so nothing a customer may be sent to opens off the floor or behind a wall; every assistant's rest anchor
+/// lies on it too, reachable from where the assistant stands, and off every pad.
 /// </summary>
 public sealed class FirstLevelWalkableTests : IDisposable
 {
@@ -112,4 +115,47 @@ public sealed class FirstLevelWalkableTests : IDisposable
 
         return false;
     }
+
+    [Fact]
+    public void Every_assistants_rest_anchor_lies_on_the_walkable_surface_within_reach_and_off_every_pad()
+    {
+        var level = _game.Host.World.ActiveScene.RootObjects.First(r => r.Name == "Level").Transform;
+        var navigation = NavigationWorld.Of(_game.Host.World);
+        var pads = level.GameObject.GetComponentsInChildren<BoxCollider>(includeInactive: true).Where(b => b.IsTrigger).ToList();
+        var assistants = level.GameObject.GetComponentsInChildren<AssistantCarryFlow>(includeInactive: true);
+        var path = new NavigationPath();
+
+        Assert.NotEmpty(assistants);
+        var faults = new List<string>();
+        foreach (var assistant in assistants)
+        {
+            var anchor = assistant.View.RestAnchor.Position;
+            if (!navigation.SamplePosition(anchor, OnSurface, out var hit) || Horizontal(hit.Position - anchor) > 0.05f)
+            {
+                faults.Add($"{assistant.Name}'s rest anchor at {anchor} is off the walkable surface");
+                continue;
+            }
+
+            if (!navigation.SamplePosition(assistant.Transform.Position, OnSurface, out var from)
+                || !navigation.CalculatePath(from.Position, hit.Position, path) || path.Status != NavigationPathStatus.Complete)
+            {
+                faults.Add($"{assistant.Name} cannot walk to its rest anchor at {anchor}");
+            }
+
+            // An assistant resting on a pad would stand in the player's way (agent radius 0.35 around the anchor).
+            foreach (var pad in pads)
+            {
+                var centre = pad.Transform.Position + pad.Center;
+                var half = pad.Size * pad.Transform.LossyScale / 2f;
+                if (MathF.Abs(anchor.X - centre.X) < half.X + 0.35f && MathF.Abs(anchor.Z - centre.Z) < half.Z + 0.35f)
+                {
+                    faults.Add($"{assistant.Name}'s rest anchor at {anchor} is on the pad {pad.GameObject.Name}");
+                }
+            }
+        }
+
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    private static float Horizontal(Vector3 v) => MathF.Sqrt((v.X * v.X) + (v.Z * v.Z));
 }

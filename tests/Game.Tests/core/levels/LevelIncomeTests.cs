@@ -4,6 +4,7 @@ using Newtonsoft.Json.Linq;
 using Vantrell.Configs;
 using Vantrell.Game.Tests.Core.Startup;
 using Vantrell.Game.Tests.Presentation;
+using Vantrell.Game.Tests.Progression.Unlocks;
 using Vantrell.Gameplay.Levels;
 using Vantrell.Gameplay.Persistence;
 using Vantrell.Gameplay.World;
@@ -102,6 +103,20 @@ public sealed class LevelIncomeTests : IDisposable
         Assert.Equal(20, Pile);
 
         _game.Container.Resolve<IPersistenceStorageService>().Save();
+        _game.RelaunchAfterKill();
+
+        Assert.Equal(20, Pile);
+    }
+
+    [Fact]
+    public void Hiring_the_first_assistant_opens_the_income_and_a_later_absence_pays_into_the_pile()
+    {
+        Assert.False(Levels.IsLevelIncomeUnlocked(LevelId));
+        ShippedLevelAreas.Open(_game, null, "FloorPatchArea", "AssistantArea");
+
+        Assert.True(Levels.IsLevelIncomeUnlocked(LevelId));
+        _game.Host.World.Application.RaisePause(true);
+        _game.Clock.Advance(TimeSpan.FromSeconds(2.9 * Interval));
         _game.RelaunchAfterKill();
 
         Assert.Equal(20, Pile);

@@ -1,3 +1,4 @@
+using Autofac;
 using R3;
 using Vantrell.Configs;
 using Vantrell.Engine.Content;
@@ -10,6 +11,7 @@ using Vantrell.Game.Tests.Core.Persistence;
 using Vantrell.Game.Tests.Core.WorldObjects;
 using Vantrell.Game.Tests.Missions.Framework;
 using Vantrell.Gameplay.Analytics;
+using Vantrell.Gameplay.Assistants;
 using Vantrell.Gameplay.Levels;
 using Vantrell.Gameplay.Missions;
 using Vantrell.Gameplay.Persistence;
@@ -29,15 +31,18 @@ namespace Vantrell.Game.Tests.Progression.Unlocks;
 /// </summary>
 internal sealed class UnlocksTestBed : IDisposable
 {
-    private readonly ConfigsTestBed _configsBed = new();
+    private readonly ConfigsTestBed _configsBed;
     private readonly SaveFolder _save = new();
     private readonly PersistenceService _persistence;
     private readonly IDisposable _inputRect;
     private Action<UnlocksTestBed>? _scene;
     private IDisposable? _unlockSubscription;
+    private IContainer? _assistantsScope;
 
-    public UnlocksTestBed(string configsJson)
+    /// <param name="hostLog">The engine's log of the host (what components write); its default when none.</param>
+    public UnlocksTestBed(string configsJson, EngineLog? hostLog = null)
     {
+        _configsBed = new ConfigsTestBed(hostLog: hostLog);
         Configs = _configsBed.Load(configsJson);
         _persistence = new PersistenceService(_save.Load());
         Log = new EngineLog((level, message) => Messages.Add($"{level}: {message}"));
@@ -48,6 +53,7 @@ internal sealed class UnlocksTestBed : IDisposable
         Root = World.CreateObject("Unlocks");
         UpgradesRoot = World.CreateObject("Upgrades");
         Missions = new MissionPointsFlow(World, _persistence);
+        AssistantsRoot = World.CreateObject("Assistants");
     }
 
     public Engine.Scenes.World World => _configsBed.Host.World;
@@ -85,6 +91,16 @@ internal sealed class UnlocksTestBed : IDisposable
     public GameObject UpgradesRoot { get; private set; }
 
     public UpgradesService? Upgrades { get; private set; }
+
+    /// <summary>Assistants under their own root; with <see cref="WithAssistants"/> set before the start, a service of theirs is built and started after the stations, as the level start-up does.</summary>
+    public GameObject AssistantsRoot { get; private set; }
+
+    public bool WithAssistants { get; set; }
+
+    public AssistantsCarryService? Assistants { get; private set; }
+
+    /// <summary>The assistants' draw for their weighted choice; the engine's random when none.</summary>
+    public Vantrell.Utils.ProbabilityCalculation.IRandom? AssistantsRandom { get; set; }
 
     /// <summary>The names of the areas whose unlock event was raised, in order.</summary>
     public List<string> Unlocked { get; } = new();
@@ -140,8 +156,10 @@ internal sealed class UnlocksTestBed : IDisposable
         StopService();
         Root.Destroy();
         UpgradesRoot.Destroy();
+        AssistantsRoot.Destroy();
         Root = World.CreateObject("Unlocks");
         UpgradesRoot = World.CreateObject("Upgrades");
+        AssistantsRoot = World.CreateObject("Assistants");
         _scene!(this);
         return Launch(run);
     }
@@ -182,17 +200,32 @@ internal sealed class UnlocksTestBed : IDisposable
     {
         var upgrades = new UpgradesService(new UpgradeServiceArgs { Root = UpgradesRoot.Transform }, _persistence, Configs, Rating);
         Upgrades = upgrades;
+        AssistantsCarryService? assistants = null;
+        if (WithAssistants)
+        {
+            var builder = new ContainerBuilder();
+            builder.Register<IUnlocksService>(_ => Service!).ExternallyOwned();
+            _assistantsScope = builder.Build();
+            assistants = new AssistantsCarryService(
+                new AssistantsCarryServiceArgs { Root = AssistantsRoot.Transform },
+                null, Configs, upgrades, null, null, null, null, null, null, null, null, null, _assistantsScope, AssistantsRandom);
+            Assistants = assistants;
+        }
+
         var service = new UnlocksService(
             new UnlocksServiceArgs { Root = Root.Transform },
-            _persistence, Configs, null, Rating, Tutorial, Input, Camera, null, null, upgrades, null, null, null, Notifications, null, Clock, Log);
+            _persistence, Configs, null, Rating, Tutorial, Input, Camera, null, null, upgrades, null, null, null, Notifications, null, Clock, Log,
+            assistantsCarryService: assistants);
         Service = service;
         _unlockSubscription = service.OnUnlockAsObservable().Subscribe(this, static (flow, bed) => bed.Unlocked.Add(flow.Name));
         service.Init();
         upgrades.Init();
+        assistants?.Init();
         if (run)
         {
             service.Run();
             upgrades.Run();
+            assistants?.Run();
         }
 
         return service;
@@ -204,6 +237,10 @@ internal sealed class UnlocksTestBed : IDisposable
         _unlockSubscription = null;
         Service?.Dispose();
         Service = null;
+        Assistants?.Dispose();
+        Assistants = null;
+        _assistantsScope?.Dispose();
+        _assistantsScope = null;
         Upgrades?.Dispose();
         Upgrades = null;
     }

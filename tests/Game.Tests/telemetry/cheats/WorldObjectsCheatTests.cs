@@ -1,5 +1,6 @@
 using Autofac;
 using Vantrell.Game.Tests.Progression.Unlocks;
+using Vantrell.Gameplay.Assistants;
 using Vantrell.Gameplay.Generators;
 using Vantrell.Gameplay.Orders;
 using Vantrell.Gameplay.Stands;
@@ -31,12 +32,15 @@ public sealed class WorldObjectsCheatTests : IDisposable
         Expect(expected, "ConsumableStandsService", _game.Level.Resolve<ConsumableStandsService>());
         Expect(expected, "TablesService", _game.Level.Resolve<TablesService>());
         Expect(expected, "OrdersService", _game.Level.Resolve<OrdersService>());
-        expected.Add("Info: AssistantsCarryService -> ObjectsCount: 0");
+        Expect(expected, "AssistantsCarryService", _game.Level.Resolve<AssistantsCarryService>());
 
         _game.Press("All");
 
         Assert.Equal(expected, _game.Messages);
         Assert.Contains(expected, l => l.Contains("ConsumableGeneratorsService -> ObjectsCount: ", StringComparison.Ordinal) && !l.EndsWith(" 0", StringComparison.Ordinal));
+
+        // With the tree open the first assistant is hired and listed under its root.
+        Assert.Equal(new[] { "Info: AssistantsCarryService -> ObjectsCount: 1", "Info: Assistants" }, expected.TakeLast(2));
     }
 
     [Theory]

@@ -103,6 +103,13 @@ public sealed class ConsumableGeneratorsService : WorldObjectsServiceBase<WorldO
         return result;
     }
 
+    /// <summary>Whether the machine is one of the packing stations, without building a list.</summary>
+    public bool IsLargePackingGenerator(ConsumableGeneratorFlow generator)
+    {
+        ArgumentNullException.ThrowIfNull(generator);
+        return Contains(_args.LargePackingGenerators, generator.Id);
+    }
+
     /// <summary>Machines whose output storage's first allowed kind is <paramref name="firstConsumableId"/>, read as the walk goes.</summary>
     public IEnumerable<ConsumableGeneratorFlow> GetGenerators(ConsumablePersistenceId firstConsumableId)
     {

@@ -1,0 +1,88 @@
+using Autofac;
+using Vantrell.Engine.Animation;
+using Vantrell.Game.Tests.Core.Startup;
+using Vantrell.Game.Tests.Presentation;
+using Vantrell.Game.Tests.Progression.Unlocks;
+using Vantrell.Gameplay.Assistants;
+using Vantrell.Gameplay.Upgrades;
+
+namespace Vantrell.Game.Tests.Assistants;
+
+/// <summary>The first level's first assistant, hired by paying its area from a fresh save.</summary>
+public sealed class ShippedAssistantTests : IDisposable
+{
+    private readonly StartedGame _game = new();
+
+    public ShippedAssistantTests()
+    {
+        _game.RunStartup();
+        Assert.Null(_game.Game.Startup.Exception);
+    }
+
+    public void Dispose() => _game.Dispose();
+
+    private AssistantsCarryService Service => LevelContainer.Of(_game).Resolve<AssistantsCarryService>();
+
+    private AssistantCarryFlow Assistant =>
+        _game.Host.World.ActiveScene.RootObjects.First(r => r.Name == "Level").GetComponentsInChildren<AssistantCarryFlow>(includeInactive: true).Single();
+
+    [Fact]
+    public void Paying_its_area_hires_it_with_its_stations_and_it_walks_to_its_anchor_and_idles_there()
+    {
+        Assert.Empty(Service.GetObjects());
+        Assert.False(Assistant.GameObject.ActiveInHierarchy);
+
+        ShippedLevelAreas.Open(_game, null, "FloorPatchArea", "AssistantArea");
+
+        var assistant = Assistant;
+        Assert.Same(assistant, Assert.Single(Service.GetObjects()));
+        Assert.True(assistant.IsRunning);
+
+        // The body a mission step focuses on, found by the id it is hired under.
+        Assert.Same(assistant.Transform, Service.GetAssistantTransform(Assert.Single(Service.GetAssistantIds())));
+        var upgrades = LevelContainer.Of(_game).Resolve<UpgradesService>();
+        foreach (var station in new[] { assistant.SpeedUpgradeId, assistant.CapacityUpgradeId })
+        {
+            var flow = upgrades.GetObject(station)!;
+            Assert.True(flow.GameObject.ActiveInHierarchy && flow.IsRunning);
+            Assert.NotNull(flow.GetComponent<UpgradeInteractable>());
+        }
+
+        AssertWalksToItsAnchor(assistant);
+        Assert.Equal(2.5f, assistant.Motion.Agent.Speed);
+        Assert.Equal(3, assistant.View.Storage.GetMaxCount());
+    }
+
+    [Fact]
+    public void After_a_restart_it_stands_hired_and_walks_to_its_anchor_again()
+    {
+        ShippedLevelAreas.Open(_game, null, "FloorPatchArea", "AssistantArea");
+        _game.Host.Step(60 * 10);
+
+        _game.Relaunch();
+
+        var assistant = Assistant;
+        Assert.Same(assistant, Assert.Single(Service.GetObjects()));
+        Assert.True(assistant.IsRunning);
+        AssertWalksToItsAnchor(assistant);
+        Assert.DoesNotContain(_game.Messages, m => m.StartsWith("Error", StringComparison.Ordinal));
+    }
+
+    private void AssertWalksToItsAnchor(AssistantCarryFlow assistant)
+    {
+        var animator = assistant.GameObject.GetComponentInChildren<Animator>()!;
+        var anchor = assistant.View.RestAnchor;
+        var walked = false;
+        for (var i = 0; i < 60 * 20 && !assistant.Motion.IsDestinationReached(anchor.Position); i++)
+        {
+            _game.Host.Step();
+            walked |= animator.GetCurrentStateInfo().IsName("Walk");
+        }
+
+        _game.Host.Step(30);
+        Assert.True(walked, "it never played the walk");
+        Assert.True(assistant.Motion.IsDestinationReached(anchor.Position));
+        Assert.True(animator.GetCurrentStateInfo().IsName("Idle"));
+        Assert.True(System.Numerics.Vector3.Dot(assistant.Transform.Forward, anchor.Forward) > 0.99f);
+    }
+}
