@@ -2,11 +2,24 @@ namespace Vantrell.Engine.Navigation;
 
 /// <summary>
 /// A* over a grid's cells, eight ways; a diagonal step needs both cells beside it, so paths never cut a corner.
-/// Its buffers grow with the grid and are reused by every search.
+/// Its buffers grow with the grid and are reused by every search. The cells of the last routes found are kept
+/// until <see cref="Forget"/> (the grid was built again): agents walk the same few long routes over and over, and
+/// a search on one expands thousands of cells, while the same search on the same grid always gives the same cells.
 /// </summary>
 internal sealed class NavigationPathfinder
 {
     private const float Diagonal = 1.41421356f;
+
+    // Enough for every spawn point, seat, stand and exit pairing of a level; past it the least recently used goes.
+    private const int RouteCapacity = 64;
+
+    // Short searches (a step aside to get round another agent) cost little and seldom come again: they are not
+    // kept, so they neither push the long routes out nor grow the store.
+    private const int RememberedExpansions = 256;
+
+    private readonly Route[] _routes = new Route[RouteCapacity];
+    private int _routeCount;
+    private long _routeClock;
 
     private float[] _cost = Array.Empty<float>();
     private float[] _estimate = Array.Empty<float>();
@@ -40,9 +53,82 @@ internal sealed class NavigationPathfinder
         _generation = 0;
     }
 
+    /// <summary>Drops the kept routes; call it whenever the grid's cells change.</summary>
+    public void Forget()
+    {
+        _routeCount = 0;
+        _routeClock = 0;
+    }
+
     /// <summary>Finds the cells from <paramref name="start"/> to <paramref name="goal"/>; returns their number, 0 when there is no way.</summary>
     public int Find(NavigationGrid grid, int start, int goal)
     {
+        var route = Recall(start, goal);
+        if (route is not null)
+        {
+            Array.Copy(route.Cells, _cells, route.Count);
+            return route.Count;
+        }
+
+        var count = Search(grid, start, goal, out var expanded);
+        if (expanded >= RememberedExpansions)
+        {
+            Remember(start, goal, count);
+        }
+
+        return count;
+    }
+
+    private Route? Recall(int start, int goal)
+    {
+        for (var i = 0; i < _routeCount; i++)
+        {
+            var route = _routes[i];
+            if (route.Start == start && route.Goal == goal)
+            {
+                route.LastUse = ++_routeClock;
+                return route;
+            }
+        }
+
+        return null;
+    }
+
+    private void Remember(int start, int goal, int count)
+    {
+        Route route;
+        if (_routeCount < RouteCapacity)
+        {
+            route = _routes[_routeCount] ??= new Route();
+            _routeCount++;
+        }
+        else
+        {
+            route = _routes[0];
+            for (var i = 1; i < RouteCapacity; i++)
+            {
+                if (_routes[i].LastUse < route.LastUse)
+                {
+                    route = _routes[i];
+                }
+            }
+        }
+
+        if (route.Cells.Length < count)
+        {
+            route.Cells = new int[Math.Max(count, route.Cells.Length * 2)];
+        }
+
+        Array.Copy(_cells, route.Cells, count);
+        route.Start = start;
+        route.Goal = goal;
+        route.Count = count;
+        route.LastUse = ++_routeClock;
+    }
+
+    private int Search(NavigationGrid grid, int start, int goal, out int expanded)
+    {
+        expanded = 0;
         NextGeneration();
         _heapCount = 0;
         var width = grid.Width;
@@ -52,6 +138,7 @@ internal sealed class NavigationPathfinder
         while (_heapCount > 0)
         {
             var cell = Pop();
+            expanded++;
             if (cell == goal)
             {
                 return Unwind(goal);
@@ -233,5 +320,14 @@ internal sealed class NavigationPathfinder
 
         _heap[index] = cell;
         _heapIndex[cell] = index;
+    }
+
+    private sealed class Route
+    {
+        public int Start;
+        public int Goal;
+        public int Count;
+        public int[] Cells = Array.Empty<int>();
+        public long LastUse;
     }
 }

@@ -133,6 +133,7 @@ public sealed class NavigationSurface : Component
 
         _builder.Build(_grid, _cellSize, _agentRadius, _agentHeight, _maxStep, _maxSlope);
         _pathfinder.Resize(_grid.CellCount);
+        _pathfinder.Forget();
         _builder.Clear();
         IsBuilt = true;
         Version++;
@@ -142,6 +143,7 @@ public sealed class NavigationSurface : Component
     public void Clear()
     {
         _grid.Reset(0f, 0f, 0, 0, _cellSize, _maxStep);
+        _pathfinder.Forget();
         IsBuilt = false;
         Version++;
     }

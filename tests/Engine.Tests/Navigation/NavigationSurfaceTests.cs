@@ -188,4 +188,90 @@ public sealed class NavigationSurfaceTests : IDisposable
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void A_rebuild_after_an_obstacle_comes_sends_a_route_walked_before_around_it()
+    {
+        var bed = new NavigationTestBed(wall: false);
+        try
+        {
+            bed.Surface.Build();
+            bed.Surface.CalculatePath(new Vector3(-5f, 0f, 0f), new Vector3(5f, 0f, 0f), _path);
+            Assert.Equal(2, _path.CornerCount);
+
+            bed.Box("Wall", new Vector3(0f, 1f, 0f), new Vector3(1f, 2f, 8f));
+            bed.Surface.Build();
+            bed.Surface.CalculatePath(new Vector3(-5f, 0f, 0f), new Vector3(5f, 0f, 0f), _path);
+
+            Assert.True(_path.CornerCount > 2);
+            for (var i = 1; i < _path.CornerCount; i++)
+            {
+                Assert.True(NavigationTestBed.DistanceToWall(Vector3.Lerp(_path[i - 1], _path[i], 0.5f)) > 0.4f);
+            }
+        }
+        finally
+        {
+            bed.Dispose();
+        }
+    }
+
+    [Fact]
+    public void A_route_asked_again_after_many_others_gives_the_same_corners_as_on_a_fresh_surface()
+    {
+        var from = new Vector3(-5f, 0f, -1f);
+        var to = new Vector3(5f, 0f, 2f);
+        using var fresh = new NavigationTestBed();
+        fresh.Surface.Build();
+        var expected = new NavigationPath();
+        fresh.Surface.CalculatePath(from, to, expected);
+
+        _bed.Surface.Build();
+        _bed.Surface.CalculatePath(from, to, _path);
+        AssertSameCorners(expected, _path);
+
+        // More long routes (each round the wall) than are kept, so the first one has been let go and is searched again.
+        for (var i = 0; i < 100; i++)
+        {
+            _bed.Surface.CalculatePath(new Vector3(-2f - i % 10 * 0.3f, 0f, -3.5f + i / 10 * 0.7f), new Vector3(3f, 0f, 0f), _path);
+            Assert.True(_path.CornerCount > 2);
+        }
+
+        _bed.Surface.CalculatePath(from, to, _path);
+        AssertSameCorners(expected, _path);
+        _bed.Surface.CalculatePath(from, to, _path);
+        AssertSameCorners(expected, _path);
+    }
+
+    [Fact]
+    public void Routes_walked_in_turn_allocate_nothing_once_each_was_found()
+    {
+        _bed.Surface.Build();
+        var ends = new[] { new Vector3(-6f, 0f, -7f), new Vector3(6f, 0f, 7f), new Vector3(-6f, 0f, 7f), new Vector3(6f, 0f, -7f) };
+        for (var round = 0; round < 2; round++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var a = 0; a < ends.Length; a++)
+            {
+                for (var b = 0; b < ends.Length; b++)
+                {
+                    _bed.Surface.CalculatePath(ends[a], ends[b], _path);
+                }
+            }
+
+            if (round == 1)
+            {
+                Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            }
+        }
+    }
+
+    private static void AssertSameCorners(NavigationPath expected, NavigationPath actual)
+    {
+        Assert.Equal(expected.Status, actual.Status);
+        Assert.Equal(expected.CornerCount, actual.CornerCount);
+        for (var i = 0; i < expected.CornerCount; i++)
+        {
+            Assert.Equal(expected[i], actual[i]);
+        }
+    }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Vantrell.Engine.Input;
 using Vantrell.Engine.Tasks;
 using Vantrell.Engine.UI;
+using Vantrell.Utils;
 using EngineWorld = Vantrell.Engine.Scenes.World;
 
 namespace Vantrell.Gameplay.Player;
@@ -16,7 +17,7 @@ namespace Vantrell.Gameplay.Player;
 /// left to the UI until released. The loop runs at the update point from <see cref="RunAsync"/> until
 /// <see cref="Dispose"/>. Main thread only.
 /// </summary>
-public sealed class PlayerInputService : IDisposable
+public sealed class PlayerInputService : IJoystickInputSource, IDisposable
 {
     /// <summary>The pointer the joystick reads: the primary one (the mouse's left button, the first touch).</summary>
     public const int MouseButton = 0;

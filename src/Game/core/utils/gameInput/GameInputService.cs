@@ -12,7 +12,7 @@ namespace Vantrell.Utils.GameInput;
 /// undisposed the readings are zero; the loop keeps tracking. The loop runs at the update point from
 /// <see cref="RunAsync"/> until <see cref="Dispose"/>. Main thread only.
 /// </summary>
-public sealed class GameInputService : IDisposable
+public sealed class GameInputService : IJoystickInputSource, IDisposable
 {
     /// <summary>The pointer it reads: the primary one.</summary>
     public const int MouseButton = 0;
