@@ -7,7 +7,7 @@ using Vantrell.Gameplay.Persistence;
 namespace Vantrell.Bench;
 
 /// <summary>
-/// Writes the save of the fully unlocked first level into a data folder: a fresh start there, every area of the
+/// Writes the save of the fully unlocked first level into a data folder: a fresh start there with the mission chain done, every area of the
 /// unlock tree opened without walking, then the quit the window's close does, which saves. The level benchmarks
 /// start from a copy of that folder (<c>--data-dir</c>).
 /// </summary>
@@ -27,6 +27,8 @@ internal sealed class FullSavePreparer
         using var scratch = new ScratchFolders();
         var folders = new AppFolders(_dataFolder, scratch.Folders.SettingsPath, scratch.Folders.StreamingAssetsPath);
         Directory.CreateDirectory(_dataFolder);
+        // The full save is the open office: its mission chain done too.
+        FinishedMissionChain.WriteFirstLevel(_dataFolder);
         SaveFileReader reader;
         int areas;
         double simulatedSeconds;

@@ -35,6 +35,12 @@ internal sealed class LevelBenchmark
     public string Run()
     {
         using var scratch = new ScratchFolders(_fullSaveFolder);
+        if (_fullSaveFolder is null)
+        {
+            // The open office: a fresh save whose mission chain is done, so no step holds a truck or a pad.
+            FinishedMissionChain.WriteFirstLevel(scratch.Folders.PersistentDataPath);
+        }
+
         using var game = new HeadlessGame(scratch.Folders);
         return Measure(game);
     }

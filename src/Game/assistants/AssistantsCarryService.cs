@@ -117,6 +117,9 @@ public sealed class AssistantsCarryService : WorldObjectsServiceBase<WorldObject
         return false;
     }
 
+    /// <summary>The body of the assistant registered under <paramref name="id"/>; none when none is.</summary>
+    public Transform? GetAssistantTransform(WorldObjectId id) => GetObject(id)?.Transform;
+
     /// <summary>The ids of the registered assistants, in registration order; the list is reused.</summary>
     public IReadOnlyList<WorldObjectId> GetAssistantIds()
     {

@@ -37,6 +37,9 @@ public sealed class ShippedAssistantTests : IDisposable
         var assistant = Assistant;
         Assert.Same(assistant, Assert.Single(Service.GetObjects()));
         Assert.True(assistant.IsRunning);
+
+        // The body a mission step focuses on, found by the id it is hired under.
+        Assert.Same(assistant.Transform, Service.GetAssistantTransform(Assert.Single(Service.GetAssistantIds())));
         var upgrades = LevelContainer.Of(_game).Resolve<UpgradesService>();
         foreach (var station in new[] { assistant.SpeedUpgradeId, assistant.CapacityUpgradeId })
         {

@@ -76,22 +76,39 @@ public sealed class TelemetryShippedLevelTests : IDisposable
     [Fact]
     public void The_tutorial_tracker_keeps_the_last_mission_started_and_reports_nothing()
     {
-        _game.RunStartup();
-        var tutorial = Level.Resolve<TutorialService>();
+        // With the chain done no task starts at a load, so only these announcements count.
+        using var game = new StartedGame(missionChainDone: true);
+        game.RunStartup();
+        var tutorial = LevelContainer.Of(game).Resolve<TutorialService>();
         var saved = new List<string?>();
-        var before = Events.Count;
+        var before = AnalyticsEventsFile.Read(game.Container).Count;
 
         foreach (var mission in new[] { "A", "A", "B", "A", null, string.Empty })
         {
             tutorial.OnStepStart(new TutorialStepInfo(mission));
-            saved.Add(Saved()?.MissionId);
+            saved.Add(Saved(game)?.MissionId);
         }
 
         Assert.Equal(["A", "A", "B", "A", "A", "A"], saved);
-        Assert.Equal(before, Events.Count);
+        Assert.Equal(before, AnalyticsEventsFile.Read(game.Container).Count);
 
-        _game.Relaunch();
+        game.Relaunch();
+        Assert.Equal("A", Saved(game)?.MissionId);
+    }
+
+    [Fact]
+    public void The_tutorial_tracker_keeps_the_mission_of_the_task_a_load_starts_with()
+    {
+        // The first task starts while the chain starts, before the level's trackers run.
+        _game.RunStartup();
+        Assert.Equal("Mission_2", Saved()?.MissionId);
+
+        Level.Resolve<TutorialService>().OnStepStart(new TutorialStepInfo("A"));
         Assert.Equal("A", Saved()?.MissionId);
+
+        // The bonus was not taken: the next load starts that task again.
+        _game.Relaunch();
+        Assert.Equal("Mission_2", Saved()?.MissionId);
     }
 
     [Fact]
@@ -224,9 +241,9 @@ public sealed class TelemetryShippedLevelTests : IDisposable
             .Select(r => r.GetComponentInChildren<NotificationBannerView>())
             .First(b => b is not null)!;
 
-    private TutorialAnalyticsPersistentComponent? Saved()
+    private TutorialAnalyticsPersistentComponent? Saved(StartedGame? game = null)
     {
         var id = PersistenceId.CreateWithGuidString(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "assets", "TutorialAnalytics_Id.asset.yaml")).Split("_stringValue: ")[1].Trim());
-        return _game.Container.Resolve<IPersistenceService>().TryGetComponent<TutorialAnalyticsPersistentComponent>(id, out var component) ? component : null;
+        return (game ?? _game).Container.Resolve<IPersistenceService>().TryGetComponent<TutorialAnalyticsPersistentComponent>(id, out var component) ? component : null;
     }
 }

@@ -24,6 +24,8 @@ public sealed class GameplayPoolsService : Component
 
     public const int PointingArrowPrewarmCount = 1;
 
+    public const int TutorialPlayerArrowPrewarmCount = 1;
+
     public const int SurveyScreensPrewarmCount = 1;
 
     [Serialized]
@@ -141,6 +143,9 @@ public sealed class GameplayPoolsService : Component
     private InstancePoolBehaviour? _pointingArrowPool;
 
     [Serialized]
+    private InstancePoolBehaviour? _tutorialPlayerArrowPool;
+
+    [Serialized]
     private InstancePoolBehaviour? _levelsScreensPool;
 
     [Serialized]
@@ -231,6 +236,9 @@ public sealed class GameplayPoolsService : Component
 
     public InstancePoolBehaviour OrderPopupsPool => Required(_orderPopupsPool, nameof(_orderPopupsPool));
 
+    /// <summary>The missions' arrow at the player's feet.</summary>
+    public InstancePoolBehaviour TutorialPlayerArrowPool => Required(_tutorialPlayerArrowPool, nameof(_tutorialPlayerArrowPool));
+
     public InstancePoolBehaviour LevelsScreensPool => Required(_levelsScreensPool, nameof(_levelsScreensPool));
 
     public InstancePoolBehaviour SurveyScreensPool => Required(_surveyScreensPool, nameof(_surveyScreensPool));
@@ -275,8 +283,7 @@ public sealed class GameplayPoolsService : Component
         await PrewarmIfSetAsync(prewarm, _uiArrowsPool, _uiArrowsPrewarmCount, ct);
         await PrewarmIfSetAsync(prewarm, _orderPopupsPool, _orderPopupsPrewarmCount, ct);
         await PrewarmIfSetAsync(prewarm, _pointingArrowPool, PointingArrowPrewarmCount, ct);
-
-        // The missions' player arrow joins here with the missions.
+        await PrewarmIfSetAsync(prewarm, _tutorialPlayerArrowPool, TutorialPlayerArrowPrewarmCount, ct);
         await PrewarmIfSetAsync(prewarm, _levelsScreensPool, 1, ct);
         await PrewarmIfSetAsync(prewarm, _surveyScreensPool, SurveyScreensPrewarmCount, ct);
         await PrewarmIfSetAsync(prewarm, _levelsScreenMapItemPopupsPool, _levelsScreenMapItemPopupsPrewarmCount, ct);

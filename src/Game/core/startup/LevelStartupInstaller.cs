@@ -14,6 +14,7 @@ public sealed class LevelStartupInstaller : Component, IInstaller
     public void InstallBindings(ContainerBuilder builder)
     {
         builder.BindSingle<LevelStartup>();
-        builder.BindSingle<TutorialService>().IfNotRegistered(typeof(TutorialService));
+        // A level without a mission chain: no flow, mission level 0, points that stay 0.
+        builder.BindSingle<TutorialService>().WithParameter(TypedParameter.From(new TutorialServiceArgs())).IfNotRegistered(typeof(TutorialService));
     }
 }

@@ -16,6 +16,7 @@ public sealed class ProjectStartupInstaller : Component, IInstaller
     {
         builder.BindSingle<ProjectStartup>();
         builder.BindSingle<ZRPCore>();
+        builder.BindSingle<ZRPGameProgression>();
         builder.BindInstance(_loadingScreen ?? throw new InvalidOperationException($"{Name}: no loading screen set"));
     }
 }

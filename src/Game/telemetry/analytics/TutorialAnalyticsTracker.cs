@@ -28,10 +28,24 @@ public sealed class TutorialAnalyticsTracker : IAnalyticsTracker
     {
         var id = _args.TutorialAnalyticsId ?? throw new InvalidOperationException("TutorialAnalyticsTracker: no TutorialAnalyticsId set");
         _component = _persistenceService.GetOrAddComponent<TutorialAnalyticsPersistentComponent>(id);
+
+        // The load's first task started before this ran.
+        if (_tutorialService.LastStepStart is { } started)
+        {
+            Keep(started);
+        }
+
         _tutorialService.OnTutorialStepStartAsObservable()
-            .Where(this, static (info, self) => !string.IsNullOrEmpty(info.MissionId) && info.MissionId != self._component!.MissionId)
-            .Subscribe(this, static (info, self) => self._component!.MissionId = info.MissionId)
+            .Subscribe(this, static (info, self) => self.Keep(info))
             .AddTo(_subscriptions);
+    }
+
+    private void Keep(TutorialStepInfo info)
+    {
+        if (!string.IsNullOrEmpty(info.MissionId) && info.MissionId != _component!.MissionId)
+        {
+            _component.MissionId = info.MissionId;
+        }
     }
 
     public void Dispose() => _subscriptions.Dispose();

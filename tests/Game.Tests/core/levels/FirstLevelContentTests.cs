@@ -29,8 +29,9 @@ namespace Vantrell.Game.Tests.Core.Levels;
 /// open no later than what uses them and are added before it, the customers' entrance opens with a stand and a
 /// register already added, a table with its trays and result piles, the entrances together never let in more than the
 /// register queues hold, supply piles take what their trucks bring, child
-/// areas wait switched off, no area moves a transform, every area free of mission gates; every assistant waits under
-/// the assistants' root behind an area of its own id, after its stations, with records that have levels). The areas' floors against
+/// areas wait switched off, no area moves a transform, every mission gate reached by the mission chain in time; every
+/// assistant waits under the assistants' root behind an area of its own id, after its stations, with records that
+/// have levels). The areas' floors against
 /// the walkable surface are checked in <see cref="FirstLevelWalkableTests"/>.
 /// </summary>
 public sealed class FirstLevelContentTests : IDisposable
@@ -88,7 +89,7 @@ public sealed class FirstLevelContentTests : IDisposable
                 Assert.True((int)unlock["Price"]! >= 0, $"{key}: price below 0");
                 Assert.True((int)unlock["Duration"]! >= 0, $"{key}: duration below 0");
                 Assert.True((int)unlock["RequiredRating"]! >= 0, key);
-                Assert.True((int)unlock["RequiredMissionRating"]! == 0, $"{key}: a mission gate while there is no mission flow");
+                Assert.True((int)unlock["RequiredMissionRating"]! >= 0, key);
             }
 
             if (record["Upgrade"] is JObject upgrade)
@@ -115,6 +116,53 @@ public sealed class FirstLevelContentTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// Walking the chain and adding up what its tasks pay: an area gated on mission level L is waited for by no step
+    /// before the chain has paid L hundred points, and a gate no step waits for is one the whole chain reaches.
+    /// </summary>
+    [Fact]
+    public void Every_mission_gate_is_one_the_chain_reaches_before_a_step_waits_for_it()
+    {
+        var configs = Configs;
+        var gates = All<UnlockFlow>().ToDictionary(a => a.Id.Guid, a => (a.Name, Level: configs.Get<UnlockConfig>(a.ConfigId).Unlock.RequiredMissionRating));
+        var flow = Assert.Single(All<Vantrell.Gameplay.Missions.TutorialFlow>());
+        var points = 0;
+        foreach (var context in flow.Steps)
+        {
+            var step = context.Step;
+            if (step.RequiredUnlockId is { } waited && gates.TryGetValue(waited.Guid, out var gate))
+            {
+                Assert.True(points >= gate.Level * 100, $"{step.Name} waits for {gate.Name}, gated on mission level {gate.Level}, with {points} points paid");
+            }
+
+            points += step.GetTasks().Sum(t => t.Task.ProgressReward);
+        }
+
+        Assert.Equal(FirstLevelMissions.PointsLaid, points);
+        // The finished-chain save of the open-office tests names this flow and its tracked steps.
+        Assert.Equal(Vantrell.Game.Testing.FinishedMissionChain.FirstLevelFlowId, flow.Id.Guid);
+        Assert.Equal(Vantrell.Game.Testing.FinishedMissionChain.FirstLevelTrackedSteps, flow.Steps.Count(c => c.Step.IsTracked));
+        Assert.All(gates.Values, gate => Assert.True(gate.Level * 100 <= points, $"{gate.Name}: gated on mission level {gate.Level}, which the chain's {points} points never reach"));
+    }
+
+    /// <summary>The chain's records: its level rewards rise, one per mission, and each mission asset's level is its number.</summary>
+    [Fact]
+    public void The_mission_chain_finds_its_records()
+    {
+        var reward = Configs.Get<Vantrell.Gameplay.Missions.TutorialProgressRewardConfig>("TutorialReward_0");
+        var missions = _game.Game.Loader.Locator.GetNames(ContentKind.Asset)
+            .Select(name => _game.Game.Loader.LoadAsset<DataAsset>(name))
+            .OfType<Vantrell.Gameplay.Missions.MissionData>()
+            .OrderBy(m => m.MissionLevel)
+            .ToList();
+        Assert.Equal(missions.Count, reward.MaxLevel);
+        Assert.Equal(reward.MaxLevel, reward.Levels.Count);
+        Assert.Equal(Enumerable.Range(1, missions.Count), missions.Select(m => m.MissionLevel));
+        Assert.All(missions, m => Assert.Equal($"Mission_{m.MissionLevel}", m.Name));
+        Assert.Equal(reward.Levels.Select(l => l.Reward).OrderBy(r => r), reward.Levels.Select(l => l.Reward));
+        Assert.All(reward.Levels, l => Assert.True(l.Reward > 0));
+    }
+
     [Fact]
     public void The_level_objects_find_their_records_and_ids()
     {
@@ -122,7 +170,6 @@ public sealed class FirstLevelContentTests : IDisposable
         foreach (var area in All<UnlockFlow>())
         {
             var config = configs.Get<UnlockConfig>(area.ConfigId);
-            Assert.Equal(0, config.Unlock.RequiredMissionRating);
             Assert.True(config.Unlock.Price >= 0, area.Name);
             Assert.NotNull(area.Id);
             Assert.NotEmpty(area.Actions);

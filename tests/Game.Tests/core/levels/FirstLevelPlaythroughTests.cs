@@ -52,6 +52,24 @@ public sealed class FirstLevelPlaythroughTests : IDisposable
         }
     }
 
+    /// <summary>The chain ran out: every tracked step saved, the panel hidden, the points those tasks pay, each rise reported once.</summary>
+    private void AssertChainDone(ScriptedPlayer player)
+    {
+        var container = Vantrell.Game.Tests.Presentation.LevelContainer.Of(_game);
+        var tutorial = container.Resolve<Vantrell.Gameplay.Missions.TutorialService>();
+        var flow = tutorial.GetFirstOrDefault<Vantrell.Gameplay.Missions.TutorialFlow>()!;
+        var tracked = flow.Steps.Count(s => s.Step.IsTracked);
+        Assert.Equal(tracked, flow.State!.Step);
+        Assert.False(container.Resolve<Vantrell.Gameplay.Missions.TutorialScreenPresenter>().IsShowing);
+        Assert.Equal(FirstLevelMissions.PointsLaid, tutorial.GetRatingProp().CurrentValue);
+        Assert.Contains("Pick up the bonus", player.Tasks);
+        var completed = _game.Container.Resolve<Vantrell.Gameplay.Publisher.ZRPGameProgression>().Calls
+            .Where(c => c.Kind == Vantrell.Gameplay.Publisher.ZRPGameProgression.CallKind.MissionCompleted)
+            .Select(c => c.MissionName!.Value)
+            .ToList();
+        Assert.Equal(Enumerable.Range(1, FirstLevelMissions.PointsLaid / 100), completed);
+    }
+
     private static void AssertRunning<TBlackboard>(IEnumerable<Vantrell.Gameplay.World.WorldObjectFlowBase<TBlackboard>> flows, Func<Vantrell.Gameplay.World.WorldObjectFlowBase<TBlackboard>, bool> registered)
         where TBlackboard : Vantrell.Gameplay.World.WorldObjectBlackboardBase, new()
     {
@@ -79,6 +97,8 @@ public sealed class FirstLevelPlaythroughTests : IDisposable
         Assert.True(wrapperOpened <= 600f, $"the wrapper opened after {wrapperOpened:0} s of play");
         Assert.True(player.WrappedParcelsTaken > 0, "the wrapper wrapped nothing");
         Assert.Equal(1, player.SurveysClosed);
+        _output.WriteLine($"tasks done: {string.Join(", ", player.Tasks)}");
+        AssertChainDone(player);
         AssertEverythingRuns();
         Assert.DoesNotContain(_game.Messages, m => m.StartsWith("Error", StringComparison.Ordinal));
     }
@@ -97,6 +117,7 @@ public sealed class FirstLevelPlaythroughTests : IDisposable
 
         _output.WriteLine($"{player.SimulatedSeconds / 60f:0.0} min of play with a restart after {opened} areas");
         Assert.True(player.IsTreeOpen, player.Describe());
+        AssertChainDone(player);
         AssertEverythingRuns();
         Assert.DoesNotContain(_game.Messages, m => m.StartsWith("Error", StringComparison.Ordinal));
     }

@@ -9,11 +9,13 @@ using Vantrell.Game.Tests.Core.Startup;
 using Vantrell.Game.Tests.Presentation;
 using Vantrell.Gameplay.Consumables;
 using Vantrell.Gameplay.Levels;
+using Vantrell.Gameplay.Missions;
 using Vantrell.Gameplay.Orders;
 using Vantrell.Gameplay.Player;
 using Vantrell.Gameplay.Storages;
 using Vantrell.Gameplay.Unlocks;
 using Vantrell.Gameplay.Upgrades;
+using Vantrell.Presentation.Arrows;
 
 namespace Vantrell.Game.Tests.Core.Levels;
 
@@ -147,7 +149,7 @@ internal sealed class ScriptedPlayer
     {
         var text = new StringBuilder();
         text.AppendLine($"money {Money}, carrying {Player.View.GetCount()} (letters {Player.View.GetCountOf(Find<ConsumableStorageFlow>("StampLettersIn").View.AllowedConsumables[0])}, stamped {Player.View.GetCountOf(Find<ConsumableStorageFlow>("StampLettersOut").View.AllowedConsumables[0])}, parcels {Player.View.GetCountOf(Find<ConsumableStorageFlow>("WrapperParcelsIn").View.AllowedConsumables[0])}, wrapped {Player.View.GetCountOf(Find<ConsumableStorageFlow>("WrapperParcelsOut").View.AllowedConsumables[0])}), at {Agent.Position}, rating {Container.Resolve<RatingService>().GetRatingProp().CurrentValue}");
-        text.AppendLine($"opened: {string.Join(", ", Unlocks)}; upgrades: {string.Join(", ", Upgrades)}");
+        text.AppendLine($"opened: {string.Join(", ", Unlocks)}; upgrades: {string.Join(", ", Upgrades)}; tasks: {string.Join(", ", Tasks)}");
         foreach (var area in Areas)
         {
             var board = area.Blackboard;
@@ -180,8 +182,16 @@ internal sealed class ScriptedPlayer
         });
     }
 
+    /// <summary>The mission tasks it did, by their text on the panel, in order.</summary>
+    public List<string> Tasks { get; } = new();
+
     private void Decide()
     {
+        if (DoTask())
+        {
+            return;
+        }
+
         var money = Money;
         var area = CheapestOpenArea();
         var areaLeft = area is null ? int.MaxValue : Left(area);
@@ -203,6 +213,31 @@ internal sealed class ScriptedPlayer
         }
 
         Work();
+    }
+
+    /// <summary>
+    /// While the panel shows a task and a world arrow stands over its target, walks to the pad under the arrow and
+    /// stands on it until the arrow goes; a blocked joystick is waited out.
+    /// </summary>
+    private bool DoTask()
+    {
+        var input = Container.Resolve<PlayerInputService>();
+        StandWhile(() => input.IsBlocked, 10f);
+        var screen = Container.Resolve<TutorialScreenPresenter>().Screen;
+        var arrows = Container.Resolve<ArrowsService>().RegisteredArrowViews;
+        if (screen.Task.TaskActivePanel is not { ActiveInHierarchy: true } || arrows.Count == 0 || Container.Resolve<TutorialPlayerArrowPresenter>().View is null)
+        {
+            return false;
+        }
+
+        var arrow = arrows[0];
+        var text = screen.Task.TaskText?.Text ?? "";
+        var at = arrow.Transform.Position;
+        _trail.Enqueue($"{SimulatedSeconds:0.0}s task \"{text}\"");
+        WalkTo(new Vector3(at.X, 0f, at.Z));
+        StandWhile(() => arrows.Contains(arrow), 30f);
+        Tasks.Add(text);
+        return true;
     }
 
     private UnlockFlow? CheapestOpenArea()
@@ -242,7 +277,8 @@ internal sealed class ScriptedPlayer
     {
         var level = station.GetLevel();
         WalkTo(station.Transform.Position);
-        StandWhile(() => station.GetLevel() == level && Money > 0, 20f);
+        // Paid up with the last coin, the level still comes with the station's show: stand it out.
+        StandWhile(() => station.GetLevel() == level && (Money > 0 || station.GetLevelUpgradeConfig() is { } next && station.GetPaid() >= next.Price), 20f);
         if (station.GetLevel() > level)
         {
             Upgrades.Add($"{station.Name} {station.GetLevel()}");

@@ -10,7 +10,7 @@ using Xunit.Abstractions;
 namespace Vantrell.Game.Tests.Core.Levels;
 
 /// <summary>
-/// The running first level with the whole tree open, on the loop's thread, once warmed up: standing still the frames
+/// The running first level with the whole tree open and its mission chain done, on the loop's thread, once warmed up: standing still the frames
 /// allocate nothing at all; worked by the scripted player (carrying, feeding the machines, loading the van, buying
 /// upgrades) they allocate only a little per event, reusing pools, buffers and pooled async boxes for the rest; with
 /// the office full of customers kept busy (stands topped up, the register served), their lives allocate next to
@@ -25,7 +25,7 @@ public sealed class SteadyStateAllocationTests : IDisposable
     private const float MeasuredSeconds = 300f;
     private const int FillUpFrameLimit = 60 * 120;
 
-    private readonly StartedGame _game = new(keepInfoMessages: false);
+    private readonly StartedGame _game = new(keepInfoMessages: false, missionChainDone: true);
     private readonly ITestOutputHelper _output;
 
     public SteadyStateAllocationTests(ITestOutputHelper output)
@@ -54,6 +54,31 @@ public sealed class SteadyStateAllocationTests : IDisposable
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before - (Saves.AllocatedBytes - saved);
 
         _output.WriteLine($"periodic saves: {Saves.AllocatedBytes - saved} bytes, apart from the frames");
+        Assert.True(allocated == 0, $"{allocated} bytes over {frames} frames");
+    }
+
+    /// <summary>A fresh save: the bonus task open, its world arrow turning to the camera and the player arrow following.</summary>
+    [Fact]
+    public void A_fresh_level_with_a_task_open_and_both_arrows_shown_allocates_nothing_standing_still()
+    {
+        using var fresh = new StartedGame(keepInfoMessages: false);
+        fresh.RunStartup();
+        Assert.Null(fresh.Game.Startup.Exception);
+        fresh.Host.RunSeconds(WarmUpSeconds / 10f);
+        var level = LevelContainer.Of(fresh);
+        Assert.True(level.Resolve<Vantrell.Gameplay.Missions.TutorialScreenPresenter>().IsTaskOpen);
+        Assert.Single(level.Resolve<Vantrell.Presentation.Arrows.ArrowsService>().RegisteredArrowViews);
+        Assert.NotNull(level.Resolve<Vantrell.Gameplay.Missions.TutorialPlayerArrowPresenter>().View);
+
+        // As above: the analytics file's first write belongs to the warm-up.
+        fresh.Container.Resolve<Vantrell.Engine.Platform.JsonLinesAnalyticsSdk>().Flush();
+        var saves = fresh.Container.Resolve<PeriodicAutoSaveService>();
+        var saved = saves.AllocatedBytes;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var frames = fresh.Host.RunSeconds(60f);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before - (saves.AllocatedBytes - saved);
+
+        _output.WriteLine($"periodic saves: {saves.AllocatedBytes - saved} bytes, apart from the frames");
         Assert.True(allocated == 0, $"{allocated} bytes over {frames} frames");
     }
 

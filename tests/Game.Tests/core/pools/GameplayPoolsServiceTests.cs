@@ -157,6 +157,7 @@ public sealed class GameplayPoolsServiceTests : IDisposable
                       _uiArrowsPool: UiArrows
                       _uiArrowsPrewarmCount: 2
                       _pointingArrowPool: Pointing
+                      _tutorialPlayerArrowPool: PlayerArrow
                       _surveyScreensPool: Survey
                   children:
                     - name: Effects
@@ -171,6 +172,7 @@ public sealed class GameplayPoolsServiceTests : IDisposable
                     - { name: Arrows, components: [{ type: InstancePoolBehaviour, _template: Probe }] }
                     - { name: UiArrows, components: [{ type: InstancePoolBehaviour, _template: Probe }] }
                     - { name: Pointing, components: [{ type: InstancePoolBehaviour, _template: Probe }] }
+                    - { name: PlayerArrow, components: [{ type: InstancePoolBehaviour, _template: Probe }] }
                     - { name: Survey, components: [{ type: InstancePoolBehaviour, _template: Probe }] }
                 """)
             .Scene("OrderedLevel", """
@@ -188,12 +190,12 @@ public sealed class GameplayPoolsServiceTests : IDisposable
         // The mission and large-packer popups and the one multi-order popup make the first ten steps; the arrows wait.
         var init = service.InitAsync(CancellationToken.None);
         Assert.Equal((4, 5, 1), (Count("UnlockMission"), Count("LargePacker"), Count("MultiOrder")));
-        Assert.Equal((0, 0, 0, 0), (Count("Arrows"), Count("UiArrows"), Count("Pointing"), Count("Survey")));
+        Assert.Equal((0, 0, 0, 0, 0), (Count("Arrows"), Count("UiArrows"), Count("Pointing"), Count("PlayerArrow"), Count("Survey")));
 
         var frames = _bed.Complete(init);
 
         Assert.Equal(1, frames);
-        Assert.Equal((3, 2, 1, 1), (Count("Arrows"), Count("UiArrows"), Count("Pointing"), Count("Survey")));
+        Assert.Equal((3, 2, 1, 1, 1), (Count("Arrows"), Count("UiArrows"), Count("Pointing"), Count("PlayerArrow"), Count("Survey")));
     }
 
     [Fact]

@@ -29,7 +29,8 @@ public sealed class GameStartupTests : IDisposable
             steps,
             m => Assert.Equal("Info: [Publisher] set up", m),
             m => Assert.StartsWith("Info: [Notifications] channel", m),
-            m => Assert.Equal("Info: Level: Level_0 Rating: 0", m));
+            m => Assert.Equal("Info: Level: Level_0 Rating: 0", m),
+            m => Assert.Equal("Info: [Publisher] mission started 1 {\"missionName\": 1}", m));
         // The loading frames run faster than real time, so a slow start may already have played a minute: the
         // health check is left out of the order.
         var events = AnalyticsEventsFile.Read(_game.Container).Where(e => (string)e["event"]! != "healthcheck").ToList();
@@ -46,10 +47,13 @@ public sealed class GameStartupTests : IDisposable
         // The stamp machine starts pulling its tray's 4 start letters at once; those in flight stay below the pool.
         var level = _game.Host.World.ActiveScene.RootObjects.First(r => r.Name == "Level").Transform;
         var letterTray = level.Find("Storages/StampLettersIn")!.GameObject.GetComponent<ConsumablesStorageViewBase>()!.GetCount();
-        // The parcel rack's start amount of 8 (the parcel stands wait in the customers' area); no money lies anywhere
-        // on a fresh start.
+        // The parcel rack's start amount of 8 (the parcel stands wait in the customers' area); the only money lying
+        // anywhere on a fresh start is the mission chain's bonus: 20 coins, shown as 10 items.
         Assert.Equal(8 + letterTray, onPiles);
-        Assert.Equal(240, pooledItems.ChildCount + onPiles);
+        var bonus = level.Find("Tutorial/BonusPile")!.GameObject.GetComponent<Vantrell.Gameplay.Missions.TutorialRewardInteractable>()!;
+        Assert.Equal(20, bonus.GetConsumablesAmount());
+        Assert.Equal(10, bonus.RewardStack.Count);
+        Assert.Equal(240, pooledItems.ChildCount + onPiles + bonus.RewardStack.Count);
 
         // Opening the customers' area stocks the two parcel stands' piles with their 4 each.
         ShippedLevelAreas.OpenCustomers(_game);

@@ -27,7 +27,9 @@ internal sealed class StartedGame : IDisposable
     /// info lines would otherwise be the test's own allocation, every frame something is logged).</param>
     /// <param name="debugOptionsAllowed">Whether F1 opens the debug-options panel; null: as the build decides.</param>
     /// <param name="unwritableFolders">Data and settings folders below a file, where nothing can be written.</param>
-    public StartedGame(string? contentPath = null, bool keepInfoMessages = true, bool? debugOptionsAllowed = null, bool unwritableFolders = false)
+    /// <param name="missionChainDone">True starts from a save in which the first level's mission chain has run out
+    /// (<see cref="FinishedMissionChain"/>), for tests of the open office that no mission step should touch.</param>
+    public StartedGame(string? contentPath = null, bool keepInfoMessages = true, bool? debugOptionsAllowed = null, bool unwritableFolders = false, bool missionChainDone = false)
     {
         _keepInfoMessages = keepInfoMessages;
         _debugOptionsAllowed = debugOptionsAllowed;
@@ -45,6 +47,10 @@ internal sealed class StartedGame : IDisposable
         {
             Directory.CreateDirectory(Folders.PersistentDataPath);
             Directory.CreateDirectory(Folders.SettingsPath);
+            if (missionChainDone)
+            {
+                FinishedMissionChain.WriteFirstLevel(Folders.PersistentDataPath);
+            }
         }
 
         Open();

@@ -104,7 +104,7 @@ public sealed class UnlockFlowTests : IDisposable
         UnlocksTestBed.Area? area = null;
         _bed.Start(bed => area = Recording(bed, 1, "RatedMission"));
 
-        _bed.Tutorial.SetMissionPoints(100);
+        _bed.Missions.SetMissionPoints(100);
         _bed.Step(120);
 
         Assert.False(_bed.Board(area!).UnlockPersistence!.Value);
@@ -175,7 +175,7 @@ public sealed class UnlockFlowTests : IDisposable
         Assert.Equal("2", missionLabel.Text);
         Assert.Equal("Reach level 2 \nto unlock", UnlockMissionPopupView.Format(2));
 
-        _bed.Tutorial.SetMissionPoints(100);
+        _bed.Missions.SetMissionPoints(100);
 
         Assert.Equal(1, area.Flow.ReachRatingVisits);
         Assert.True(area.View.IsPayZoneShown);
@@ -185,14 +185,14 @@ public sealed class UnlockFlowTests : IDisposable
     [Fact]
     public void A_mission_level_reached_at_load_shows_the_area_once_then_at_every_change_of_the_points()
     {
-        _bed.Tutorial.SetMissionPoints(100);
+        _bed.Missions.SetMissionPoints(100);
         UnlocksTestBed.Area? area = null;
         _bed.Start(bed => area = Recording(bed, 1, "Mission"));
 
         Assert.Equal(1, area!.Flow.ReachRatingVisits);
         _bed.StepUntil(() => !_bed.Input.IsBlocked);
 
-        _bed.Tutorial.SetMissionPoints(150);
+        _bed.Missions.SetMissionPoints(150);
 
         Assert.Equal(2, area.Flow.ReachRatingVisits);
         Assert.Equal(2, _bed.Camera.Targets.Count);

@@ -9,6 +9,7 @@ using Vantrell.Engine.UI;
 using Vantrell.Game.Tests.Core.Configs;
 using Vantrell.Game.Tests.Core.Persistence;
 using Vantrell.Game.Tests.Core.WorldObjects;
+using Vantrell.Game.Tests.Missions.Framework;
 using Vantrell.Gameplay.Analytics;
 using Vantrell.Gameplay.Assistants;
 using Vantrell.Gameplay.Levels;
@@ -51,6 +52,7 @@ internal sealed class UnlocksTestBed : IDisposable
         _inputRect = Input;
         Root = World.CreateObject("Unlocks");
         UpgradesRoot = World.CreateObject("Upgrades");
+        Missions = new MissionPointsFlow(World, _persistence);
         AssistantsRoot = World.CreateObject("Assistants");
     }
 
@@ -64,7 +66,10 @@ internal sealed class UnlocksTestBed : IDisposable
 
     public RatingService Rating { get; }
 
-    public TutorialService Tutorial { get; } = new();
+    /// <summary>The mission level: a flow whose points the test sets.</summary>
+    public MissionPointsFlow Missions { get; }
+
+    public TutorialService Tutorial => Missions.Service;
 
     public PlayerInputService Input { get; }
 
@@ -186,7 +191,7 @@ internal sealed class UnlocksTestBed : IDisposable
     {
         StopService();
         _inputRect.Dispose();
-        Tutorial.Dispose();
+        Missions.Dispose();
         _configsBed.Dispose();
         _save.Dispose();
     }

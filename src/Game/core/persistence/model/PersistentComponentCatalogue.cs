@@ -28,6 +28,7 @@ public static class PersistentComponentCatalogue
             PersistentComponentType.Of<UpgradePersistentComponent>(),
             PersistentComponentType.Of<UpgradeConsumablesPersistentComponent>(),
             PersistentComponentType.Of<TutorialPersistentComponent>(),
+            PersistentComponentType.Of<TutorialRewardPushPersistentComponent>(),
             PersistentComponentType.Of<TutorialAnalyticsPersistentComponent>(),
             PersistentComponentType.Of<PushNotificationsPersistentComponent>(),
             PersistentComponentType.Of<ReactiveValuePersistentComponent<bool>>(BoolValueFullName),

@@ -16,10 +16,11 @@ public abstract class WorldObjectsServiceBase<TId, TBlackboard> : IDisposable, I
     where TId : WorldObjectId
     where TBlackboard : WorldObjectBlackboardBase, new()
 {
-    private readonly Transform _root;
+    private readonly Transform? _root;
     private readonly List<WorldObjectFlowBase<TBlackboard>> _objects = new();
 
-    protected WorldObjectsServiceBase(Transform root)
+    /// <param name="root">None for a service of a level that lays no such objects: it registers none at <see cref="Init"/>.</param>
+    protected WorldObjectsServiceBase(Transform? root)
     {
         _root = root;
     }
@@ -30,7 +31,7 @@ public abstract class WorldObjectsServiceBase<TId, TBlackboard> : IDisposable, I
     public void Init()
     {
         // A snapshot: initialising one flow may switch objects on or off or add flows elsewhere.
-        var flows = _root.GameObject.GetComponentsInChildren<WorldObjectFlowBase<TBlackboard>>();
+        var flows = _root is null ? new List<WorldObjectFlowBase<TBlackboard>>() : _root.GameObject.GetComponentsInChildren<WorldObjectFlowBase<TBlackboard>>();
         foreach (var flow in flows)
         {
             AddObject(flow);

@@ -35,7 +35,8 @@ internal sealed class DemoLevel : IDisposable
             StandInsContent.Apply(contentPath);
         }
 
-        Game = new StartedGame(contentPath);
+        // The open office: no mission step lays its bonus or switches pads off under the walks.
+        Game = new StartedGame(contentPath, missionChainDone: true);
         Game.RunStartup();
         if (Game.Game.Startup.Exception is { } failure)
         {

@@ -57,4 +57,25 @@ public sealed class CameraExtensionTests : IDisposable
         var moved = _camera.WorldToUiSpace(rect, new Vector3(x, y, 5f));
         Assert.True(Vector3.Distance(new Vector3(uiX + 10f, uiY + 20f, 3f), moved) < 1e-3f, $"{moved}");
     }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.5f, -0.5f)]
+    public void A_world_point_lands_in_a_nested_rectangle_where_the_camera_shows_it(float x, float y)
+    {
+        var canvas = _host.World.CreateObject("Canvas");
+        canvas.AddComponent<UICanvas>();
+        canvas.AddComponent<UIRect>();
+        var bar = _host.World.CreateObject("Bar", canvas.Transform).AddComponent<UIRect>();
+        bar.AnchoredPosition = new Vector2(30f, -20f);
+        var world = new Vector3(x, y, 5f);
+
+        // The answer lies in the bar's plane: brought into the bar's rectangle it is where the camera shows the point.
+        var onBar = bar.Transform.InverseTransformPoint(_camera.WorldToUiSpace(bar, world));
+
+        var screen = _camera.WorldToScreenPoint(world);
+        var back = bar.LocalToScreenPoint(new Vector2(onBar.X, onBar.Y));
+        Assert.Equal(screen.X, back.X, 3);
+        Assert.Equal(screen.Y, back.Y, 3);
+    }
 }

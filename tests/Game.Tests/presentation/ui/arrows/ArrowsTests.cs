@@ -14,7 +14,8 @@ namespace Vantrell.Game.Tests.Presentation.Ui.Arrows;
 /// <summary>The first level's arrows: world arrows over the floor, screen arrows on the HUD and the pointing arrow.</summary>
 public sealed class ArrowsTests : IDisposable
 {
-    private readonly StartedGame _game = new();
+    // With the mission chain done no task shows an arrow of its own.
+    private readonly StartedGame _game = new(missionChainDone: true);
     private readonly ILifetimeScope _level;
 
     public ArrowsTests()
