@@ -1,3 +1,4 @@
+using Vantrell.Gameplay.Interactables;
 using Vantrell.Gameplay.CashRegisters;
 using Vantrell.Gameplay.Consumables;
 using Vantrell.Gameplay.Generators;
@@ -103,52 +104,12 @@ public sealed class AssistantsCarryServiceBlackboard
     }
 
     /// <summary>Storages with a drop-off zone that can take one of the ids, fullest first.</summary>
-    public void GetAvailableStoragesIn(IReadOnlyList<ConsumablePersistenceId> ids, List<ConsumablesStorageViewBase> result)
-    {
-        Begin(ids, result);
-        if (_storages is null)
-        {
-            return;
-        }
-
-        var storages = _storages.GetObjects();
-        for (var i = 0; i < storages.Count; i++)
-        {
-            if (storages[i].Get<ConsumableStorageInInteractable>() is not { } zone || zone.Blackboard?.View is not { } view)
-            {
-                continue;
-            }
-
-            if (!IsRestricted(view) && CanPushAny(view, ids))
-            {
-                InsertByCount(result, view, ascending: false);
-            }
-        }
-    }
+    public void GetAvailableStoragesIn(IReadOnlyList<ConsumablePersistenceId> ids, List<ConsumablesStorageViewBase> result) =>
+        CollectStorages<ConsumableStorageInInteractable>(ids, result, take: true);
 
     /// <summary>Storages with a take-out zone that can give one of the ids, fullest first.</summary>
-    public void GetAvailableStoragesOut(IReadOnlyList<ConsumablePersistenceId> ids, List<ConsumablesStorageViewBase> result)
-    {
-        Begin(ids, result);
-        if (_storages is null)
-        {
-            return;
-        }
-
-        var storages = _storages.GetObjects();
-        for (var i = 0; i < storages.Count; i++)
-        {
-            if (storages[i].Get<ConsumableStorageOutInteractable>() is not { } zone || zone.Blackboard?.View is not { } view)
-            {
-                continue;
-            }
-
-            if (!IsRestricted(view) && CanPopAny(view, ids))
-            {
-                InsertByCount(result, view, ascending: false);
-            }
-        }
-    }
+    public void GetAvailableStoragesOut(IReadOnlyList<ConsumablePersistenceId> ids, List<ConsumablesStorageViewBase> result) =>
+        CollectStorages<ConsumableStorageOutInteractable>(ids, result, take: false);
 
     /// <summary>
     /// The piles order points receive into now that can take one of the ids, emptiest first: the backup pile while the
@@ -482,4 +443,29 @@ public sealed class AssistantsCarryServiceBlackboard
     }
 
     private static int CountOf(ConsumableStorageOutInteractable zone) => zone.Blackboard?.View?.GetCount() ?? 0;
+
+    // The storages whose zone of that kind is in play and not restricted: ones that can take an id (take) or give one.
+    private void CollectStorages<TZone>(IReadOnlyList<ConsumablePersistenceId> ids, List<ConsumablesStorageViewBase> result, bool take)
+        where TZone : InteractableBase<ConsumableStorageBlackboard>
+    {
+        Begin(ids, result);
+        if (_storages is null)
+        {
+            return;
+        }
+
+        var storages = _storages.GetObjects();
+        for (var i = 0; i < storages.Count; i++)
+        {
+            if (storages[i].Get<TZone>() is not { } zone || zone.Blackboard?.View is not { } view)
+            {
+                continue;
+            }
+
+            if (!IsRestricted(view) && (take ? CanPushAny(view, ids) : CanPopAny(view, ids)))
+            {
+                InsertByCount(result, view, ascending: false);
+            }
+        }
+    }
 }

@@ -51,6 +51,24 @@ public sealed class CustomerView : WorldObjectComponentBase<CustomerBlackboard>
     /// <summary>The packing effect, or none; the table works only stop it (with its children), so live particles finish.</summary>
     public ParticleEmitter? ParticlesPacking => _particlesPacking;
 
+    /// <summary>Plays or stops the packing effect with its children; a customer without one does nothing.</summary>
+    public void SetPackingEffect(bool on)
+    {
+        if (_particlesPacking is not { } particles)
+        {
+            return;
+        }
+
+        if (on)
+        {
+            particles.Play(withChildren: true);
+        }
+        else
+        {
+            particles.Stop(withChildren: true);
+        }
+    }
+
     /// <summary>The mounted skin; none outside a customer's life.</summary>
     public GameObject? Skin => _skin;
 

@@ -1,5 +1,4 @@
 using Vantrell.Engine.Content;
-using Vantrell.Engine.Tasks;
 using Vantrell.Presentation.Popups;
 
 namespace Vantrell.Gameplay.Creatures;
@@ -10,44 +9,22 @@ public sealed class CollectOrdersCustomerWork : CollectOrdersCustomerWorkBase
     [Serialized]
     private CustomerOrderPopupView? _orderPopupView;
 
-    private CustomerOrderPopup? _popup;
+    private readonly CustomerOrderPopupSlot _popup = new();
 
     /// <summary>The popup while one is shown.</summary>
-    public CustomerOrderPopup? Popup => _popup;
+    public CustomerOrderPopup? Popup => _popup.Popup;
 
     protected override void OnInit()
     {
         var blackboard = Blackboard!;
-        if (blackboard.Pools is { } pools)
-        {
-            _orderPopupView?.Init(pools, blackboard.Billboards);
-        }
+        _popup.Init(_orderPopupView, blackboard.Pools, blackboard.Billboards);
     }
 
     protected override void OnClear() => HideOrderPopup();
 
-    protected override void ShowOrderPopup(CustomerOrder order)
-    {
-        if (_popup is not null || _orderPopupView is null)
-        {
-            return;
-        }
+    protected override void ShowOrderPopup(CustomerOrder order) => _popup.Show(order, Blackboard!.ConsumablesData);
 
-        _popup = _orderPopupView.Show();
-        _popup.SetIcon(Blackboard!.ConsumablesData?.GetSprite(order.ConsumableId));
-        _popup.SetAmount(order.GetAmountLeft());
-    }
+    protected override void UpdateOrderPopup(CustomerOrder order) => _popup.Update(order);
 
-    protected override void UpdateOrderPopup(CustomerOrder order) => _popup?.SetAmount(order.GetAmountLeft());
-
-    protected override void HideOrderPopup()
-    {
-        if (_popup is null || _orderPopupView is null)
-        {
-            return;
-        }
-
-        _popup = null;
-        _orderPopupView.HideAsync(immediately: true).Forget();
-    }
+    protected override void HideOrderPopup() => _popup.Hide();
 }

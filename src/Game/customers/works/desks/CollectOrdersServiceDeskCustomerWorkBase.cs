@@ -136,22 +136,7 @@ public abstract class CollectOrdersServiceDeskCustomerWorkBase : CustomerWorkBas
     }
 
     /// <summary>Only stopping is used: the effect plays only where the customer's template starts it.</summary>
-    public void SetPackingVfx(bool on)
-    {
-        if (View.ParticlesPacking is not { } particles)
-        {
-            return;
-        }
-
-        if (on)
-        {
-            particles.Play(withChildren: true);
-        }
-        else
-        {
-            particles.Stop(withChildren: true);
-        }
-    }
+    public void SetPackingVfx(bool on) => View.SetPackingEffect(on);
 
     /// <summary>Pays the desk's pile the price times the ordered amount of every line.</summary>
     public void GiveReward(ServiceDeskFlow desk)
