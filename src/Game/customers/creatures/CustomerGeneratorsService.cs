@@ -143,6 +143,8 @@ public sealed class CustomerGeneratorsService : WorldObjectGeneratorsServiceBase
 
     protected override void OnAddGenerator(CustomersGeneratorBase generator)
     {
+        // Spawn points are added before the service's own init has run.
+        _generatorsService ??= _container.ResolveOptional<ConsumableGeneratorsService>();
         generator.Init(new CustomersGeneratorBlackboard
         {
             Id = generator.Id,

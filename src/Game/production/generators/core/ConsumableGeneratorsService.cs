@@ -103,6 +103,21 @@ public sealed class ConsumableGeneratorsService : WorldObjectsServiceBase<WorldO
         return result;
     }
 
+    /// <summary>The packing stations among the machines, into the caller's list (cleared first), for per-frame callers.</summary>
+    public void GetLargePackingGenerators(List<ConsumableGeneratorFlow> result)
+    {
+        ArgumentNullException.ThrowIfNull(result);
+        result.Clear();
+        var objects = Objects;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            if (objects[i] is ConsumableGeneratorFlow generator && Contains(_args.LargePackingGenerators, generator.Id))
+            {
+                result.Add(generator);
+            }
+        }
+    }
+
     /// <summary>Whether the machine is one of the packing stations, without building a list.</summary>
     public bool IsLargePackingGenerator(ConsumableGeneratorFlow generator)
     {

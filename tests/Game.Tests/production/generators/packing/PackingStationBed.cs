@@ -67,14 +67,21 @@ internal sealed class PackingStationBed : IDisposable
     public ConsumablesStorageViewBase Storage(int index) => Station.ProductStoragesInfo[index].ProductStorage!.View;
 
     /// <summary>A live customer held by its work, not yet at the station.</summary>
-    public (CustomerFlow Flow, HoldCustomerWork Work) Customer()
+    public (CustomerFlow Flow, HoldCustomerWork Work) Customer(params Func<CustomerFlow, CustomerWorkBase>[] first)
     {
         var pool = Bed.Level.Resolve<GameplayPoolsService>().CreaturesPool.Get(Bed.Shipped.ObjectIds[0]);
         var instance = pool.Pop(activateOnPop: false);
         pool.Push(instance);
         var flow = instance.GetComponent<CustomerFlow>()!;
+        var works = new List<CustomerWorkBase>();
+        foreach (var make in first)
+        {
+            works.Add(make(flow));
+        }
+
         var work = Bed.Game.Host.World.CreateObject("Hold", flow.Transform).AddComponent<HoldCustomerWork>();
-        flow.Set("_works", new List<CustomerWorkBase> { work });
+        works.Add(work);
+        flow.Set("_works", works);
         if (_point is null)
         {
             _point = Bed.Point<ProbeCustomersGenerator>(new CustomersGeneratorConfig { Interval = 0.1f, MaxCounts = { 1 } });
@@ -88,6 +95,10 @@ internal sealed class PackingStationBed : IDisposable
         _point.Allow = () => false;
         return (flow, work);
     }
+
+    /// <summary>A work of the given type on a new child of the customer.</summary>
+    public T Work<T>(CustomerFlow flow) where T : CustomerWorkBase, new() =>
+        Bed.Game.Host.World.CreateObject(typeof(T).Name, flow.Transform).AddComponent<T>();
 
     /// <summary>The customer takes a place at the station with the given lines.</summary>
     public CustomerBlackboard Arrive(CustomerFlow flow, params (ConsumablePersistenceId Kind, int Amount)[] lines)

@@ -111,6 +111,25 @@ internal static class PackingStationContent
                   position: [1, 0, 2]
                   components:
                     - type: CustomersPlaceHeapItem
+            - name: MoneyPile
+              position: [-2.6, 0.15, 0]
+              components:
+                - type: BoxCollider
+                  IsTrigger: true
+                  Size: [1.6, 1, 1.6]
+                - type: BoxItemStackShape
+                  _slotCountPerRow: { X: 2, Y: 2 }
+                  _rowBounds: [1.25, 0.12, 0.7]
+                - type: ItemStackFlyPushAnimation
+                - type: ConsumablesStack
+                  _shape: Generators/TestPacking/MoneyPile
+                  _slotsParent: Generators/TestPacking/MoneyPile/Slots
+                  _pushAnimation: Generators/TestPacking/MoneyPile
+                - type: ConsumableGeneratorRewardInteractable
+                  _allowedAgents: [Player]
+                  _rewardStack: Generators/TestPacking/MoneyPile
+              children:
+                - name: Slots
             - name: OperatorZone
               position: [0, 0.05, -2]
               components:
