@@ -100,6 +100,15 @@ public sealed class PackingCustomersTests : IDisposable
         Assert.False(point.CanGenerate());
     }
 
+    [Fact]
+    public void The_customer_view_holds_its_pick_up_throw_source_at_its_stack()
+    {
+        var (flow, _) = _bed.Customer();
+        var factory = flow.View.CollectableTweenArgsFactory!;
+        var args = factory.Yield();
+        Assert.Equal(flow.View.Transform.Find("Stack")!.Position, args.From);
+    }
+
     private CreateOrdersLargePackerCustomerWork Create(CustomerFlow flow) =>
         _bed.Work<CreateOrdersLargePackerCustomerWork>(flow).Set("_boxId", _bed.Box);
 
