@@ -138,6 +138,36 @@ public sealed class MultiOrderDeliveryTests
     }
 
     [Fact]
+    public void The_HUD_counter_shows_while_an_order_runs_and_a_click_shows_the_point()
+    {
+        using var bay = new MultiOrderLevel(delay: 1f, duration: 20f);
+        var world = bay.Level.Game.Host.World;
+        var counterObject = world.CreateObject("Counter");
+        counterObject.SetActive(false);
+        var buttonObject = world.CreateObject("Button", counterObject.Transform);
+        var button = buttonObject.AddComponent<Vantrell.Engine.UI.UIButton>();
+        var counter = counterObject.AddComponent<Vantrell.Presentation.Hud.MultiOrderCounter>();
+        Vantrell.Game.Tests.Core.WorldObjects.SerializedFields.Set(counter, "_multiOrderButtonObject", buttonObject);
+        Vantrell.Game.Tests.Core.WorldObjects.SerializedFields.Set(counter, "_button", button);
+        Vantrell.Game.Tests.Core.WorldObjects.SerializedFields.Set(counter, "_multiOrderDelivery", bay.Delivery);
+        counterObject.SetActive(true);
+        bay.Level.Step();
+        Assert.False(counter.IsShown);
+
+        bay.StepUntilOpen();
+        bay.Level.StepUntil(() => bay.Delivery.CanFocus, 60 * 10);
+        bay.Level.Step();
+        Assert.True(counter.IsShown);
+        Assert.True(buttonObject.ActiveSelf);
+        button.Click();
+        Assert.False(bay.Delivery.CanFocus);
+
+        bay.Load();
+        bay.Level.StepUntil(() => !counter.IsShown, 60 * 5);
+        Assert.False(buttonObject.ActiveSelf);
+    }
+
+    [Fact]
     public void With_the_game_time_slowed_the_countdown_and_the_expiry_agree()
     {
         using var bay = new MultiOrderLevel(duration: 10f, delay: 1f);
