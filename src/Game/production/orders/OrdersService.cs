@@ -80,6 +80,10 @@ public sealed class OrdersService : WorldObjectsServiceBase<WorldObjectId, Order
         _wallClock = wallClock;
     }
 
+    /// <summary>The timed deliveries under the root, those still off included (for the load checks).</summary>
+    public List<MultiOrderDelivery> GetMultiOrderDeliveriesUnderRoot() =>
+        _args.Root is { } root ? root.GameObject.GetComponentsInChildren<MultiOrderDelivery>(includeInactive: true) : new List<MultiOrderDelivery>();
+
     protected override OrderBlackboard CreateBlackboard(WorldObjectFlowBase<OrderBlackboard> flow)
     {
         var order = flow as OrderFlow

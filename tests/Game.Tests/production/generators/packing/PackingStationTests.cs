@@ -179,4 +179,34 @@ public sealed class PackingStationTests : IDisposable
         Assert.Equal(0, _bed.Letters.GetMaxCount());
         Assert.Equal(1, _bed.Letters.GetCount());
     }
+
+    [Theory]
+    [InlineData("_boxId", "no product storage takes its _boxId")]
+    [InlineData("_customersPlaceHeap", "_customersPlaceHeap is not set")]
+    [InlineData("_consumableGeneratorAnimations", "_consumableGeneratorAnimations is not set")]
+    public void The_load_check_names_a_stations_missing_part(string field, string message)
+    {
+        _bed.Station.Set(field, null);
+        var error = Assert.Throws<InvalidOperationException>(() => Check(Array.Empty<CustomersGeneratorBase>()));
+        Assert.Contains($"packing station {_bed.Machine.Name}", error.Message);
+        Assert.Contains(message, error.Message);
+    }
+
+    [Fact]
+    public void The_load_check_names_a_machine_self_service_reaches_without_customer_places()
+    {
+        Check(Array.Empty<CustomersGeneratorBase>());
+        var point = _bed.Bed.Game.Host.World.CreateObject("MachinePoint").AddComponent<GeneratorsCustomersGenerator>();
+        point.Set("_consumableId", _bed.Bed.Game.Game.Loader.LoadAsset<Vantrell.Gameplay.Consumables.ConsumablePersistenceId>("StampedLetter"));
+        var error = Assert.Throws<InvalidOperationException>(() => Check(new CustomersGeneratorBase[] { point }));
+        Assert.Contains("machine StampMachine: customers fetch from it but _customersPlaceHeap is not set", error.Message);
+    }
+
+    private void Check(IReadOnlyList<CustomersGeneratorBase> points)
+    {
+        var generators = Autofac.ResolutionExtensions.Resolve<Vantrell.Gameplay.Generators.ConsumableGeneratorsService>(_bed.Bed.Level);
+        var pools = Autofac.ResolutionExtensions.Resolve<Vantrell.Gameplay.Pools.GameplayPoolsService>(_bed.Bed.Level);
+        new PackingStationCheck(_bed.Bed.Configs, pools.CreaturesPool).Validate(
+            generators.GetLargePackingGeneratorsUnderRoot(), generators.GetGeneratorsUnderRoot(), points, Array.Empty<Vantrell.Gameplay.Orders.MultiOrderDelivery>());
+    }
 }

@@ -32,10 +32,11 @@ public sealed class MultiOrderDeliveryTests
 
     [Theory]
     [InlineData(2, 4, 2, 4, false)]
-    [InlineData(4, 2, 2, 4, true)] // the record's bounds the wrong way round: swapped, logged once
+    [InlineData(4, 2, 2, 4, true)] // a level record the wrong way round (the load check refuses it in content): swapped, logged once
     public void Every_amount_lies_in_the_capacity_levels_range(int min, int max, int low, int high, bool logged)
     {
-        using var bay = new MultiOrderLevel(capacityMin: min, capacityMax: max);
+        using var bay = new MultiOrderLevel();
+        bay.Board.CapacityUpgradeConfigProp.Value = new OrderCapacityUpgradeLevelConfig { CapacityMin = min, CapacityMax = max };
         bay.MachineMakes("StampedLetter", "Parcel", "Letter");
         var errors = bay.Level.Game.Host.World.Log.ErrorCount;
         var amounts = new HashSet<int>();
@@ -166,6 +167,18 @@ public sealed class MultiOrderDeliveryTests
         bay.Level.StepUntil(() => !counter.IsShown, 60 * 5);
         Assert.False(buttonObject.ActiveSelf);
     }
+
+    // OrderItemsMax below 1 and a negative CapacityMin are already refused by the records' range check.
+    [Theory]
+    [InlineData(3, 4, 2, "capacity level 0 needs 0 <= CapacityMin <= CapacityMax")]
+    public void The_load_check_refuses_a_timed_order_points_broken_record(int itemsMax, int min, int max, string message)
+    {
+        var error = Assert.ThrowsAny<Exception>(() => new MultiOrderLevel(orderItemsMax: itemsMax, capacityMin: min, capacityMax: max).Dispose());
+        Assert.True(Flatten(error).Contains(message, StringComparison.Ordinal), Flatten(error));
+        Assert.Contains("timed order point VanBay", Flatten(error));
+    }
+
+    private static string Flatten(Exception e) => e.InnerException is null ? e.Message : e.Message + " / " + Flatten(e.InnerException);
 
     [Fact]
     public void With_the_game_time_slowed_the_countdown_and_the_expiry_agree()
