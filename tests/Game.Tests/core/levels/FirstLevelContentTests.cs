@@ -440,7 +440,8 @@ public sealed class FirstLevelContentTests : IDisposable
         // The missions' player arrow, the weapons and the special customers' popups come with features no level has yet.
         foreach (var property in typeof(Vantrell.Gameplay.Pools.GameplayPoolsService).GetProperties())
         {
-            if (property.Name.EndsWith("Pool", StringComparison.Ordinal) && property.Name != nameof(Vantrell.Gameplay.Pools.GameplayPoolsService.SpecialCustomerOrderPopupsPool))
+            if (property.Name.EndsWith("Pool", StringComparison.Ordinal) && property.Name != nameof(Vantrell.Gameplay.Pools.GameplayPoolsService.SpecialCustomerOrderPopupsPool)
+                && property.Name != nameof(Vantrell.Gameplay.Pools.GameplayPoolsService.WeaponsPool))
             {
                 Assert.NotNull(property.GetValue(pools));
             }

@@ -37,6 +37,7 @@ public sealed class PackingCustomersTests : IDisposable
     [Fact]
     public void With_no_station_free_the_customer_orders_nothing_and_its_collection_drops_any_lines()
     {
+        _bed.Bed.Configs.Add("Customer_0", () => new CustomerConfig { OrderAmount = { new[] { 1, 1 }, new[] { 1, 1 } }, OrderChances = { 1f } });
         _bed.Heap.OccupyPlace(MakeOccupier("A"));
         _bed.Heap.OccupyPlace(MakeOccupier("B"));
         CollectOrdersLargePackersCustomerWork? collect = null;
