@@ -16,6 +16,9 @@ public static class FinishedMissionChain
     /// <summary>How many tracked steps the first level's chain holds as laid.</summary>
     public const int FirstLevelTrackedSteps = 5;
 
+    /// <summary>How many tracked steps of the first level's chain come before its bonus step.</summary>
+    public const int FirstLevelTrackedStepsBeforeBonus = 2;
+
     public const string SaveFileName = "save.json.gz";
     public const string ComponentsNamespace = "Vantrell.Persistence";
 

@@ -72,7 +72,7 @@ public sealed class FromGeneratorsStorageTutorialStep : TutorialStepBase
         Presenter.Show(info, target);
         using (PlayerInputService!.BlockInput())
         {
-            var handle = CameraTargetingService!.Enqueue(target);
+            var handle = EnqueueCamera(target);
             await handle.WaitForFocusAsync(cancellationToken);
             await LoopTask.Delay(1f, cancellationToken);
             handle.Finish();

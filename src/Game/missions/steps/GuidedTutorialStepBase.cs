@@ -34,7 +34,7 @@ public abstract class GuidedTutorialStepBase : TutorialStepBase
     protected async Task FocusForAsync(Transform target, float seconds, CancellationToken cancellationToken)
     {
         using var block = Need(PlayerInputService).BlockInput();
-        var handle = Need(CameraTargetingService).Enqueue(target);
+        var handle = EnqueueCamera(target);
         await handle.WaitForFocusAsync(cancellationToken);
         await LoopTask.Delay(seconds, cancellationToken);
         handle.Finish();
@@ -78,7 +78,7 @@ public abstract class GuidedTutorialStepBase : TutorialStepBase
     {
         var customer = await WaitFirstCustomerAsync(customers, generator, cancellationToken);
         using var block = Need(PlayerInputService).BlockInput();
-        var handle = Need(CameraTargetingService).Enqueue(customer.View.Transform);
+        var handle = EnqueueCamera(customer.View.Transform);
         await handle.WaitForFocusAsync(cancellationToken);
         await LoopTask.WaitUntil((customer, state), static s => s.customer.Blackboard is { } b && b.OrderState == s.state, cancellationToken);
         handle.Finish();
@@ -92,7 +92,7 @@ public abstract class GuidedTutorialStepBase : TutorialStepBase
     {
         var customer = await WaitFirstCustomerAsync(customers, generator, cancellationToken);
         using var block = Need(PlayerInputService).BlockInput();
-        var handle = Need(CameraTargetingService).Enqueue(customer.View.Transform);
+        var handle = EnqueueCamera(customer.View.Transform);
         await handle.WaitForFocusAsync(cancellationToken);
         await LoopTask.Delay(seconds, cancellationToken);
         handle.Finish();

@@ -20,10 +20,6 @@ public sealed class PostOfficeShippingTutorialStep : GuidedTutorialStepBase
     [Serialized]
     private PostOfficeShippingTutorialInfo _info = new();
 
-    private OrdersService? _ordersService;
-
-    public void Construct(OrdersService ordersService) => _ordersService = ordersService;
-
     public override IEnumerable<(string Field, TutorialInfo Task)> GetTasks()
     {
         if (_fromStorageId is not null)
@@ -101,7 +97,7 @@ public sealed class PostOfficeShippingTutorialStep : GuidedTutorialStepBase
     private OrderFlow Point()
     {
         var id = _shippingId ?? throw new InvalidOperationException($"{Name}: field '{nameof(_shippingId)}' names no order point");
-        return Need(_ordersService).GetObject<OrderFlow>(id) ?? throw new InvalidOperationException($"{Name}: no order point with id {id.Guid}");
+        return Need(OrdersService).GetObject<OrderFlow>(id) ?? throw new InvalidOperationException($"{Name}: no order point with id {id.Guid}");
     }
 
     /// <summary>The shipping step's tasks: the collect, the loading (its count is the items to load) and the money.</summary>

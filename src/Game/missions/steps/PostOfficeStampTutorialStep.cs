@@ -119,7 +119,7 @@ public sealed class PostOfficeStampTutorialStep : TutorialStepBase
         var blackboard = supply.Blackboard!;
         using var block = (PlayerInputService ?? throw new InvalidOperationException($"{Name}: no input service")).BlockInput();
         await LoopTask.WaitUntil(blackboard, static b => b.DeliveryState == SupplyDeliveryState.Arrival, cancellationToken);
-        var handle = (CameraTargetingService ?? throw new InvalidOperationException($"{Name}: no camera")).Enqueue(delivery.Transform);
+        var handle = EnqueueCamera(delivery.Transform);
         await handle.WaitForFocusAsync(cancellationToken);
         await LoopTask.WaitUntil(blackboard, static b => b.DeliveryState == SupplyDeliveryState.Transfer, cancellationToken);
         handle.Finish();

@@ -11,13 +11,14 @@ using Xunit;
 namespace Vantrell.Game.Tests.Missions.Steps;
 
 /// <summary>
-/// The first level's bonus from a fresh save: it lies in its pile with both arrows over it, the player takes it
+/// The first level's bonus once the chain reaches it: it lies in its pile with both arrows over it, the player takes it
 /// once, and a restart before or after the taking never pays it twice.
 /// </summary>
 public sealed class TakeRewardUnlockTutorialStepTests : IDisposable
 {
     private const int Bonus = 20;
-    private readonly StartedGame _game = new();
+    // The chain saved at its bonus step, as the player finds it after the first mission's tasks.
+    private readonly StartedGame _game = new(missionChainStep: FinishedMissionChain.FirstLevelTrackedStepsBeforeBonus);
 
     public TakeRewardUnlockTutorialStepTests()
     {
