@@ -151,6 +151,9 @@ public abstract class TutorialStepBase : Component
             }
 
             await Presenter.RunCompleteAsync(index >= paidSubSteps);
+            // The card is not bound to the run: a run stopped meanwhile (its flow dropped and added again) ends here
+            // instead of taking the sub-steps of the run that replaced it.
+            cancellationToken.ThrowIfCancellationRequested();
             SubStepComplete();
             index++;
         }

@@ -17,6 +17,7 @@ namespace Vantrell.Game.Tests.Missions.Steps;
 public sealed class TakeRewardUnlockTutorialStepTests : IDisposable
 {
     private const int Bonus = 20;
+    private const int Before = FinishedMissionChain.FirstLevelTrackedStepsBeforeBonus;
     // The chain saved at its bonus step, as the player finds it after the first mission's tasks.
     private readonly StartedGame _game = new(missionChainStep: FinishedMissionChain.FirstLevelTrackedStepsBeforeBonus);
 
@@ -63,8 +64,9 @@ public sealed class TakeRewardUnlockTutorialStepTests : IDisposable
 
         Assert.Equal(money + Bonus, Money);
         Assert.Equal(10, Flow.Blackboard!.GetPoints());
-        Assert.Equal(1, Flow.State!.Step);
-        Assert.False(Level.Resolve<TutorialScreenPresenter>().IsShowing);
+        Assert.Equal(Before + 1, Flow.State!.Step);
+        // The next step waits for the shop floor: no task shows meanwhile.
+        Assert.False(Level.Resolve<TutorialScreenPresenter>().Screen.Task.TaskActivePanel!.ActiveInHierarchy);
         Assert.Null(Level.Resolve<TutorialPlayerArrowPresenter>().View);
     }
 
@@ -87,7 +89,7 @@ public sealed class TakeRewardUnlockTutorialStepTests : IDisposable
         _game.Host.Step();
         var money = Money;
         StandOnThePile();
-        Assert.Equal(0, Flow.State!.Step);
+        Assert.Equal(Before, Flow.State!.Step);
 
         _game.Relaunch();
         _game.Host.RunSeconds(1f);
@@ -96,7 +98,7 @@ public sealed class TakeRewardUnlockTutorialStepTests : IDisposable
         Assert.Equal(money + Bonus, Money);
         // The step runs again from its start, finds its bonus already laid and taken, and ends without paying again.
         _game.Host.RunSeconds(5f);
-        Assert.Equal(1, Flow.State!.Step);
+        Assert.Equal(Before + 1, Flow.State!.Step);
         Assert.Equal(10, Flow.Blackboard!.GetPoints());
     }
 }
