@@ -179,6 +179,9 @@ public abstract class TutorialStepBase : Component
         yield break;
     }
 
+    /// <summary>A rule of the step's own over the level it stands in, for the chain check: the broken field and why, or none.</summary>
+    public virtual (string Field, string Problem)? CheckLevel(Transform levelRoot) => null;
+
     protected virtual void OnInit()
     {
     }

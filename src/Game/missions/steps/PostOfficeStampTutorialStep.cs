@@ -66,6 +66,40 @@ public sealed class PostOfficeStampTutorialStep : TutorialStepBase
         yield return (nameof(_stampStorageOutId), _stampStorageOutId);
     }
 
+    /// <summary>The letters are collected from the truck's own floor pile, and the first task asks no more than it holds.</summary>
+    public override (string Field, string Problem)? CheckLevel(Vantrell.Engine.Scenes.Transform levelRoot)
+    {
+        if (_supplyDeliveryId is not { } supplyId || _supplyStorageId is not { } storageId)
+        {
+            return null;
+        }
+
+        SupplyFlow? supply = null;
+        foreach (var flow in levelRoot.GameObject.GetComponentsInChildren<SupplyFlow>(includeInactive: true))
+        {
+            if (flow.GetComponent<WorldObjectIdProvider>()?.IdOrNull is { } id && id.Equals(supplyId))
+            {
+                supply = flow;
+            }
+        }
+
+        if (supply?.GetComponent<SupplyView>() is not { } view)
+        {
+            return null;
+        }
+
+        var pile = view.Storage.GameObject.GetComponentInParent<Storages.ConsumableStorageFlow>();
+        if (pile?.GetComponent<WorldObjectIdProvider>()?.IdOrNull is not { } pileId || !pileId.Equals(storageId))
+        {
+            return (nameof(_supplyStorageId), $"names {storageId.Name}, which is not the floor pile of {supplyId.Name}");
+        }
+
+        var count = _info?.PickLettersInfo.MaxAmountToCollect ?? 0;
+        return count > SupplyFlow.FloorPileCapacity
+            ? ("_info.PickLettersInfo", $"asks for {count} letters, more than the floor pile holds ({SupplyFlow.FloorPileCapacity})")
+            : null;
+    }
+
     protected override IReadOnlyList<Func<Task>> CreateSubSteps(CancellationToken cancellationToken) =>
     [
         () =>
