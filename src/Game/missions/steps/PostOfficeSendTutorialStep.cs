@@ -184,16 +184,20 @@ public sealed class PostOfficeSendTutorialStep : GuidedTutorialStepBase
         }
     }
 
-    private Task InitAsync(CancellationToken cancellationToken)
+    private async Task InitAsync(CancellationToken cancellationToken)
     {
-        _ = cancellationToken;
+        // An area's objects join their services a little after it counts as open: wait for the table and the stand.
+        var tables = Need(_tablesService);
+        await LoopTask.WaitUntil(tables, static t => t.GetObjects().Count > 0, cancellationToken);
+        var storages = Need(ConsumableStoragesService);
+        var stand = Required(_standStorageId, nameof(_standStorageId));
+        await LoopTask.WaitUntil((storages, stand), static s => s.storages.GetObject(s.stand) is not null, cancellationToken);
         SetStorageInteractionActive(Required(_standStorageId, nameof(_standStorageId)), false);
         SetCashRegisterInteractableActive(false);
         SetCashRegisterRewardInteractableActive(false);
         SetTableTrashInteractablesActive(false);
         SetOrderInteractableActive(false);
         SetOrderRewardInteractableActive(false);
-        return Task.CompletedTask;
     }
 
     /// <summary>The spawn point, or none (logged once, and its watches are skipped).</summary>

@@ -59,7 +59,8 @@ public sealed class FirstLevelPlaythroughTests : IDisposable
         var tutorial = container.Resolve<Vantrell.Gameplay.Missions.TutorialService>();
         var flow = tutorial.GetFirstOrDefault<Vantrell.Gameplay.Missions.TutorialFlow>()!;
         var tracked = flow.Steps.Count(s => s.Step.IsTracked);
-        Assert.Equal(tracked, flow.State!.Step);
+        Assert.True(tracked == flow.State!.Step, $"the chain stopped at step {flow.State!.Step} of {tracked}, sub-step {flow.State.Progress}: "
+            + string.Join(" | ", _game.Messages.Where(m => !m.StartsWith("Info", StringComparison.Ordinal))) + "\n" + player.Describe());
         Assert.False(container.Resolve<Vantrell.Gameplay.Missions.TutorialScreenPresenter>().IsShowing);
         Assert.Equal(FirstLevelMissions.PointsLaid, tutorial.GetRatingProp().CurrentValue);
         Assert.Contains("Pick up the bonus", player.Tasks);
