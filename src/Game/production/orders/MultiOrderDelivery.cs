@@ -20,7 +20,7 @@ namespace Vantrell.Gameplay.Orders;
 /// it gets a line: while no machine makes a kind the vehicle takes, it stays parked with no order. The time limit is
 /// one deadline in game time; <see cref="OrderBlackboard.ArrivalTime"/>, which countdowns read, follows it.
 /// </summary>
-public sealed class MultiOrderDelivery : WorldObjectComponentBase<OrderBlackboard>, IOrderDelivery
+public sealed class MultiOrderDelivery : WorldObjectComponentBase<OrderBlackboard>, IOrderDelivery, IArrivingOrderDelivery
 {
     private const float FocusHoldSeconds = 1f;
     private const float FocusCooldownSeconds = 2f;
