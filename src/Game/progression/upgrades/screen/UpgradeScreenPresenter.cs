@@ -4,6 +4,7 @@ using Vantrell.Engine.Diagnostics;
 using Vantrell.Engine.Tasks;
 using Vantrell.Gameplay.Assistants;
 using Vantrell.Gameplay.Generators;
+using Vantrell.Gameplay.Unlocks;
 using Vantrell.Gameplay.UpgradeAreas;
 using Vantrell.Gameplay.World;
 using Vantrell.Presentation.Screens;
@@ -162,7 +163,7 @@ public sealed class UpgradeScreenPresenter : ScreenPresenterBase<UpgradeScreen>
         {
             if (generators[i] is ConsumableGeneratorFlow generator
                 && (upgradeId.Equals(generator.DurationUpgradeId) || upgradeId.Equals(generator.CapacityUpgradeId))
-                && generator.Blackboard?.Id is { } generatorId && unlocks.IsUnlocked(generatorId)
+                && generator.Blackboard?.Id is { } generatorId && IsGeneratorUnlocked(unlocks, generatorId)
                 && generator.GameObject.ActiveInHierarchy)
             {
                 return true;
@@ -171,6 +172,13 @@ public sealed class UpgradeScreenPresenter : ScreenPresenterBase<UpgradeScreen>
 
         return false;
     }
+
+    /// <summary>
+    /// A machine behind an area of its own id is unlocked with that area; one without such an area (brought in by
+    /// another area's actions, as the wrapper is) counts as unlocked once it is registered, which it is only then.
+    /// </summary>
+    private static bool IsGeneratorUnlocked(IUnlocksService unlocks, WorldObjectId generatorId) =>
+        unlocks.IsUnlocked(generatorId) || (unlocks is UnlocksService areas && areas.GetObject(generatorId) is null);
 
     private void UpdateUpgradePanel(Panel entry)
     {
