@@ -254,26 +254,73 @@ public sealed class UpgradeScreenTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void Leaving_or_clearing_an_open_area_closes_its_screen_and_frees_the_joystick(bool clear)
+    [InlineData("leave")]
+    [InlineData("cancel")]
+    [InlineData("clear")]
+    public void Leaving_cancelling_or_clearing_an_open_area_closes_its_screen_and_frees_the_joystick(string how)
     {
         PlayerArea.Interact();
         Assert.True(Input.IsBlocked);
 
-        if (clear)
+        switch (how)
         {
-            _level.Container.Resolve<UpgradeAreasService>().RemoveObject(PlayerArea.GetComponent<UpgradeAreaFlow>()!);
-        }
-        else
-        {
-            PlayerArea.ExitInteract(_level.Agent);
+            case "leave":
+                PlayerArea.ExitInteract(_level.Agent);
+                break;
+            case "cancel":
+                PlayerArea.CancelInteract(_level.Agent);
+                break;
+            default:
+                _level.Container.Resolve<UpgradeAreasService>().RemoveObject(PlayerArea.GetComponent<UpgradeAreaFlow>()!);
+                break;
         }
 
         _level.Step();
         Assert.False(PlayerArea.IsUpgradeScreenRunning);
         Assert.False(Input.IsBlocked);
         Assert.False(PlayerArea.IsInputBlocked);
+        if (how != "clear")
+        {
+            PlayerArea.Interact();
+            Assert.True(PlayerArea.IsUpgradeScreenRunning);
+            Assert.True(Input.IsBlocked);
+        }
+    }
+
+    [Fact]
+    public void A_level_unloaded_with_a_screen_open_leaves_the_next_level_its_joystick()
+    {
+        PlayerArea.Interact();
+        Assert.True(Input.IsBlocked);
+
+        _level.Relaunch();
+
+        Assert.False(Input.IsBlocked);
+        Assert.False(PlayerArea.IsUpgradeScreenRunning);
+        PlayerArea.Interact();
+        Assert.True(PlayerArea.IsUpgradeScreenRunning);
+    }
+
+    [Fact]
+    public void Entering_opens_the_screen_whatever_the_interaction_flag_and_a_flag_off_at_initialisation_leaves_the_button_dead()
+    {
+        var flow = HallArea.GetComponent<UpgradeAreaFlow>()!;
+        var areas = _level.Container.Resolve<UpgradeAreasService>();
+        areas.RemoveObject(flow);
+        HallArea.SetInteractionActive(false);
+        areas.AddObject(flow);
+        areas.RunObject(flow);
+        Assert.Null(HallArea.OnUpgradeButtonClickAsObservable());
+
+        HallArea.SetInteractionActive(true);
+        Assert.NotNull(HallArea.OnUpgradeButtonClickAsObservable());
+        HallArea.UpgradeButton!.Button.Click();
+        Assert.False(HallArea.IsUpgradeScreenRunning);
+
+        HallArea.SetInteractionActive(false);
+        HallArea.EnterInteract(_level.Agent);
+        Assert.True(HallArea.IsUpgradeScreenRunning);
+        Assert.True(Input.IsBlocked);
     }
 
     private void WalkInto(UpgradeAreaInteractable area)
