@@ -323,6 +323,15 @@ public sealed class UpgradeScreenTests : IDisposable
         Assert.True(Input.IsBlocked);
     }
 
+    [Fact]
+    public void Only_the_agents_an_area_allows_open_it_by_walking_in()
+    {
+        PlayerArea.EnterInteract(new OtherKindOfAgent(_level.Agent));
+
+        Assert.False(PlayerArea.IsUpgradeScreenRunning);
+        Assert.False(Input.IsBlocked);
+    }
+
     private void WalkInto(UpgradeAreaInteractable area)
     {
         var target = area.Transform.Position;
@@ -375,4 +384,18 @@ public sealed class UpgradeScreenTests : IDisposable
 
     private IEnumerable<TextToast> ActiveToasts() =>
         _level.FindObject("Toasts").GetComponentsInChildren<TextToast>();
+
+    /// <summary>An agent of a kind the areas do not allow (as the assistants' helpers are), otherwise the player.</summary>
+    private sealed class OtherKindOfAgent(Vantrell.Gameplay.Interactables.IInteractAgent player) : Vantrell.Gameplay.Interactables.IInteractAgent
+    {
+        public Vantrell.Gameplay.Interactables.InteractAgentType InteractAgentType => Vantrell.Gameplay.Interactables.InteractAgentType.AssistantPlants;
+
+        public bool IsMoving => player.IsMoving;
+
+        public Transform ConsumablesOutAnchor => player.ConsumablesOutAnchor;
+
+        public Vantrell.Gameplay.Interactables.IInteractAgentView View => player.View;
+
+        public Vantrell.Gameplay.Persistence.ScriptableId Id => player.Id;
+    }
 }
