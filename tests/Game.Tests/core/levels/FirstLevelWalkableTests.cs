@@ -67,7 +67,46 @@ public sealed class FirstLevelWalkableTests : IDisposable
     [InlineData("Storages/TableResults1/TakeOutZone")]
     [InlineData("CustomerSpawnPoints/FrontLeftTable")]
     [InlineData("CustomerSpawnPoints/FrontLeftTable/Exit")]
-    public void The_packing_tables_seats_pads_and_entrance_can_be_walked_to_from_the_entrance(string path)
+    public void The_packing_tables_seats_pads_and_entrance_can_be_walked_to_from_the_entrance(string path) => AssertWalkable(path);
+
+    [Theory]
+    [InlineData("Generators/PackingStation/Places/Place0")]
+    [InlineData("Generators/PackingStation/Places/Place1")]
+    [InlineData("Generators/PackingStation/MoneyPile")]
+    [InlineData("Generators/PackingStation/OperatorZone")]
+    [InlineData("Storages/PackParcels/DropOffZone")]
+    [InlineData("Storages/PackLetters/DropOffZone")]
+    [InlineData("Storages/PackBoxes/DropOffZone")]
+    [InlineData("Storages/PackedOrdersOut/TakeOutZone")]
+    [InlineData("Storages/BoxPressOut/TakeOutZone")]
+    [InlineData("CustomerSpawnPoints/FrontLeftPacking")]
+    [InlineData("CustomerSpawnPoints/FrontLeftPacking/Exit")]
+    public void The_packing_stations_places_pads_and_entrance_can_be_walked_to_from_the_entrance(string path) => AssertWalkable(path);
+
+    [Fact]
+    public void The_packing_stations_pads_lie_clear_of_each_other_and_of_the_other_pads()
+    {
+        var level = _game.Host.World.ActiveScene.RootObjects.First(r => r.Name == "Level").Transform;
+        var pads = level.GameObject.GetComponentsInChildren<Vantrell.Engine.Physics.BoxCollider>(includeInactive: true)
+            .Where(c => c.IsTrigger && c.GetComponent<Vantrell.Gameplay.Unlocks.UnlockFlow>() is null)
+            .ToList();
+        string[] roots = ["Generators/PackingStation", "Storages/PackParcels", "Storages/PackLetters", "Storages/PackBoxes", "Storages/PackedOrdersOut", "Storages/BoxPressOut"];
+        var ours = pads.Where(p => roots.Any(r => Below(p.Transform, level.Find(r)!))).ToList();
+        Assert.Equal(7, ours.Count);
+        foreach (var pad in ours)
+        {
+            foreach (var other in pads.Where(o => !ReferenceEquals(o, pad)))
+            {
+                var a = pad.Transform.Position;
+                var b = other.Transform.Position;
+                var gapX = MathF.Abs(a.X - b.X) - (pad.Size.X + other.Size.X) / 2f;
+                var gapZ = MathF.Abs(a.Z - b.Z) - (pad.Size.Z + other.Size.Z) / 2f;
+                Assert.True(gapX > 0f || gapZ > 0f, $"{pad.GameObject.Name} at {a} overlaps {other.GameObject.Name} at {b}");
+            }
+        }
+    }
+
+    private void AssertWalkable(string path)
     {
         var level = _game.Host.World.ActiveScene.RootObjects.First(r => r.Name == "Level").Transform;
         var navigation = NavigationWorld.Of(_game.Host.World);
