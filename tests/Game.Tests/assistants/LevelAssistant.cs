@@ -1,0 +1,79 @@
+using Autofac;
+using Vantrell.Game.Tests.Core.Startup;
+using Vantrell.Game.Tests.Presentation;
+using Vantrell.Game.Tests.Progression.Unlocks;
+using Vantrell.Gameplay.Assistants;
+using Vantrell.Gameplay.Stacks;
+using Vantrell.Gameplay.Storages;
+
+namespace Vantrell.Game.Tests.Assistants;
+
+/// <summary>
+/// The shipped first level from a fresh save with the named areas open and its first assistant hired, whose works
+/// the test replaces with its own (added on new children of the assistant, before its first check).
+/// </summary>
+internal sealed class LevelAssistant : IDisposable
+{
+    public LevelAssistant(params string[] areas)
+    {
+        Game = new StartedGame(keepInfoMessages: false);
+        Game.RunStartup();
+        Assert.Null(Game.Game.Startup.Exception);
+        ShippedLevelAreas.Open(Game, null, areas.Length == 0 ? new[] { "FloorPatchArea", "AssistantArea" } : areas);
+        Flow = LevelRoot.GameObject.GetComponentsInChildren<AssistantCarryFlow>(includeInactive: true).First(a => a.Name == "Assistant0");
+        Assert.True(Flow.IsRunning);
+    }
+
+    public StartedGame Game { get; }
+
+    public AssistantCarryFlow Flow { get; }
+
+    public ILifetimeScope Level => LevelContainer.Of(Game);
+
+    public Engine.Scenes.Transform LevelRoot => Game.Host.World.ActiveScene.RootObjects.First(r => r.Name == "Level").Transform;
+
+    public AssistantsCarryService Service => Level.Resolve<AssistantsCarryService>();
+
+    /// <summary>Replaces the assistant's works with one new work of the type, set up by <paramref name="setup"/> before its init.</summary>
+    public T Use<T>(Action<T>? setup = null, AssistantCarryFlow? flow = null)
+        where T : AssistantCarryWorkBase, new()
+    {
+        flow ??= Flow;
+        var list = (List<AssistantCarryWorkInfo>)flow.Works;
+        foreach (var entry in list)
+        {
+            entry.Work?.GameObject.SetActive(false);
+        }
+
+        list.Clear();
+        var work = Game.Host.World.CreateObject(typeof(T).Name, flow.Transform).AddComponent<T>();
+        setup?.Invoke(work);
+        work.Init(flow.Blackboard!);
+        list.Add(new AssistantCarryWorkInfo { Work = work, Weight = 1f });
+        return work;
+    }
+
+    public ConsumableStorageFlow Storage(string name) =>
+        Level.Resolve<ConsumableStoragesService>().GetObjects().Cast<ConsumableStorageFlow>().Single(s => s.Name == name);
+
+    public ConsumablesStorageViewBase Pile(string name) => Storage(name).View;
+
+    public void Step(int frames = 1) => Game.Host.Step(frames);
+
+    public void StepUntil(Func<bool> condition, int maxFrames, string what)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+            {
+                return;
+            }
+
+            Game.Host.Step();
+        }
+
+        Assert.True(condition(), what);
+    }
+
+    public void Dispose() => Game.Dispose();
+}
