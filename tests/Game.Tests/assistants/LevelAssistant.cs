@@ -14,12 +14,21 @@ namespace Vantrell.Game.Tests.Assistants;
 /// </summary>
 internal sealed class LevelAssistant : IDisposable
 {
-    public LevelAssistant(params string[] areas)
+    /// <summary>With no areas named, the first one and the assistant's; with <paramref name="all"/>, the whole tree.</summary>
+    public LevelAssistant(bool all = false, params string[] areas)
     {
         Game = new StartedGame(keepInfoMessages: false);
         Game.RunStartup();
         Assert.Null(Game.Game.Startup.Exception);
-        ShippedLevelAreas.Open(Game, null, areas.Length == 0 ? new[] { "FloorPatchArea", "AssistantArea" } : areas);
+        if (all)
+        {
+            ShippedLevelAreas.OpenAll(Game);
+        }
+        else
+        {
+            ShippedLevelAreas.Open(Game, null, areas.Length == 0 ? new[] { "FloorPatchArea", "AssistantArea" } : areas);
+        }
+
         Flow = LevelRoot.GameObject.GetComponentsInChildren<AssistantCarryFlow>(includeInactive: true).First(a => a.Name == "Assistant0");
         Assert.True(Flow.IsRunning);
     }
@@ -57,6 +66,16 @@ internal sealed class LevelAssistant : IDisposable
         Level.Resolve<ConsumableStoragesService>().GetObjects().Cast<ConsumableStorageFlow>().Single(s => s.Name == name);
 
     public ConsumablesStorageViewBase Pile(string name) => Storage(name).View;
+
+    /// <summary>Empties the pile and puts <paramref name="count"/> items of the kind in at once.</summary>
+    public void SetCount(ConsumablesStorageViewBase view, int count, Vantrell.Gameplay.Consumables.ConsumablePersistenceId kind)
+    {
+        view.Clear();
+        if (count > 0)
+        {
+            view.PushImmediate(new StoragePushTransaction(kind, null), count);
+        }
+    }
 
     public void Step(int frames = 1) => Game.Host.Step(frames);
 
