@@ -72,6 +72,35 @@ public sealed class CashRegisterWorkTests : IDisposable
         Assert.True(beats >= 1, $"paid {paid} live {_customers.Live()} head {_register.CustomerQueue.GetFirst()?.Customer?.Name} count {_register.CustomerQueue.Count} at {_level.Flow.Transform.Position} vs {_register.Zone.InteractPoint.Position} {_register.Zone.IsAssistantWork}");
     }
 
+    [Fact]
+    public void Of_two_cashiers_at_one_register_one_failing_leaves_the_register_served_by_the_other()
+    {
+        using var level = new LevelAssistant(false, "FloorPatchArea", "CustomersArea", "SecondStandArea", "AssistantArea", "CashierArea");
+        var register = level.Level.Resolve<CashRegisterService>().GetObjects().Cast<CashRegisterFlow>().Single();
+        var customers = new LevelCustomers(level.Level, level.Game.Host.Step);
+        var player = level.Level.Resolve<PlayerService>().GetPlayer();
+        player.Transform.Position = new System.Numerics.Vector3(0f, player.Transform.Position.Y, -6f);
+        var failing = level.Use<CashRegisterAssistantCarryWork>(w => w.Set("_cashRegisterId", register.Id));
+        level.Use<CashRegisterAssistantCarryWork>(w => w.Set("_cashRegisterId", register.Id), level.Cashier);
+        level.StepUntil(() => level.Flow.Blackboard!.ZoneHolders!.CountOf(register.Zone) == 2, 60 * 30, "the two never stood at the register");
+
+        // A fault inside the first one's run: it loses the queue it watches.
+        failing.Set("_queue", null);
+        level.StepUntil(() => level.Flow.Blackboard!.ZoneHolders!.CountOf(register.Zone) == 1, 60 * 30, "the failing work kept its hold");
+        Assert.Contains(level.Game.Messages, m => m.StartsWith("Error", StringComparison.Ordinal) && m.Contains("CashRegisterAssistantCarryWork"));
+
+        var amount = register.Pile.GetConsumablesAmount();
+        level.StepUntil(
+            () =>
+            {
+                customers.StockStands();
+                return register.Pile.GetConsumablesAmount() > amount;
+            },
+            60 * 60,
+            "nobody was served after the failure");
+        Assert.True(register.Zone.IsAssistantWork);
+    }
+
     private CashRegisterAssistantCarryWork UseOn(AssistantCarryFlow flow) =>
         _level.Use<CashRegisterAssistantCarryWork>(w => w.Set("_cashRegisterId", _register.Id), flow);
 

@@ -10,7 +10,8 @@ namespace Vantrell.Game.Tests.Assistants;
 
 /// <summary>
 /// The shipped first level from a fresh save with the named areas open and its first assistant hired, whose works
-/// the test replaces with its own (added on new children of the assistant, before its first check).
+/// the test replaces with its own (added on new children of the assistant, before its first check). Every assistant's
+/// shipped works are taken off before the hire.
 /// </summary>
 internal sealed class LevelAssistant : IDisposable
 {
@@ -20,6 +21,16 @@ internal sealed class LevelAssistant : IDisposable
         Game = new StartedGame(keepInfoMessages: false);
         Game.RunStartup();
         Assert.Null(Game.Game.Startup.Exception);
+
+        // The shipped works go before the hire, so none is half way through a run when the test's own take over.
+        var assistants = LevelRoot.GameObject.GetComponentsInChildren<AssistantCarryFlow>(includeInactive: true);
+        Flow = assistants.First(a => a.Name == "Assistant0");
+        Cashier = assistants.First(a => a.Name == "Assistant1");
+        foreach (var assistant in assistants)
+        {
+            ((List<AssistantCarryWorkInfo>)assistant.Works).Clear();
+        }
+
         if (all)
         {
             ShippedLevelAreas.OpenAll(Game);
@@ -29,13 +40,16 @@ internal sealed class LevelAssistant : IDisposable
             ShippedLevelAreas.Open(Game, null, areas.Length == 0 ? new[] { "FloorPatchArea", "AssistantArea" } : areas);
         }
 
-        Flow = LevelRoot.GameObject.GetComponentsInChildren<AssistantCarryFlow>(includeInactive: true).First(a => a.Name == "Assistant0");
         Assert.True(Flow.IsRunning);
     }
 
     public StartedGame Game { get; }
 
+    /// <summary>The first assistant.</summary>
     public AssistantCarryFlow Flow { get; }
+
+    /// <summary>The second assistant, hired by the cashier's area; with no works until the test gives it some.</summary>
+    public AssistantCarryFlow Cashier { get; }
 
     public ILifetimeScope Level => LevelContainer.Of(Game);
 
@@ -55,6 +69,7 @@ internal sealed class LevelAssistant : IDisposable
         }
 
         list.Clear();
+        flow.View.ClearStorage();
         var work = Game.Host.World.CreateObject(typeof(T).Name, flow.Transform).AddComponent<T>();
         setup?.Invoke(work);
         work.Init(flow.Blackboard!);

@@ -23,9 +23,7 @@ public sealed class OrderWorksTests : IDisposable
         _sealed = _level.Level.Resolve<ConsumablesData>().GetPersistenceIds().Single(id => id.Name == "SealedParcel");
         _van = _level.Level.Resolve<OrdersService>().GetObjects().Cast<OrderFlow>().Single(o => o.Name == "VanBay");
         // The shipped assistant carries letters and parcels; these tests have it carry the table's sealed parcels.
-        var stack = _level.Flow.View.Storage;
-        stack.SetAllowedConsumables(_level.Game.Host.World.CreateObject("Carried").AddComponent<ConsumableIdListProvider>()
-            .Set("_consumables", new List<ConsumablePersistenceId> { _sealed }));
+        CarrySealed(_level.Flow);
         // The van names stamped letters first, which no trash pile holds: here it names the sealed parcels first.
         foreach (var pile in new[] { _van.View.DeliveryView.Storage, _van.View.BackupStorage! })
         {
@@ -62,6 +60,36 @@ public sealed class OrderWorksTests : IDisposable
         Assert.All(pushes, p => Assert.True(p.Packer && !p.Away));
         Assert.True(left - pushes[^1].Time >= _level.Flow.View.Storage.PushInterval - 1e-3f, $"removed {left - pushes[^1].Time} s after the last item");
         _level.StepUntil(() => _van.Blackboard!.IsDelivery.Value, 60 * 10, "the van never left");
+    }
+
+    [Fact]
+    public void With_two_assistants_unloading_the_van_leaves_only_after_the_second_has_left()
+    {
+        Use();
+        _level.Use<OrderBringConsumablesAssistantCarryWork>(w => w.Set("_consumableIds", Provider()), _level.Cashier);
+        CarrySealed(_level.Cashier);
+
+        // Each comes with a load of its own unloaded a second an item, so their unloadings overlap whoever arrives first.
+        foreach (var flow in new[] { _level.Flow, _level.Cashier })
+        {
+            flow.View.SetMaxCount(20);
+            flow.View.Storage.PushImmediate(new StoragePushTransaction(_sealed, null), 12);
+            flow.View.Storage.GameObject.GetComponent<Vantrell.Gameplay.Stacks.ItemStackFlyPushAnimation>()!.Set("_insertDuration", 1f);
+        }
+        var both = false;
+        var leftWhileLoading = false;
+        _level.SetCount(_trash, 3, _sealed);
+        _level.SetCount(((TableFlow)_level.Level.Resolve<TablesService>().GetObjects()[0]).View.Seats[1].TrashStorage, 3, _sealed);
+        for (var i = 0; i < 60 * 90 && !(both && Packers.Count == 0); i++)
+        {
+            _level.Step();
+            both |= Packers.Count == 2;
+            leftWhileLoading |= Packers.Count > 0 && _van.Blackboard!.IsDelivery.Value;
+        }
+
+        Assert.True(both, "the two never loaded at once");
+        Assert.False(leftWhileLoading);
+        Assert.Empty(Packers);
     }
 
     [Fact]
@@ -111,6 +139,10 @@ public sealed class OrderWorksTests : IDisposable
         var work = _level.Use<OrderBringConsumablesLargePackerAssistantCarryWork>(w => w.Set("_consumableIds", Provider()));
         Assert.False(work.CanExecute());
     }
+
+    private void CarrySealed(AssistantCarryFlow flow) =>
+        flow.View.Storage.SetAllowedConsumables(_level.Game.Host.World.CreateObject("Carried").AddComponent<ConsumableIdListProvider>()
+            .Set("_consumables", new List<ConsumablePersistenceId> { _sealed }));
 
     private void Use() => _level.Use<OrderBringConsumablesAssistantCarryWork>(w => w.Set("_consumableIds", Provider()));
 

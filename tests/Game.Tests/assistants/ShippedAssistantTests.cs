@@ -25,7 +25,7 @@ public sealed class ShippedAssistantTests : IDisposable
     private AssistantsCarryService Service => LevelContainer.Of(_game).Resolve<AssistantsCarryService>();
 
     private AssistantCarryFlow Assistant =>
-        _game.Host.World.ActiveScene.RootObjects.First(r => r.Name == "Level").GetComponentsInChildren<AssistantCarryFlow>(includeInactive: true).Single();
+        _game.Host.World.ActiveScene.RootObjects.First(r => r.Name == "Level").GetComponentsInChildren<AssistantCarryFlow>(includeInactive: true).Single(a => a.Name == "Assistant0");
 
     [Fact]
     public void Paying_its_area_hires_it_with_its_stations_and_it_walks_to_its_anchor_and_idles_there()
