@@ -17,8 +17,15 @@ internal sealed class LevelAssistant : IDisposable
 {
     /// <summary>With no areas named, the first one and the assistant's; with <paramref name="all"/>, the whole tree.</summary>
     public LevelAssistant(bool all = false, params string[] areas)
+        : this(null, all, areas)
     {
-        Game = new StartedGame(keepInfoMessages: false);
+    }
+
+    /// <summary>As above, over a content copy at <paramref name="contentPath"/> (deleted with the bed).</summary>
+    public LevelAssistant(string? contentPath, bool all, params string[] areas)
+    {
+        _contentPath = contentPath;
+        Game = new StartedGame(contentPath, keepInfoMessages: false);
         Game.RunStartup();
         Assert.Null(Game.Game.Startup.Exception);
 
@@ -42,6 +49,8 @@ internal sealed class LevelAssistant : IDisposable
 
         Assert.True(Flow.IsRunning);
     }
+
+    private readonly string? _contentPath;
 
     public StartedGame Game { get; }
 
@@ -109,5 +118,12 @@ internal sealed class LevelAssistant : IDisposable
         Assert.True(condition(), what);
     }
 
-    public void Dispose() => Game.Dispose();
+    public void Dispose()
+    {
+        Game.Dispose();
+        if (_contentPath is not null && Directory.Exists(_contentPath))
+        {
+            Directory.Delete(_contentPath, recursive: true);
+        }
+    }
 }
