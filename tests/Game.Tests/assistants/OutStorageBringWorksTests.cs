@@ -25,7 +25,7 @@ public sealed class OutStorageBringWorksTests : IDisposable
         var floor = _level.Storage("LetterFloorPile");
         SetOut(rack, letter);
         SetOut(floor, Kind("StampedLetter"), letter);
-        floor.View.PushImmediate(new Vantrell.Gameplay.Stacks.StoragePushTransaction(letter, null), 2);
+        _level.SetCount(floor.View, 2, letter);
         _level.Service.AddRestriction(rack.View);
         var work = _level.Use<GeneratorsBringConsumablesOutStorageCarryWork>(w => w.Set("_consumableIds", new List<ConsumablePersistenceId> { letter }));
         var tray = _level.Pile("StampLettersIn");
@@ -61,7 +61,7 @@ public sealed class OutStorageBringWorksTests : IDisposable
         var work = _level.Use<GeneratorsBringConsumablesOutStorageCarryWork>(w => w.Set("_consumableIds", new List<ConsumablePersistenceId> { letter }));
         _level.Pile("StampLettersIn").Clear();
         SetOut(_level.Storage("LetterFloorPile"), letter);
-        _level.Pile("LetterFloorPile").PushImmediate(new Vantrell.Gameplay.Stacks.StoragePushTransaction(letter, null), 2);
+        _level.SetCount(_level.Pile("LetterFloorPile"), 2, letter);
         Assert.True(work.CanExecute());
 
         _level.Service.AddRestriction(_level.Pile("StampLettersIn"));
