@@ -140,10 +140,11 @@ internal sealed class ScriptedPlayer
             }
         }
 
-        // A timed area counts as open when its timer ends; the player watches it finish opening.
+        // A timed area counts as open when its timer ends; the player watches it finish opening (camera visits of
+        // customers walking up may come first).
         if (IsTreeOpen)
         {
-            StandWhile(() => Unlocks.Distinct().Count() < Areas.Count, 15f);
+            StandWhile(() => Unlocks.Distinct().Count() < Areas.Count, 30f);
         }
     }
 
