@@ -25,9 +25,9 @@ internal sealed class MissionBed : IDisposable
 {
     private int _nextChainId = 9_100;
 
-    public MissionBed(bool chainDone = true)
+    public MissionBed(bool chainDone = true, string? contentPath = null)
     {
-        Game = new StartedGame(missionChainDone: chainDone);
+        Game = new StartedGame(contentPath, missionChainDone: chainDone);
         Game.RunStartup();
         if (Game.Game.Startup.Exception is { } failure)
         {

@@ -15,7 +15,7 @@ namespace Vantrell.Game.Tests.Missions.Steps;
 /// <summary>The shipped level (its chain done) with the helpers the unlock and building step tests share.</summary>
 internal sealed class UnlockStepsBed : IDisposable
 {
-    public UnlockStepsBed() => Bed = new MissionBed();
+    public UnlockStepsBed(string? contentPath = null) => Bed = new MissionBed(contentPath: contentPath);
 
     public MissionBed Bed { get; }
 
