@@ -10,13 +10,13 @@ namespace Vantrell.Gameplay.Missions;
 /// <summary>
 /// The mission chain's rules, checked when the level loads before any flow initialises: one flow under the root;
 /// every tracked step names its own flow; every task names a mission and mission levels never fall along the chain;
-/// every object a step names is in the level (open or behind an area); the level-reward record exists. A broken
+/// every object a step names is in the level (open or behind an area); step kinds with rules of their own (<see cref="ITutorialChainRules"/>) hold to them; the level-reward record exists. A broken
 /// chain stops the load with a message naming the step and the field.
 /// </summary>
 public static class TutorialChainCheck
 {
     /// <exception cref="InvalidDataException">A rule is broken.</exception>
-    public static void Check(Transform root, IConfigsService? configs, string levelRewardConfigId)
+    public static void Check(Transform root, IConfigsService? configs, string levelRewardConfigId, Func<WorldObjectId, bool>? isMapLevel = null)
     {
         ArgumentNullException.ThrowIfNull(root);
         var flows = root.GameObject.GetComponentsInChildren<TutorialFlow>();
@@ -29,6 +29,7 @@ public static class TutorialChainCheck
         var flow = flows[0];
         var flowId = flow.IdOrNull ?? throw new InvalidDataException($"Mission flow '{flow.Name}': field '_id' names no id");
         var levelIds = CollectLevelIds(root);
+        TutorialChainFacts? facts = null;
         var lastMissionLevel = int.MinValue;
         string? lastMissionStep = null;
         for (var i = 0; i < flow.Steps.Count; i++)
@@ -62,6 +63,11 @@ public static class TutorialChainCheck
                 {
                     throw new InvalidDataException($"{where}: field '{field}' names {id.Name}, which no object of the level carries");
                 }
+            }
+
+            if (step is ITutorialChainRules rules)
+            {
+                rules.CheckChain(facts ??= new TutorialChainFacts(root, isMapLevel), where);
             }
         }
 

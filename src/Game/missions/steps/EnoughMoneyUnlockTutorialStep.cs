@@ -14,7 +14,7 @@ namespace Vantrell.Gameplay.Missions;
 /// to be paid into it: the arrows come and go with the wallet, and each time they come the camera shows the area
 /// (once before, when the wallet starts short). An area opened during its sub-step grants its entry's rating.
 /// </summary>
-public sealed class EnoughMoneyUnlockTutorialStep : TutorialStepBase
+public sealed class EnoughMoneyUnlockTutorialStep : TutorialStepBase, ITutorialChainRules
 {
     [Serialized]
     private UnlocksTutorialUnlock[] _unlocks = [];
@@ -31,6 +31,8 @@ public sealed class EnoughMoneyUnlockTutorialStep : TutorialStepBase
         _playerArrow = playerArrow;
         _wallet = wallet;
     }
+
+    public void CheckChain(TutorialChainFacts facts, string where) => UnlockEntries.CheckChain(_unlocks, facts, where);
 
     public override IEnumerable<(string Field, TutorialInfo Task)> GetTasks() => UnlockEntries.Tasks(_unlocks);
 

@@ -12,7 +12,7 @@ namespace Vantrell.Gameplay.Missions;
 /// arrival; for an area with a build time the arrow stays until the last payment starts the build, then a second
 /// task runs until the area is open. An area already open when the step begins passes both tasks over at once.
 /// </summary>
-public sealed class LevelsBuildingTutorialStep : TutorialStepBase
+public sealed class LevelsBuildingTutorialStep : TutorialStepBase, ITutorialChainRules
 {
     private const float HoldSeconds = 1f;
     private const float AfterHoldSeconds = 1f;
@@ -26,6 +26,24 @@ public sealed class LevelsBuildingTutorialStep : TutorialStepBase
     private bool _builtAtStart;
 
     public LevelsBuildingTutorialTaskInfos TaskInfos => _taskInfos;
+
+    public void CheckChain(TutorialChainFacts facts, string where)
+    {
+        if (_stationId is not { } id || !facts.IsUnlockArea(id))
+        {
+            throw new InvalidDataException($"{where}: field '{nameof(_stationId)}' must name an unlock area of the level ({_stationId?.Name ?? "none"})");
+        }
+
+        if (_taskInfos?.UnlockStation is null)
+        {
+            throw new InvalidDataException($"{where}: field '_taskInfos._unlockStation' must hold the task");
+        }
+
+        if (_taskInfos.WaitUnlockStation is null)
+        {
+            throw new InvalidDataException($"{where}: field '_taskInfos._waitUnlockStation' must hold the task");
+        }
+    }
 
     public override IEnumerable<(string Field, TutorialInfo Task)> GetTasks()
     {

@@ -16,7 +16,7 @@ namespace Vantrell.Gameplay.Missions;
 /// the map's own handling of the tap moves to that level. The hold is lifted on every way out, so an error or the
 /// level's end never leaves the game unable to change level.
 /// </summary>
-public sealed class LevelsMapTutorialStep : TutorialStepBase
+public sealed class LevelsMapTutorialStep : TutorialStepBase, ITutorialChainRules
 {
     /// <summary>The world arrow's height above the building, whatever the task says.</summary>
     public const float BuildingArrowHeight = 5f;
@@ -58,6 +58,24 @@ public sealed class LevelsMapTutorialStep : TutorialStepBase
         _playerArrow = playerArrow;
         _levelsLoad = levelsLoad;
         _log = log;
+    }
+
+    public void CheckChain(TutorialChainFacts facts, string where)
+    {
+        if (_info is null)
+        {
+            throw new InvalidDataException($"{where}: field '{nameof(_info)}' must hold the task");
+        }
+
+        if (_levelBuildingId is null)
+        {
+            throw new InvalidDataException($"{where}: field '{nameof(_levelBuildingId)}' names no level building");
+        }
+
+        if (_nextLevelId is not { } next || !facts.IsMapLevel(next))
+        {
+            throw new InvalidDataException($"{where}: field '{nameof(_nextLevelId)}' must name a level of the catalogue with an item on the levels map ({_nextLevelId?.Name ?? "none"})");
+        }
     }
 
     public override IEnumerable<(string Field, TutorialInfo Task)> GetTasks()

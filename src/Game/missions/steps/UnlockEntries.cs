@@ -29,6 +29,24 @@ internal static class UnlockEntries
         }
     }
 
+    /// <summary>Every entry is set and names an unlock area of the level.</summary>
+    public static void CheckChain(UnlocksTutorialUnlock[] unlocks, TutorialChainFacts facts, string where)
+    {
+        for (var i = 0; i < unlocks.Length; i++)
+        {
+            var field = string.Format(CultureInfo.InvariantCulture, "_unlocks[{0}]", i);
+            if (unlocks[i] is not { } entry)
+            {
+                throw new InvalidDataException($"{where}: field '{field}' holds no entry");
+            }
+
+            if (entry.UnlockIdOrNull is not { } id || !facts.IsUnlockArea(id))
+            {
+                throw new InvalidDataException($"{where}: field '{field}._unlockId' must name an unlock area of the level ({entry.UnlockIdOrNull?.Name ?? "none"})");
+            }
+        }
+    }
+
     /// <summary>The area once the unlock service holds it, checked each frame.</summary>
     public static async Task<UnlockFlow> WaitForAreaAsync(UnlocksService unlocks, WorldObjectId id, CancellationToken cancellationToken)
     {

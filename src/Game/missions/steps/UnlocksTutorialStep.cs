@@ -14,7 +14,7 @@ namespace Vantrell.Gameplay.Missions;
 /// camera flight, then a wait until the area is open (its build timer run out). An area already open is passed
 /// over at once and shows nothing. The entries' own ratings are not granted here.
 /// </summary>
-public sealed class UnlocksTutorialStep : TutorialStepBase
+public sealed class UnlocksTutorialStep : TutorialStepBase, ITutorialChainRules
 {
     [Serialized]
     private UnlocksTutorialUnlock[] _unlocks = [];
@@ -33,6 +33,8 @@ public sealed class UnlocksTutorialStep : TutorialStepBase
         _camera = camera;
         _arrows = arrows;
     }
+
+    public void CheckChain(TutorialChainFacts facts, string where) => UnlockEntries.CheckChain(_unlocks, facts, where);
 
     public override IEnumerable<(string Field, TutorialInfo Task)> GetTasks() => UnlockEntries.Tasks(_unlocks);
 

@@ -14,7 +14,7 @@ namespace Vantrell.Gameplay.Missions;
 /// began, pointing at it only while the wallet covers what is still to pay for that level. A station already at
 /// its last level ends the step at once: there is nothing left to buy.
 /// </summary>
-public sealed class UpgradesTutorialStep : TutorialStepBase
+public sealed class UpgradesTutorialStep : TutorialStepBase, ITutorialChainRules
 {
     [Serialized]
     private WorldObjectId? _upgradeId;
@@ -42,6 +42,19 @@ public sealed class UpgradesTutorialStep : TutorialStepBase
         _arrows = arrows;
         _playerArrow = playerArrow;
         _wallet = wallet;
+    }
+
+    public void CheckChain(TutorialChainFacts facts, string where)
+    {
+        if (_upgradeId is null)
+        {
+            throw new InvalidDataException($"{where}: field '{nameof(_upgradeId)}' names no upgrade station");
+        }
+
+        if (_upgradeInfo is null)
+        {
+            throw new InvalidDataException($"{where}: field '{nameof(_upgradeInfo)}' must hold the task");
+        }
     }
 
     public override IEnumerable<(string Field, TutorialInfo Task)> GetTasks()
