@@ -16,7 +16,7 @@ namespace Vantrell.Gameplay.Missions;
 public static class TutorialChainCheck
 {
     /// <exception cref="InvalidDataException">A rule is broken.</exception>
-    public static void Check(Transform root, IConfigsService? configs, string levelRewardConfigId, Func<WorldObjectId, bool>? isMapLevel = null)
+    public static void Check(Transform root, IConfigsService? configs, string levelRewardConfigId, TutorialChainFacts? facts = null)
     {
         ArgumentNullException.ThrowIfNull(root);
         var flows = root.GameObject.GetComponentsInChildren<TutorialFlow>();
@@ -29,7 +29,6 @@ public static class TutorialChainCheck
         var flow = flows[0];
         var flowId = flow.IdOrNull ?? throw new InvalidDataException($"Mission flow '{flow.Name}': field '_id' names no id");
         var levelIds = CollectLevelIds(root);
-        TutorialChainFacts? facts = null;
         var lastMissionLevel = int.MinValue;
         string? lastMissionStep = null;
         for (var i = 0; i < flow.Steps.Count; i++)
@@ -67,7 +66,7 @@ public static class TutorialChainCheck
 
             if (step is ITutorialChainRules rules)
             {
-                rules.CheckChain(facts ??= new TutorialChainFacts(root, isMapLevel), where);
+                rules.CheckChain(facts ??= new TutorialChainFacts(root), where);
             }
         }
 

@@ -36,7 +36,6 @@ public sealed class TutorialService : WorldObjectsServiceBase<WorldObjectId, Tut
     private readonly EngineLog? _log;
     private readonly Player.PlayerService? _playerService;
     private readonly Levels.LevelsLoadService? _levelsLoadService;
-    private HashSet<Guid>? _mapLevelIds;
     private readonly Subject<TutorialStepInfo> _stepStartSubject = new();
     private readonly ReactiveProperty<int> _noPoints = new(0);
 
@@ -78,7 +77,7 @@ public sealed class TutorialService : WorldObjectsServiceBase<WorldObjectId, Tut
     {
         if (_args.Root is { } root)
         {
-            TutorialChainCheck.Check(root, _configs, _args.LevelRewardConfigId, _levelsLoadService is null ? null : IsMapLevel);
+            TutorialChainCheck.Check(root, _configs, _args.LevelRewardConfigId, _levelsLoadService is null ? null : new TutorialChainLookups(_levelsLoadService, _pools).Facts(root));
         }
 
         base.Init();
@@ -93,40 +92,6 @@ public sealed class TutorialService : WorldObjectsServiceBase<WorldObjectId, Tut
         }
 
         base.Run();
-    }
-
-    /// <summary>A level of the catalogue whose item is on the levels map, read once from a pooled map.</summary>
-    private bool IsMapLevel(WorldObjectId id)
-    {
-        if (_levelsLoadService?.GetLevelData(id) is null)
-        {
-            return false;
-        }
-
-        if (_pools is null)
-        {
-            return true;
-        }
-
-        if (_mapLevelIds is null)
-        {
-            _mapLevelIds = new HashSet<Guid>();
-            var pool = _pools.LevelsScreensPool;
-            var screen = pool.Pop(activateOnPop: false);
-            try
-            {
-                foreach (var item in screen.GetComponent<Presentation.Levels.LevelsScreen>()?.GetMapItemViews() ?? [])
-                {
-                    _mapLevelIds.Add(item.LevelId.Guid);
-                }
-            }
-            finally
-            {
-                pool.Push(screen);
-            }
-        }
-
-        return _mapLevelIds.Contains(id.Guid);
     }
 
     /// <summary>Raised each time a sub-step starts a task; never completed.</summary>

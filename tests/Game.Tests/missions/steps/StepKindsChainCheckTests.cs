@@ -34,7 +34,7 @@ public sealed class StepKindsChainCheckTests : IDisposable
     private void Check(MissionBed.Chain chain)
     {
         var load = _bed.Game.Container.Resolve<LevelsLoadService>();
-        TutorialChainCheck.Check(chain.Object.Transform, _bed.Level.Resolve<IConfigsService>(), RewardId, id => load.GetLevelData(id) is not null);
+        TutorialChainCheck.Check(chain.Object.Transform, _bed.Level.Resolve<IConfigsService>(), RewardId, new TutorialChainFacts(chain.Object.Transform, id => load.GetLevelData(id) is not null));
     }
 
     private string Failure<T>(Action<T> set) where T : TutorialStepBase, new()
@@ -90,6 +90,29 @@ public sealed class StepKindsChainCheckTests : IDisposable
             .Set("_nextLevelId", Asset("Level_1_Id")).Set("_levelBuildingId", Asset("TownBuilding_Id")).Set("_info", Task(10)));
 
         Assert.Contains("(LevelsMapTutorialStep): field '_nextLevelId' must name a level of the catalogue with an item on the levels map (Level_1_Id)", message);
+    }
+
+    [Fact]
+    public void A_screen_step_names_an_upgrade_area_and_two_different_upgrades_with_panels_on_its_screen()
+    {
+        var fixture = new UpgradeScreenFixture(_bed);
+        var capacity = fixture.Capacity.Id;
+        var speed = fixture.Speed.Id;
+        string Screen(WorldObjectId area, WorldObjectId upgrade, WorldObjectId locked, bool panels = true)
+        {
+            var chain = _bed.NewChain();
+            chain.Add<UpgradesWithAreaTutorialStep>(tracked: false, s => s
+                .Set("_consumableMoneyId", _bed.Money).Set("_upgradeAreaId", area)
+                .Set("_upgradePlayerCapacityId", upgrade).Set("_lockedUpgradeId", locked).Set("_upgradeInfo", Task(10)));
+            var facts = new TutorialChainFacts(chain.Object.Transform, hasUpgradePanel: (_, id) => panels || !id.Equals(locked));
+            var error = Record.Exception(() => TutorialChainCheck.Check(chain.Object.Transform, _bed.Level.Resolve<IConfigsService>(), RewardId, facts));
+            return error?.Message ?? "passed";
+        }
+
+        Assert.Equal("passed", Screen(fixture.AreaId, capacity, speed));
+        Assert.Contains("(UpgradesWithAreaTutorialStep): field '_upgradeAreaId' must name an upgrade area of the level", Screen(AreaId(ShippedLevelAreas.First), capacity, speed));
+        Assert.Contains("fields '_upgradePlayerCapacityId' and '_lockedUpgradeId' name the same upgrade", Screen(fixture.AreaId, capacity, capacity));
+        Assert.Contains("field '_lockedUpgradeId' names PlayerSpeedUpgradeStation_Id, which has no panel on the screen of", Screen(fixture.AreaId, capacity, speed, panels: false));
     }
 
     private static LevelsBuildingTutorialTaskInfos Infos(bool first, bool second) =>
