@@ -3,7 +3,6 @@ using Vantrell.Engine.Content;
 using Vantrell.Engine.Tasks;
 using Vantrell.Gameplay.Unlocks;
 using Vantrell.Gameplay.World;
-using Vantrell.Presentation.Cameras;
 
 namespace Vantrell.Gameplay.Missions;
 
@@ -92,14 +91,14 @@ public sealed class LevelsBuildingTutorialStep : TutorialStepBase, ITutorialChai
         var target = area.Transform;
         var arrows = ArrowsPool ?? throw new InvalidOperationException($"{Name}: no arrows");
         var arrow = arrows.PopAndShowArrow(target.Position + new Vector3(0f, info.ArrowPositionY, 0f));
-        using (var block = (PlayerInputService ?? throw new InvalidOperationException($"{Name}: no input service")).BlockInput())
-        {
-            var handle = (CameraTargetingService ?? throw new InvalidOperationException($"{Name}: no camera")).Enqueue(target);
-            await handle.WaitForFocusAsync(cancellationToken);
-            Presenter.Show(info, target);
-            await LoopTask.Delay(HoldSeconds, cancellationToken);
-            handle.Finish();
-        }
+        // The task appears only once the camera is on the area.
+        await StepCameraFocus.FocusAsync(
+            CameraTargetingService ?? throw new InvalidOperationException($"{Name}: no camera"),
+            PlayerInputService ?? throw new InvalidOperationException($"{Name}: no input service"),
+            target,
+            HoldSeconds,
+            cancellationToken,
+            () => Presenter.Show(info, target));
 
         await LoopTask.Delay(AfterHoldSeconds, cancellationToken);
         var blackboard = area.Blackboard ?? throw new InvalidOperationException($"{area.Name}: the area is not initialised");

@@ -61,13 +61,13 @@ public sealed class FirstLevelPlaythroughTests : IDisposable
         var tracked = flow.Steps.Count(s => s.Step.IsTracked);
         Assert.Equal(tracked, flow.State!.Step);
         Assert.False(container.Resolve<Vantrell.Gameplay.Missions.TutorialScreenPresenter>().IsShowing);
-        Assert.Equal(FirstLevelMissions.PointsLaid, tutorial.GetRatingProp().CurrentValue);
+        Assert.Equal(FirstLevelMissions.PointsPaid, tutorial.GetRatingProp().CurrentValue);
         Assert.Contains("Pick up the bonus", player.Tasks);
         var completed = _game.Container.Resolve<Vantrell.Gameplay.Publisher.ZRPGameProgression>().Calls
             .Where(c => c.Kind == Vantrell.Gameplay.Publisher.ZRPGameProgression.CallKind.MissionCompleted)
             .Select(c => c.MissionName!.Value)
             .ToList();
-        Assert.Equal(Enumerable.Range(1, FirstLevelMissions.PointsLaid / 100), completed);
+        Assert.Equal(Enumerable.Range(1, FirstLevelMissions.PointsPaid / 100), completed);
     }
 
     private static void AssertRunning<TBlackboard>(IEnumerable<Vantrell.Gameplay.World.WorldObjectFlowBase<TBlackboard>> flows, Func<Vantrell.Gameplay.World.WorldObjectFlowBase<TBlackboard>, bool> registered)

@@ -216,7 +216,7 @@ internal sealed class ScriptedPlayer
     }
 
     /// <summary>
-    /// While the panel shows a task and a world arrow stands over its target, walks to the pad under the arrow and
+    /// While the panel shows a task and a world arrow stands over its target (a pay zone only once the wallet covers its rest), walks to the pad under the arrow and
     /// stands on it until the arrow goes; a blocked joystick is waited out.
     /// </summary>
     private bool DoTask()
@@ -233,11 +233,32 @@ internal sealed class ScriptedPlayer
         var arrow = arrows[0];
         var text = screen.Task.TaskText?.Text ?? "";
         var at = arrow.Transform.Position;
+        if (PayZoneUnder(at) is { } zone && Left(zone) > Money)
+        {
+            // A pay zone it cannot pay for yet: the arrow can wait while it earns the rest.
+            return false;
+        }
+
         _trail.Enqueue($"{SimulatedSeconds:0.0}s task \"{text}\"");
         WalkTo(new Vector3(at.X, 0f, at.Z));
         StandWhile(() => arrows.Contains(arrow), 30f);
         Tasks.Add(text);
         return true;
+    }
+
+    /// <summary>The locked pay zone in play under a point, if any.</summary>
+    private UnlockFlow? PayZoneUnder(Vector3 at)
+    {
+        foreach (var area in UnlocksService.GetObjects().OfType<UnlockFlow>())
+        {
+            var position = area.Transform.Position;
+            if (!UnlocksService.IsUnlockedOnAnyLevel(area.Id) && Vector2.Distance(new Vector2(position.X, position.Z), new Vector2(at.X, at.Z)) < 0.5f)
+            {
+                return area;
+            }
+        }
+
+        return null;
     }
 
     private UnlockFlow? CheapestOpenArea()
@@ -426,8 +447,17 @@ internal sealed class ScriptedPlayer
         }
 
         var agent = Agent;
+        var input = Container.Resolve<PlayerInputService>();
         for (var guard = 0; guard < 60 * 60; guard++)
         {
+            if (input.IsBlocked)
+            {
+                // The camera took the joystick (a task's flight): let go and press again once it is back.
+                _input.Reset();
+                Step();
+                continue;
+            }
+
             var offset = new Vector2(target.X - agent.Position.X, target.Z - agent.Position.Z);
             if (offset.Length() <= Arrived)
             {

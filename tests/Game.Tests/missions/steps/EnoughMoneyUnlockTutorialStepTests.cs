@@ -1,3 +1,5 @@
+using Autofac;
+using Vantrell.Game.Testing;
 using Vantrell.Game.Tests.Core.WorldObjects;
 using Vantrell.Game.Tests.Progression.Unlocks;
 using Vantrell.Gameplay.Missions;
@@ -115,6 +117,25 @@ public sealed class EnoughMoneyUnlockTutorialStepTests : IDisposable
         Assert.Equal(1, _s.ShownArrows);
         Assert.Equal(0, Flights);
         Assert.False(blocked);
+    }
+
+    [Fact]
+    public void A_flight_queued_behind_a_held_camera_leaves_the_joystick_free_until_the_camera_serves_it()
+    {
+        // The van's loading zone holds the camera on the van while the player stands in it.
+        var camera = Bed.Level.Resolve<Vantrell.Presentation.Cameras.ICameraTargetingService>();
+        var van = LevelScope.FindBelow(Bed.LevelRoot, "VanLoadingZone")!.Transform;
+        var held = camera.Enqueue(van);
+        Bed.StepSeconds(2f);
+        Start(Price);
+        Bed.StepUntil(() => _s.ShownArrows == 1, 2f);
+        Bed.StepSeconds(2f);
+        Assert.Equal(1, Flights);
+        Assert.False(_s.Input.IsBlocked);
+
+        held.Finish();
+        Bed.StepUntil(() => _s.Input.IsBlocked, 1f);
+        Bed.StepUntil(() => !_s.Input.IsBlocked, 5f);
     }
 
     [Fact]
