@@ -52,8 +52,11 @@ public sealed class FirstLevelPlaythroughTests : IDisposable
         }
     }
 
-    /// <summary>The chain ran out: every tracked step saved, the panel hidden, the points those tasks pay, each rise reported once.</summary>
-    private void AssertChainDone(ScriptedPlayer player)
+    /// <summary>
+    /// The chain ran out: every tracked step saved, the panel hidden, the points those tasks pay, each rise reported
+    /// once (those before a restart went to the game that was closed).
+    /// </summary>
+    private void AssertChainDone(ScriptedPlayer player, int missionsDoneBefore = 0)
     {
         var container = Vantrell.Game.Tests.Presentation.LevelContainer.Of(_game);
         var tutorial = container.Resolve<Vantrell.Gameplay.Missions.TutorialService>();
@@ -67,7 +70,7 @@ public sealed class FirstLevelPlaythroughTests : IDisposable
             .Where(c => c.Kind == Vantrell.Gameplay.Publisher.ZRPGameProgression.CallKind.MissionCompleted)
             .Select(c => c.MissionName!.Value)
             .ToList();
-        Assert.Equal(Enumerable.Range(1, FirstLevelMissions.PointsPaid / 100), completed);
+        Assert.Equal(Enumerable.Range(missionsDoneBefore + 1, FirstLevelMissions.PointsPaid / 100 - missionsDoneBefore), completed);
     }
 
     private static void AssertRunning<TBlackboard>(IEnumerable<Vantrell.Gameplay.World.WorldObjectFlowBase<TBlackboard>> flows, Func<Vantrell.Gameplay.World.WorldObjectFlowBase<TBlackboard>, bool> registered)
@@ -110,14 +113,15 @@ public sealed class FirstLevelPlaythroughTests : IDisposable
         var half = player.Areas.Count / 2;
         player.Play(MaxPlaySeconds, stopAfterUnlocks: half);
         var opened = player.Unlocks.Count;
+        var missionsDone = Vantrell.Game.Tests.Presentation.LevelContainer.Of(_game).Resolve<Vantrell.Gameplay.Missions.TutorialService>().GetLevel();
 
         player.Relaunch();
         Assert.Equal(opened, player.Areas.Count(a => a.Blackboard is { } b && b.UnlockPersistence!.Value));
         player.Play(MaxPlaySeconds);
 
-        _output.WriteLine($"{player.SimulatedSeconds / 60f:0.0} min of play with a restart after {opened} areas");
+        _output.WriteLine($"{player.SimulatedSeconds / 60f:0.0} min of play with a restart after {opened} areas and {missionsDone} missions");
         Assert.True(player.IsTreeOpen, player.Describe());
-        AssertChainDone(player);
+        AssertChainDone(player, missionsDone);
         AssertEverythingRuns();
         Assert.DoesNotContain(_game.Messages, m => m.StartsWith("Error", StringComparison.Ordinal));
     }
