@@ -101,14 +101,14 @@ public sealed class TelemetryShippedLevelTests : IDisposable
     {
         // The first task starts while the chain starts, before the level's trackers run.
         _game.RunStartup();
-        Assert.Equal("Mission_2", Saved()?.MissionId);
+        Assert.Equal("Mission_1", Saved()?.MissionId);
 
         Level.Resolve<TutorialService>().OnStepStart(new TutorialStepInfo("A"));
         Assert.Equal("A", Saved()?.MissionId);
 
-        // The bonus was not taken: the next load starts that task again.
+        // The floor patch was not opened: the next load starts that task again.
         _game.Relaunch();
-        Assert.Equal("Mission_2", Saved()?.MissionId);
+        Assert.Equal("Mission_1", Saved()?.MissionId);
     }
 
     [Fact]

@@ -10,8 +10,9 @@ namespace Vantrell.Gameplay.Missions;
 /// <summary>
 /// The mission chain's rules, checked when the level loads before any flow initialises: one flow under the root;
 /// every tracked step names its own flow; every task names a mission and mission levels never fall along the chain;
-/// every object a step names is in the level (open or behind an area); step kinds with rules of their own (<see cref="ITutorialChainRules"/>) hold to them; the level-reward record exists. A broken
-/// chain stops the load with a message naming the step and the field.
+/// every object a step names is in the level (open or behind an area); step kinds with rules of their own
+/// (<see cref="ITutorialChainRules"/>) hold to them; the level-reward record exists. A broken chain stops the load
+/// with a message naming the step and the field.
 /// </summary>
 public static class TutorialChainCheck
 {

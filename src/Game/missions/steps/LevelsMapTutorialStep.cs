@@ -110,7 +110,11 @@ public sealed class LevelsMapTutorialStep : TutorialStepBase, ITutorialChainRule
         try
         {
             var buildings = Required(_buildings);
-            await LoopTask.WaitUntil((buildings, buildingId), static s => s.buildings.GetObject(s.buildingId) is not null, cancellationToken);
+            if (buildings.GetObject(buildingId) is null)
+            {
+                await LoopTask.WaitUntil((buildings, buildingId), static s => s.buildings.GetObject(s.buildingId) is not null, cancellationToken);
+            }
+
             var building = buildings.GetObject(buildingId)!;
             var zone = building.Get<LevelBuildingInteractable>() ?? throw new InvalidOperationException($"{building.Name}: the building has no walk-in zone");
             var target = zone.Transform;

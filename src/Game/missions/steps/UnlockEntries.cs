@@ -50,6 +50,11 @@ internal static class UnlockEntries
     /// <summary>The area once the unlock service holds it, checked each frame.</summary>
     public static async Task<UnlockFlow> WaitForAreaAsync(UnlocksService unlocks, WorldObjectId id, CancellationToken cancellationToken)
     {
+        if (unlocks.GetObject<UnlockFlow>(id) is { } area)
+        {
+            return area;
+        }
+
         await LoopTask.WaitUntil((unlocks, id), static s => s.unlocks.GetObject<UnlockFlow>(s.id) is not null, cancellationToken);
         return unlocks.GetObject<UnlockFlow>(id)!;
     }

@@ -165,7 +165,11 @@ public abstract class UpgradeScreenTutorialStepBase : TutorialStepBase, ITutoria
         var id = _upgradeAreaId ?? throw new InvalidOperationException($"{Name}: no upgrade area set (_upgradeAreaId)");
         var areas = Areas;
         // An area inside a locked unlock area registers when that opens.
-        await LoopTask.WaitUntil((areas, id), static s => s.areas.GetObject(s.id) is not null, cancellationToken);
+        if (areas.GetObject(id) is null)
+        {
+            await LoopTask.WaitUntil((areas, id), static s => s.areas.GetObject(s.id) is not null, cancellationToken);
+        }
+
         SetAreaActive(GetArea(), false);
     }
 

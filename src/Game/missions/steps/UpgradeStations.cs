@@ -10,6 +10,11 @@ internal static class UpgradeStations
     /// <summary>The station once the service holds it, checked each frame: one inside a locked area registers when it opens.</summary>
     public static async Task<UpgradeFlow> WaitForStationAsync(UpgradesService upgrades, WorldObjectId id, CancellationToken cancellationToken)
     {
+        if (upgrades.GetObject<UpgradeFlow>(id) is { } station)
+        {
+            return station;
+        }
+
         await LoopTask.WaitUntil((upgrades, id), static s => s.upgrades.GetObject<UpgradeFlow>(s.id) is not null, cancellationToken);
         return upgrades.GetObject<UpgradeFlow>(id)!;
     }

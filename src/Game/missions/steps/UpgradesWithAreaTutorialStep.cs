@@ -1,4 +1,5 @@
 using System.Numerics;
+using R3;
 using Vantrell.Engine.Scenes;
 using Vantrell.Engine.Tasks;
 using Vantrell.Gameplay.UpgradeAreas;
@@ -47,7 +48,8 @@ public sealed class UpgradesWithAreaTutorialStep : UpgradeScreenTutorialStepBase
         playerArrow.Run(target, 0f, 0f);
         await FocusTargetAsync(target, cancellationToken);
         // Only an entry that opened the screen leads on: someone the area does not serve walking through opens nothing.
-        await WaitFirstAsync(R3.ObservableExtensions.Where(area.OnEnterInteractAsObservable(), area, static (agent, a) => a.IsAgentAllowed(agent.InteractAgentType)), cancellationToken);
+        var entries = area.OnEnterInteractAsObservable().Where(area, static (agent, a) => a.IsAgentAllowed(agent.InteractAgentType));
+        await WaitFirstAsync(entries, cancellationToken);
         using var block = (PlayerInputService ?? throw new InvalidOperationException($"{Name}: no input service")).BlockInput();
         var screen = GetOpenScreen(area);
         var panel = LockScreen(screen);

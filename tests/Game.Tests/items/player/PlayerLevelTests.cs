@@ -23,7 +23,8 @@ public sealed class PlayerLevelTests : IDisposable
 {
     private static readonly Vector2 ScreenCentre = new(270f, 480f);
 
-    private readonly StartedGame _game = new();
+    // The mission chain done: its camera flights would take the joystick in the first seconds.
+    private readonly StartedGame _game = new(missionChainDone: true);
     private readonly ScriptedInputDevice _device = new();
 
     public PlayerLevelTests()

@@ -51,7 +51,12 @@ public sealed class EnoughMoneyUnlockTutorialStepTests : IDisposable
     public void The_focus_before_the_loop_comes_only_when_the_wallet_is_short_of_the_rest(int wallet, int paid, int flightsBefore, int arrowsAtOnce)
     {
         Start(wallet, paid);
-        Bed.Step(2);
+        // The loop's flight follows its arrow by a frame; one before the loop comes before any arrow.
+        for (var i = 0; i < 240 && _s.ShownArrows == 0; i++)
+        {
+            Bed.Step();
+        }
+
         Assert.Equal(flightsBefore, Flights);
         Assert.Equal("Open the floor patch", Bed.Screen.Task.TaskText!.Text);
 

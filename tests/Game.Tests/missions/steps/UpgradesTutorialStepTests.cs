@@ -51,7 +51,8 @@ public sealed class UpgradesTutorialStepTests : IDisposable
     {
         Assert.NotNull(Upgrades.GetObject(Van.Id));
         Start(Van, Price);
-        Bed.Step(2);
+        // The loop's flight follows its arrow by a frame; one before the loop would come before any arrow.
+        Bed.StepUntil(() => _s.ShownArrows == 1, 1f);
         Assert.Equal(0, Flights);
 
         Bed.StepSeconds(3f);

@@ -13,7 +13,8 @@ namespace Vantrell.Game.Tests.Presentation.Cameras;
 
 public sealed class LevelCamerasTests : IDisposable
 {
-    private readonly StartedGame _game = new();
+    // The mission chain done: its first task flies the camera to the floor patch.
+    private readonly StartedGame _game = new(missionChainDone: true);
 
     public void Dispose() => _game.Dispose();
 
