@@ -125,6 +125,19 @@ public sealed class LevelsMapTutorialStepTests : IDisposable
     }
 
     [Fact]
+    public void The_chain_check_reads_the_catalogue_and_the_map_and_finds_no_upgrade_screen_where_the_level_has_none()
+    {
+        var lookups = new TutorialChainLookups(Load, Bed.Level.Resolve<Vantrell.Gameplay.Pools.GameplayPoolsService>());
+        var facts = lookups.Facts(Bed.LevelRoot);
+
+        Assert.True(facts.IsMapLevel(Asset("Level_1_Id")));
+        Assert.True(facts.IsMapLevel(Asset("Level_0_Id")));
+        Assert.False(facts.IsMapLevel(TestIds.Make(9_999)));
+        // The level lays out no upgrade screen yet: no area's screen sells anything.
+        Assert.False(facts.HasUpgradePanel(TestIds.Make(9_998), Asset("PlayerCapacityUpgradeStation_Id")));
+    }
+
+    [Fact]
     public void A_map_without_the_next_levels_item_logs_an_error_and_lifts_the_hold()
     {
         OpenTheWay();
