@@ -23,7 +23,8 @@ public sealed class TelemetryShippedLevelTests : IDisposable
         "total_reward", "has_internet",
     ];
 
-    private readonly StartedGame _game = new();
+    // The chain saved at its bonus step, whose task starts while the chain starts.
+    private readonly StartedGame _game = new(missionChainStep: Vantrell.Game.Testing.FinishedMissionChain.FirstLevelTrackedStepsBeforeBonus);
 
     public void Dispose() => _game.Dispose();
 
@@ -101,14 +102,14 @@ public sealed class TelemetryShippedLevelTests : IDisposable
     {
         // The first task starts while the chain starts, before the level's trackers run.
         _game.RunStartup();
-        Assert.Equal("Mission_1", Saved()?.MissionId);
+        Assert.Equal("Mission_2", Saved()?.MissionId);
 
         Level.Resolve<TutorialService>().OnStepStart(new TutorialStepInfo("A"));
         Assert.Equal("A", Saved()?.MissionId);
 
-        // The floor patch was not opened: the next load starts that task again.
+        // The bonus was not taken: the next load starts that task again.
         _game.Relaunch();
-        Assert.Equal("Mission_1", Saved()?.MissionId);
+        Assert.Equal("Mission_2", Saved()?.MissionId);
     }
 
     [Fact]

@@ -65,6 +65,11 @@ public static class TutorialChainCheck
                 }
             }
 
+            if (step.CheckLevel(root.Root) is { } broken)
+            {
+                throw new InvalidDataException($"{where}: field '{broken.Field}' {broken.Problem}");
+            }
+
             if (step is ITutorialChainRules rules)
             {
                 rules.CheckChain(facts ??= new TutorialChainFacts(root), where);

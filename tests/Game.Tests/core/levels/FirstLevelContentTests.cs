@@ -139,7 +139,14 @@ public sealed class FirstLevelContentTests : IDisposable
                 }
             }
 
-            points += step.GetTasks().Sum(t => t.Task.ProgressReward);
+            // As the panel pays: up to the next hundred, and only below the task's mission level.
+            foreach (var (_, task) in step.GetTasks())
+            {
+                if (points / 100 < task.MissionData.MissionLevel)
+                {
+                    points += Math.Min(task.ProgressReward, (points / 100 + 1) * 100 - points);
+                }
+            }
         }
 
         Assert.Equal(FirstLevelMissions.PointsLaid, points);

@@ -57,20 +57,15 @@ public sealed class SteadyStateAllocationTests : IDisposable
         Assert.True(allocated == 0, $"{allocated} bytes over {frames} frames");
     }
 
-    /// <summary>
-    /// A fresh save with the floor patch's price in the wallet: its task open and polling the wallet every frame, its
-    /// world arrow turning to the camera and the player arrow following.
-    /// </summary>
+    /// <summary>A fresh save: the bonus task open, its world arrow turning to the camera and the player arrow following.</summary>
     [Fact]
     public void A_fresh_level_with_a_task_open_and_both_arrows_shown_allocates_nothing_standing_still()
     {
         using var fresh = new StartedGame(keepInfoMessages: false);
         fresh.RunStartup();
         Assert.Null(fresh.Game.Startup.Exception);
-        var level = LevelContainer.Of(fresh);
-        var flow = level.Resolve<Vantrell.Gameplay.Missions.TutorialService>().GetFirstOrDefault<Vantrell.Gameplay.Missions.TutorialFlow>()!;
-        level.Resolve<Vantrell.Gameplay.Consumables.ConsumablesService>().ChangeAmount(flow.Blackboard!.LevelRewardConsumableId!, 30);
         fresh.Host.RunSeconds(WarmUpSeconds / 10f);
+        var level = LevelContainer.Of(fresh);
         Assert.True(level.Resolve<Vantrell.Gameplay.Missions.TutorialScreenPresenter>().IsTaskOpen);
         Assert.Single(level.Resolve<Vantrell.Presentation.Arrows.ArrowsService>().RegisteredArrowViews);
         Assert.NotNull(level.Resolve<Vantrell.Gameplay.Missions.TutorialPlayerArrowPresenter>().View);

@@ -48,10 +48,11 @@ public sealed class GameStartupTests : IDisposable
         var level = _game.Host.World.ActiveScene.RootObjects.First(r => r.Name == "Level").Transform;
         var letterTray = level.Find("Storages/StampLettersIn")!.GameObject.GetComponent<ConsumablesStorageViewBase>()!.GetCount();
         // The parcel rack's start amount of 8 (the parcel stands wait in the customers' area); no money lies anywhere
-        // on a fresh start: the mission chain's bonus drops once the floor patch is open.
+        // on a fresh start: the mission chain's bonus comes with its step, after the first mission's tasks.
         Assert.Equal(8 + letterTray, onPiles);
         var bonus = level.Find("Tutorial/BonusPile")!.GameObject.GetComponent<Vantrell.Gameplay.Missions.TutorialRewardInteractable>()!;
         Assert.Equal(0, bonus.GetConsumablesAmount());
+        Assert.Equal(0, bonus.RewardStack.Count);
         Assert.Equal(240, pooledItems.ChildCount + onPiles + bonus.RewardStack.Count);
 
         // Opening the customers' area stocks the two parcel stands' piles with their 4 each.

@@ -25,6 +25,7 @@ internal sealed class MissionBed : IDisposable
 {
     private int _nextChainId = 9_100;
 
+    /// <param name="contentPath">A content copy to start from instead of the shipped content.</param>
     public MissionBed(bool chainDone = true, string? contentPath = null)
     {
         Game = new StartedGame(contentPath, missionChainDone: chainDone);

@@ -11,25 +11,21 @@ using Xunit;
 namespace Vantrell.Game.Tests.Missions.Steps;
 
 /// <summary>
-/// The first level's bonus from a fresh save, once the floor patch is open: it lies in its pile with both arrows
-/// over it, the player takes it once, and a restart before or after the taking never pays it twice.
+/// The first level's bonus once the chain reaches it: it lies in its pile with both arrows over it, the player takes it
+/// once, and a restart before or after the taking never pays it twice.
 /// </summary>
 public sealed class TakeRewardUnlockTutorialStepTests : IDisposable
 {
     private const int Bonus = 20;
-    private readonly StartedGame _game = new();
+    private const int Before = FinishedMissionChain.FirstLevelTrackedStepsBeforeBonus;
+    // The chain saved at its bonus step, as the player finds it after the first mission's tasks.
+    private readonly StartedGame _game = new(missionChainStep: FinishedMissionChain.FirstLevelTrackedStepsBeforeBonus);
 
     public TakeRewardUnlockTutorialStepTests()
     {
         _game.RunStartup();
         Assert.Null(_game.Game.Startup.Exception);
-        // The chain's floor-patch step comes first; the bonus drops once it has paid.
-        _game.Host.RunUntil(() => Level.Resolve<TutorialScreenPresenter>().Screen.Task.TaskText!.Text == "Open the floor patch", 60);
-        Vantrell.Game.Tests.Progression.Unlocks.ShippedLevelAreas.Open(_game, null, Vantrell.Game.Tests.Progression.Unlocks.ShippedLevelAreas.First);
-        _game.Host.RunUntil(() => Pile.GetConsumablesAmount() == Bonus, 60 * 10);
     }
-
-    private const int PointsBefore = 20;
 
     public void Dispose() => _game.Dispose();
 
@@ -67,10 +63,11 @@ public sealed class TakeRewardUnlockTutorialStepTests : IDisposable
         _game.Host.RunSeconds(5f);
 
         Assert.Equal(money + Bonus, Money);
-        Assert.Equal(PointsBefore + 10, Flow.Blackboard!.GetPoints());
-        Assert.Equal(2, Flow.State!.Step);
-        // The next task (the shop floor) is already pointed at.
-        Assert.Equal("Open the shop floor", Level.Resolve<TutorialScreenPresenter>().Screen.Task.TaskText!.Text);
+        Assert.Equal(10, Flow.Blackboard!.GetPoints());
+        Assert.Equal(Before + 1, Flow.State!.Step);
+        // The next step waits for the shop floor: no task shows meanwhile.
+        Assert.False(Level.Resolve<TutorialScreenPresenter>().Screen.Task.TaskActivePanel!.ActiveInHierarchy);
+        Assert.Null(Level.Resolve<TutorialPlayerArrowPresenter>().View);
     }
 
     [Fact]
@@ -92,7 +89,7 @@ public sealed class TakeRewardUnlockTutorialStepTests : IDisposable
         _game.Host.Step();
         var money = Money;
         StandOnThePile();
-        Assert.Equal(1, Flow.State!.Step);
+        Assert.Equal(Before, Flow.State!.Step);
 
         _game.Relaunch();
         _game.Host.RunSeconds(1f);
@@ -101,7 +98,7 @@ public sealed class TakeRewardUnlockTutorialStepTests : IDisposable
         Assert.Equal(money + Bonus, Money);
         // The step runs again from its start, finds its bonus already laid and taken, and ends without paying again.
         _game.Host.RunSeconds(5f);
-        Assert.Equal(2, Flow.State!.Step);
-        Assert.Equal(PointsBefore + 10, Flow.Blackboard!.GetPoints());
+        Assert.Equal(Before + 1, Flow.State!.Step);
+        Assert.Equal(10, Flow.Blackboard!.GetPoints());
     }
 }

@@ -13,8 +13,7 @@ namespace Vantrell.Game.Tests.Presentation.Cameras;
 
 public sealed class LevelCamerasTests : IDisposable
 {
-    // The mission chain done: its first task flies the camera to the floor patch.
-    private readonly StartedGame _game = new(missionChainDone: true);
+    private readonly StartedGame _game = new();
 
     public void Dispose() => _game.Dispose();
 

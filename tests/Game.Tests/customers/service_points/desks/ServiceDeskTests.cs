@@ -29,7 +29,6 @@ public sealed class ServiceDeskTests : IDisposable
     public ServiceDeskTests()
     {
         DeskContent.CopyWithDesk(_content);
-        // The mission chain done: its camera flights would take the joystick in the first seconds.
         _game = new StartedGame(_content, missionChainDone: true);
         _game.RunStartup();
         if (_game.Game.Startup.Exception is { } failure)
