@@ -1,4 +1,7 @@
+using System.Numerics;
 using R3;
+using Vantrell.Engine.Scenes;
+using Vantrell.Engine.UI;
 using Vantrell.Engine.Content;
 using Vantrell.Engine.Tasks;
 using Vantrell.Gameplay.Consumables;
@@ -152,6 +155,17 @@ public abstract class UpgradeScreenTutorialStepBase : TutorialStepBase, ITutoria
 
     protected UpgradeScreen GetOpenScreen(UpgradeAreaInteractable area) =>
         area.UpgradeScreenPresenter?.Screen ?? throw new InvalidOperationException($"{area.Name}: the upgrade screen is not open");
+
+    /// <summary>
+    /// Where a screen arrow points at a UI element: its centre as a screen point, raised by <paramref name="raise"/>
+    /// pixels. UI elements are laid out by their rectangles, so their transforms carry no screen place.
+    /// </summary>
+    protected static Vector3 ScreenPointOf(Transform element, int raise)
+    {
+        var rect = element.GameObject.GetComponent<UIRect>() ?? throw new InvalidOperationException($"{element.GameObject.Name} is no UI element");
+        var centre = rect.LocalToScreenPoint((rect.LocalMin + rect.LocalMax) * 0.5f);
+        return new Vector3(centre.X, centre.Y - raise, 0f);
+    }
 
     /// <summary>The first event after the wait begins.</summary>
     protected static async Task WaitFirstAsync<T>(Observable<T> events, CancellationToken cancellationToken) =>

@@ -56,7 +56,7 @@ public sealed class UpgradesWithAreaTutorialStep : UpgradeScreenTutorialStepBase
         await arrows.HideAsync(arrow);
         playerArrow.Stop();
         await LoopTask.NextFrame(cancellationToken);
-        var screenArrow = UiArrows.PopAndShowArrow(panel.ButtonTransform.Position);
+        var screenArrow = UiArrows.PopAndShowArrow(ScreenPointOf(panel.ButtonTransform, 0));
         await WaitFirstAsync(panel.OnButtonClickAsObservable(), cancellationToken);
         UiArrows.HideAsync(screenArrow).Forget();
         UnlockAndClose(screen);

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Vantrell.Engine.Tasks;
 using Vantrell.Gameplay.UpgradeAreas;
 
@@ -33,15 +32,14 @@ public sealed class UpgradesWithButtonTutorialStep : UpgradeScreenTutorialStepBa
         var area = GetArea();
         SetAreaActive(area, true);
         var button = area.UpgradeButton ?? throw new InvalidOperationException($"{area.Name}: the upgrade area has no button");
-        var lift = new Vector3(0f, info.ArrowPositionY, 0f);
-        var buttonArrow = UiArrows.PopAndShowArrow(button.Transform.Position + lift);
+        var buttonArrow = UiArrows.PopAndShowArrow(ScreenPointOf(button.Transform, info.ArrowPositionY));
         var clicks = area.OnUpgradeButtonClickAsObservable() ?? throw new InvalidOperationException($"{area.Name}: the upgrade button cannot be clicked");
         await WaitFirstAsync(clicks, cancellationToken);
         var screen = GetOpenScreen(area);
         var panel = LockScreen(screen);
         await UiArrows.HideAsync(buttonArrow);
         await LoopTask.NextFrame(cancellationToken);
-        var buyArrow = UiArrows.PopAndShowArrowAdvanced(screen.Transform, panel.ButtonTransform.Position + lift);
+        var buyArrow = UiArrows.PopAndShowArrowAdvanced(screen.Transform, ScreenPointOf(panel.ButtonTransform, info.ArrowPositionY));
         await WaitFirstAsync(panel.OnButtonClickAsObservable(), cancellationToken);
         await UiArrows.HideAsync(buyArrow);
         await LoopTask.NextFrame(cancellationToken);

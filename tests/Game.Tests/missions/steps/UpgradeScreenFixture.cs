@@ -49,6 +49,7 @@ internal sealed class UpgradeScreenFixture
         trigger.IsTrigger = true;
         trigger.Size = new Vector3(1.5f, 1f, 1.5f);
         var buttonObject = world.CreateObject("UpgradesButton", uiParent.Transform);
+        Rect(buttonObject, new System.Numerics.Vector2(-150f, 300f));
         buttonObject.AddComponent<UIButton>();
         Button = buttonObject.AddComponent<UpgradeButton>();
         var zone = area.AddComponent<ScreenOfItsOwn>()
@@ -131,6 +132,7 @@ internal sealed class UpgradeScreenFixture
     private UpgradeScreen BuildScreen(World world, Transform parent)
     {
         var screen = world.CreateObject("FixtureUpgradeScreen", parent);
+        Rect(screen, System.Numerics.Vector2.Zero).SizeDelta = new System.Numerics.Vector2(500f, 800f);
         CloseButton = world.CreateObject("Close", screen.Transform).AddComponent<UIButton>();
         var infos = new List<UpgradeScreenInfo> { Info(world, screen.Transform, Capacity), Info(world, screen.Transform, Speed) };
         var tabs = new UpgradeScreenView.TabInfo[2];
@@ -157,11 +159,25 @@ internal sealed class UpgradeScreenFixture
     private static UpgradeScreenInfo Info(World world, Transform parent, UpgradeFlow station)
     {
         var panel = world.CreateObject(station.Name + "Panel", parent);
-        var enabled = world.CreateObject("Buy", panel.Transform).AddComponent<UIButton>();
+        Rect(panel, new System.Numerics.Vector2(0f, station.Name.Contains("Capacity", StringComparison.Ordinal) ? 150f : -150f)).SizeDelta = new System.Numerics.Vector2(400f, 120f);
+        var buy = world.CreateObject("Buy", panel.Transform);
+        Rect(buy, new System.Numerics.Vector2(120f, 0f)).SizeDelta = new System.Numerics.Vector2(80f, 60f);
+        var enabled = buy.AddComponent<UIButton>();
         var disabled = world.CreateObject("BuyGreyed", panel.Transform);
         var component = panel.AddComponent<UpgradeScreenPanel>().Set("_buttonEnabled", enabled).Set("_buttonDisabled", disabled.Transform);
         return new UpgradeScreenInfo().Set("_id", station.Id).Set("_upgradeScreenPanel", component);
     }
+
+    private static UIRect Rect(GameObject element, System.Numerics.Vector2 at)
+    {
+        var rect = element.AddComponent<UIRect>();
+        rect.AnchoredPosition = at;
+        return rect;
+    }
+
+    /// <summary>Whether the screen arrow's pivot lies on the UI element.</summary>
+    public static bool Points(Vantrell.Presentation.Arrows.ArrowView arrow, Transform element) =>
+        element.GameObject.GetComponent<UIRect>()!.ContainsScreenPoint(arrow.GameObject.GetComponent<UIRect>()!.LocalToScreenPoint(System.Numerics.Vector2.Zero));
 
     /// <summary>The general area's zone opening the fixture's screen.</summary>
     internal sealed class ScreenOfItsOwn : UpgradeAreaInteractable

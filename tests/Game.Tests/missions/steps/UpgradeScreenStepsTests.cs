@@ -72,7 +72,8 @@ public sealed class UpgradeScreenStepsTests : IDisposable
         AssertHeld();
         Assert.True(_s.Input.IsBlocked);
         var arrow = Assert.Single(Bed.Arrows.RegisteredArrowViews);
-        Assert.Equal(_f.CapacityPanel.ButtonTransform.Position.X, arrow.Transform.Position.X, 2);
+        Assert.True(UpgradeScreenFixture.Points(arrow, _f.CapacityPanel.ButtonTransform));
+        Assert.False(UpgradeScreenFixture.Points(arrow, _f.SpeedPanel.ButtonTransform));
 
         _f.CapacityPanel.EnabledButton.Click();
         Bed.StepUntil(() => !_f.IsOpen, 3f);
@@ -165,7 +166,7 @@ public sealed class UpgradeScreenStepsTests : IDisposable
         Assert.True(_f.Button.Button.Interactable);
         Assert.True(_f.Zone.IsInteractionActive);
         var first = Assert.Single(Bed.Arrows.RegisteredArrowViews);
-        Assert.Equal(_f.Button.Transform.Position.X, first.Transform.Position.X, 2);
+        Assert.True(UpgradeScreenFixture.Points(first, _f.Button.Transform));
         Assert.False(_s.Input.IsBlocked);
 
         _f.Button.Button.Click();
@@ -174,6 +175,7 @@ public sealed class UpgradeScreenStepsTests : IDisposable
         AssertHeld();
         var second = Assert.Single(Bed.Arrows.RegisteredArrowViews);
         Assert.Same(_f.Screen.Transform, second.Transform.Parent);
+        Assert.True(UpgradeScreenFixture.Points(second, _f.CapacityPanel.ButtonTransform));
 
         _f.CapacityPanel.EnabledButton.Click();
         Bed.StepUntil(() => !_f.IsOpen, 3f);
