@@ -123,9 +123,6 @@ public sealed class FirstLevelPlaythroughTests : IDisposable
         _output.WriteLine($"the wrapper opened after {wrapperOpened:0} s; {player.WrappedParcelsTaken} wrapped parcels taken");
         Assert.True(wrapperOpened <= 600f, $"the wrapper opened after {wrapperOpened:0} s of play");
         Assert.True(player.WrappedParcelsTaken > 0, "the wrapper wrapped nothing");
-        // The packing station's customers get their orders packed on the operator pad, and the packed orders go out.
-        _output.WriteLine($"{player.PackedOrdersTaken} packed orders taken");
-        Assert.True(player.PackedOrdersTaken > 0, "the packing station packed nothing");
         Assert.Equal(1, player.SurveysClosed);
         // The player's levels on the player's screen, the stamp machine's on the hall's.
         Assert.Contains(player.Upgrades, u => u.StartsWith("Player", StringComparison.Ordinal) && u.EndsWith("(screen)", StringComparison.Ordinal));

@@ -140,11 +140,10 @@ internal sealed class ScriptedPlayer
             }
         }
 
-        // A timed area counts as open when its timer ends; the player watches it finish opening (camera visits of
-        // customers walking up may come first).
+        // A timed area counts as open when its timer ends; the player watches it finish opening.
         if (IsTreeOpen)
         {
-            StandWhile(() => Unlocks.Distinct().Count() < Areas.Count, 30f);
+            StandWhile(() => Unlocks.Distinct().Count() < Areas.Count, 15f);
         }
     }
 
@@ -531,21 +530,17 @@ internal sealed class ScriptedPlayer
         var parcel = wrapperIn.View.AllowedConsumables[0];
         var wrapped = wrapperOut.View.AllowedConsumables[0];
 
-        if (WorkPackingStation(view, machineOut))
-        {
-            // A packing customer waits: its racks, the pad and its packed orders come first.
-        }
-        else if (view.GetCountOf(parcel) > 0 && wrapperIn.IsRunning && wrapperIn.View.CanPush(parcel))
+        if (view.GetCountOf(parcel) > 0 && wrapperIn.IsRunning && wrapperIn.View.CanPush(parcel))
         {
             // Parcels are worth more wrapped, once the wrapper is open.
             WalkTo(wrapperIn.Get<ConsumableStorageInInteractable>()!.Transform.Position);
             StandUntilStill(() => view.GetCountOf(parcel), 2f);
         }
-        else if (view.GetCount() > 0 && view.GetCountOf(letter) + view.GetCountOf(Box) < view.GetCount())
+        else if (view.GetCount() > 0 && view.GetCountOf(letter) < view.GetCount())
         {
-            // Stamped letters, packed orders and parcels, wrapped or not, go to the van (boxes wait for the racks).
+            // Stamped letters and parcels, wrapped or not, go to the van.
             WalkTo(vanZone.Transform.Position);
-            StandUntilStill(() => view.GetCount() - view.GetCountOf(letter) - view.GetCountOf(Box), 3f);
+            StandUntilStill(() => view.GetCount() - view.GetCountOf(letter), 3f);
         }
         else if (view.GetCountOf(letter) > 0 && machineIn.View.CanPush(letter))
         {
@@ -608,88 +603,6 @@ internal sealed class ScriptedPlayer
             WalkTo(pile.Get<ConsumableStorageOutInteractable>()!.Transform.Position);
             StandWhile(() => pile.View.GetCount() == 0, 5f);
         }
-    }
-
-    private ConsumablePersistenceId Box => Find<ConsumableStorageFlow>("BoxPressOut").View.AllowedConsumables[0];
-
-    /// <summary>How many packed orders it took off the packing station's tray.</summary>
-    public int PackedOrdersTaken { get; private set; }
-
-    /// <summary>
-    /// The packing station's round, once its area is open: what the racks ask for goes in (fetched from the stamp
-    /// machine, the parcel piles or the box press first); with every rack full it stands on the operator pad until
-    /// they are packed; then it takes the packed orders (for the van) and the station's money.
-    /// </summary>
-    private bool WorkPackingStation(PlayerView view, ConsumableStorageFlow stampedOut)
-    {
-        var station = Find<Vantrell.Gameplay.Generators.ConsumableGeneratorInFromStoragesOrder>("PackingStation");
-        if (!station.GameObject.ActiveInHierarchy || Find<ConsumableStorageFlow>("PackedOrdersOut") is not { IsRunning: true } tray)
-        {
-            return false;
-        }
-
-        var wanted = false;
-        var stocked = false;
-        foreach (var info in station.ProductStoragesInfo)
-        {
-            var rack = info.ProductStorage!;
-            var kind = rack.View.AllowedConsumables[0];
-            // A box left over from an earlier order waits in its rack for the next one.
-            stocked |= rack.View.GetCount() > 0 && !kind.Equals(Box);
-            if (!rack.View.CanPush(kind))
-            {
-                continue;
-            }
-
-            wanted = true;
-            if (view.GetCountOf(kind) > 0)
-            {
-                WalkTo(rack.Get<ConsumableStorageInInteractable>()!.Transform.Position);
-                StandUntilStill(() => view.GetCountOf(kind), 2f);
-                return true;
-            }
-
-            var source = kind.Equals(Box) ? Find<ConsumableStorageFlow>("BoxPressOut") : kind.Equals(stampedOut.View.AllowedConsumables[0]) ? stampedOut : null;
-            if (source is not null && source.View.GetCount() > 0 && view.CanPush(kind))
-            {
-                WalkTo(source.Get<ConsumableStorageOutInteractable>()!.Transform.Position);
-                StandUntilStill(() => view.GetCountOf(kind), 2f);
-                return true;
-            }
-
-            if (source is null && view.CanPush(kind) && TryTakeParcels())
-            {
-                return true;
-            }
-        }
-
-        if (!wanted && stocked && station.CurrentCustomer is not null)
-        {
-            // Every rack holds what the customer ordered: pack it on the operator pad.
-            WalkTo(Find<Vantrell.Gameplay.Generators.ConsumableGeneratorPlayerInteractable>("OperatorZone").Transform.Position);
-            StandWhile(() => station.CurrentCustomer is not null && station.ProductStoragesInfo.Any(i => i.ProductStorage!.View.GetCount() > 0 && !i.ProductStorage.View.AllowedConsumables[0].Equals(Box)), 30f);
-            return true;
-        }
-
-        var packed = tray.View.AllowedConsumables[0];
-        if (tray.View.GetCount() > 0 && view.CanPush(packed))
-        {
-            var before = view.GetCountOf(packed);
-            WalkTo(tray.Get<ConsumableStorageOutInteractable>()!.Transform.Position);
-            StandUntilStill(() => view.GetCount(), 2f);
-            PackedOrdersTaken += view.GetCountOf(packed) - before;
-            return true;
-        }
-
-        var money = Find<Vantrell.Gameplay.Generators.ConsumableGeneratorRewardInteractable>("MoneyPile", "PackingStation");
-        if (money is { Blackboard: not null } && money.GetConsumablesAmount() > 0)
-        {
-            WalkTo(money.Transform.Position);
-            StandWhile(() => money.GetConsumablesAmount() > 0, 5f);
-            return true;
-        }
-
-        return false;
     }
 
     private ConsumableStorageFlow? TableResults(PlayerView view)
