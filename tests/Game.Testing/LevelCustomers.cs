@@ -2,6 +2,8 @@ using Autofac;
 using Vantrell.Engine.Scenes;
 using Vantrell.Gameplay.CashRegisters;
 using Vantrell.Gameplay.Creatures;
+using Vantrell.Gameplay.Generators;
+using Vantrell.Gameplay.ServiceDesks;
 using Vantrell.Gameplay.Player;
 using Vantrell.Gameplay.Stacks;
 using Vantrell.Gameplay.Stands;
@@ -13,7 +15,8 @@ namespace Vantrell.Game.Testing;
 /// The customers in a running level against the most its spawn points let in at once: the live count is what each
 /// registered spawn point has alive, the maximum the sum of the points' maxima as the service reckons them now.
 /// Customers are not saved, so a started level begins with none. <see cref="KeepBusy"/> does the player's part of the
-/// work (stocked stands, a served register), so customers keep coming, buying, paying and leaving.
+/// work (stocked stands, a served register, working invoice machines and desks), so customers keep coming, buying,
+/// paying and leaving.
 /// </summary>
 public sealed class LevelCustomers
 {
@@ -28,6 +31,9 @@ public sealed class LevelCustomers
     private CashRegisterService? _registers;
     private PlayerService? _players;
     private TablesService? _tables;
+    private ServiceDeskService? _desks;
+    private ConsumableGeneratorsService? _machines;
+    private readonly Dictionary<ServiceDeskFlow, ServiceDeskInteractable> _deskZones = new();
 
     public LevelCustomers(ILifetimeScope level, Action step)
     {
@@ -75,7 +81,9 @@ public sealed class LevelCustomers
 
     /// <summary>
     /// The player's work, done without walking: every registered stand's pile topped up to its capacity, every table's
-    /// result piles emptied (so its seats take customers again), and the player put on the first register's serving pad (it stays there unless something moves it). Call it every
+    /// result piles emptied (so its seats take customers again), every invoice machine kept working as if somebody
+    /// stood on its pad, every desk worked as an assistant would (its output tray emptied, as the van would take it),
+    /// and the player put on the first register's serving pad (it stays there unless something moves it). Call it every
     /// frame; a frame with nothing to top up allocates nothing.
     /// </summary>
     public void KeepBusy()
@@ -108,6 +116,37 @@ public sealed class LevelCustomers
                 {
                     seats[j].TrashStorage.Clear();
                 }
+            }
+        }
+
+        var machines = (_machines ??= _level.Resolve<ConsumableGeneratorsService>()).GetObjects();
+        for (var i = 0; i < machines.Count; i++)
+        {
+            if (machines[i] is PostalInvoiceFlow { Blackboard: { } machine } && machine.Pause.Value)
+            {
+                machine.Pause.Value = false;
+            }
+        }
+
+        var desks = (_desks ??= _level.Resolve<ServiceDeskService>()).GetObjects();
+        for (var i = 0; i < desks.Count; i++)
+        {
+            if (desks[i] is not ServiceDeskFlow { Blackboard: not null } flow)
+            {
+                continue;
+            }
+
+            if (!_deskZones.TryGetValue(flow, out var zone))
+            {
+                zone = flow.GameObject.GetComponentInChildren<ServiceDeskInteractable>()
+                    ?? throw new InvalidOperationException($"{flow.Name} has no serving zone");
+                _deskZones.Add(flow, zone);
+            }
+
+            zone.IsAssistantWork = true;
+            if (flow.View.StorageOut.GetCount() > 0)
+            {
+                flow.View.StorageOut.Clear();
             }
         }
 

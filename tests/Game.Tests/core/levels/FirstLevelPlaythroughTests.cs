@@ -39,6 +39,8 @@ public sealed class FirstLevelPlaythroughTests : IDisposable
         AssertRunning(level.GetComponentsInChildren<Vantrell.Gameplay.Stands.ConsumableStandFlow>(includeInactive: true), container.Resolve<Vantrell.Gameplay.Stands.ConsumableStandsService>().Contains);
         AssertRunning(level.GetComponentsInChildren<Vantrell.Gameplay.CashRegisters.CashRegisterFlow>(includeInactive: true), container.Resolve<Vantrell.Gameplay.CashRegisters.CashRegisterService>().Contains);
         AssertRunning(level.GetComponentsInChildren<Vantrell.Gameplay.Levels.LevelBuildingFlow>(includeInactive: true), container.Resolve<Vantrell.Gameplay.Levels.LevelBuildingsService>().Contains);
+        AssertRunning(level.GetComponentsInChildren<Vantrell.Gameplay.Tables.TableFlow>(includeInactive: true), container.Resolve<Vantrell.Gameplay.Tables.TablesService>().Contains);
+        AssertRunning(level.GetComponentsInChildren<Vantrell.Gameplay.ServiceDesks.ServiceDeskFlow>(includeInactive: true), container.Resolve<Vantrell.Gameplay.ServiceDesks.ServiceDeskService>().Contains);
         Assert.All(level.GetComponentsInChildren<Vantrell.Gameplay.Creatures.CustomersGeneratorBase>(includeInactive: true), entrance => Assert.True(entrance.GameObject.ActiveInHierarchy, $"{entrance.Name} is off"));
         var assistants = level.GetComponentsInChildren<Vantrell.Gameplay.Assistants.AssistantCarryFlow>(includeInactive: true);
         AssertRunning(assistants, container.Resolve<Vantrell.Gameplay.Assistants.AssistantsCarryService>().Contains);
