@@ -99,6 +99,10 @@ public sealed class FirstLevelPlaythroughTests : IDisposable
         Assert.True(wrapperOpened <= 600f, $"the wrapper opened after {wrapperOpened:0} s of play");
         Assert.True(player.WrappedParcelsTaken > 0, "the wrapper wrapped nothing");
         Assert.Equal(1, player.SurveysClosed);
+        _output.WriteLine($"invoice machine served {player.InvoiceMachineServed} times; {player.DeskParcelsLoaded} desk parcels loaded into the desk's van");
+        // Desk customers came, took invoices while the player stood on the machine's pad, and had parcels weighed.
+        Assert.True(player.InvoiceMachineServed > 0, "the invoice machine never had a customer to serve");
+        Assert.True(player.DeskParcelsLoaded > 0, "no desk parcel reached the desk's van");
         _output.WriteLine($"tasks done: {string.Join(", ", player.Tasks)}");
         AssertChainDone(player);
         AssertEverythingRuns();
