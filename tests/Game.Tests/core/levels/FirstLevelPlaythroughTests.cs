@@ -55,13 +55,14 @@ public sealed class FirstLevelPlaythroughTests : IDisposable
     }
 
     /// <summary>The chain ran out: every tracked step saved, the panel hidden, the points those tasks pay, each rise reported once.</summary>
-    private void AssertChainDone(ScriptedPlayer player)
+    private void AssertChainDone(ScriptedPlayer player, bool restarted = false)
     {
         var container = Vantrell.Game.Tests.Presentation.LevelContainer.Of(_game);
         var tutorial = container.Resolve<Vantrell.Gameplay.Missions.TutorialService>();
         var flow = tutorial.GetFirstOrDefault<Vantrell.Gameplay.Missions.TutorialFlow>()!;
         var tracked = flow.Steps.Count(s => s.Step.IsTracked);
-        Assert.Equal(tracked, flow.State!.Step);
+        Assert.True(tracked == flow.State!.Step, $"the chain stopped at step {flow.State!.Step} of {tracked}, sub-step {flow.State.Progress}: "
+            + string.Join(" | ", _game.Messages.Where(m => !m.StartsWith("Info", StringComparison.Ordinal))) + "\n" + player.Describe());
         Assert.False(container.Resolve<Vantrell.Gameplay.Missions.TutorialScreenPresenter>().IsShowing);
         Assert.Equal(FirstLevelMissions.PointsLaid, tutorial.GetRatingProp().CurrentValue);
         Assert.Contains("Pick up the bonus", player.Tasks);
@@ -69,7 +70,13 @@ public sealed class FirstLevelPlaythroughTests : IDisposable
             .Where(c => c.Kind == Vantrell.Gameplay.Publisher.ZRPGameProgression.CallKind.MissionCompleted)
             .Select(c => c.MissionName!.Value)
             .ToList();
-        Assert.Equal(Enumerable.Range(1, FirstLevelMissions.PointsLaid / 100), completed);
+        // After a restart the publisher of this run heard only the rises since.
+        var rises = Enumerable.Range(1, FirstLevelMissions.PointsLaid / 100).ToList();
+        Assert.Equal(restarted ? rises.TakeLast(completed.Count) : rises, completed);
+        foreach (var task in new[] { "Pick up the letters", "Load the letters into the van", "Bring 2 parcels from the rack to the stand", "Serve the customer at the till" })
+        {
+            Assert.True(player.Tasks.Contains(task), $"the player never did \"{task}\"");
+        }
     }
 
     private static void AssertRunning<TBlackboard>(IEnumerable<Vantrell.Gameplay.World.WorldObjectFlowBase<TBlackboard>> flows, Func<Vantrell.Gameplay.World.WorldObjectFlowBase<TBlackboard>, bool> registered)
@@ -103,7 +110,9 @@ public sealed class FirstLevelPlaythroughTests : IDisposable
         // Desk customers came, took invoices while the player stood on the machine's pad, and had parcels weighed.
         Assert.True(player.InvoiceMachineServed > 0, "the invoice machine never had a customer to serve");
         Assert.True(player.DeskParcelsLoaded > 0, "no desk parcel reached the desk's van");
-        _output.WriteLine($"tasks done: {string.Join(", ", player.Tasks)}");
+        _output.WriteLine($"tasks done: {string.Join(", ", player.Tasks)}; {player.Watches} camera watches waited out");
+        // The letter truck backing in and the first customer walking to the till, at least.
+        Assert.True(player.Watches >= 2, player.Describe());
         AssertChainDone(player);
         AssertEverythingRuns();
         Assert.DoesNotContain(_game.Messages, m => m.StartsWith("Error", StringComparison.Ordinal));
@@ -123,7 +132,7 @@ public sealed class FirstLevelPlaythroughTests : IDisposable
 
         _output.WriteLine($"{player.SimulatedSeconds / 60f:0.0} min of play with a restart after {opened} areas");
         Assert.True(player.IsTreeOpen, player.Describe());
-        AssertChainDone(player);
+        AssertChainDone(player, restarted: true);
         AssertEverythingRuns();
         Assert.DoesNotContain(_game.Messages, m => m.StartsWith("Error", StringComparison.Ordinal));
     }
