@@ -49,6 +49,7 @@ internal sealed class ScriptedPlayer
     private InputState _state;
     private readonly Queue<string> _trail = new();
     private Transform _level = null!;
+    private Vantrell.Gameplay.Creatures.CustomerFlow? _servedAtRegister;
 
     public ScriptedPlayer(StartedGame game)
     {
@@ -170,6 +171,9 @@ internal sealed class ScriptedPlayer
                 : $"  {area.Name}: unlocked {UnlocksService.IsUnlocked(area.Id)}, paid {board.UnlockConsumablesPersistence!.Value}/{board.Config!.Unlock.Price}, rating ok {UnlocksService.HasEnoughRating(board.Config)}");
         }
 
+        var desk = Find<ServiceDeskFlow>("ServiceDesk");
+        var head = Find<CashRegisterFlow>("CashRegister", "CashRegisters")!.CustomerQueue.GetFirst()?.Customer;
+        text.AppendLine($"  desk: running {desk.IsRunning}, busy {desk.Blackboard?.IsBusy}, spots held {desk.View.Places.GetOccupiedPlaceCount()}; register head: {head?.Name ?? "none"} ({head?.Blackboard?.Orders.Count} lines)");
         foreach (var storage in _level.GameObject.GetComponentsInChildren<ConsumableStorageFlow>())
         {
             text.AppendLine($"  {storage.Name}: {storage.View.GetCount()}");
@@ -491,13 +495,19 @@ internal sealed class ScriptedPlayer
             return true;
         }
 
-        // With desk customers about, a customer waiting at the register's head holds up the queue behind it.
+        // With desk customers about, a customer waiting at the register's head holds up the queue behind it. One that
+        // stays there after being served waits for something else (a desk spot): it is not served again.
         var register = Find<CashRegisterFlow>("CashRegister", "CashRegisters")!;
         if (register.IsRunning && register.CustomerQueue.GetFirst() is { Customer: { } waiting } head
-            && Vector3.Distance(waiting.Transform.Position, head.Position) < 0.6f)
+            && !ReferenceEquals(waiting, _servedAtRegister) && Vector3.Distance(waiting.Transform.Position, head.Position) < 0.6f)
         {
             WalkTo(register.Zone.Transform.Position);
             StandWhile(() => ReferenceEquals(register.CustomerQueue.GetFirst()?.Customer, waiting), 8f);
+            if (ReferenceEquals(register.CustomerQueue.GetFirst()?.Customer, waiting))
+            {
+                _servedAtRegister = waiting;
+            }
+
             return true;
         }
 
