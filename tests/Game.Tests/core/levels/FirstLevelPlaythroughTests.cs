@@ -110,6 +110,9 @@ public sealed class FirstLevelPlaythroughTests : IDisposable
         // Desk customers came, took invoices while the player stood on the machine's pad, and had parcels weighed.
         Assert.True(player.InvoiceMachineServed > 0, "the invoice machine never had a customer to serve");
         Assert.True(player.DeskParcelsLoaded > 0, "no desk parcel reached the desk's van");
+        // The player's levels on the player's screen, the stamp machine's on the hall's.
+        Assert.Contains(player.Upgrades, u => u.StartsWith("Player", StringComparison.Ordinal) && u.EndsWith("(screen)", StringComparison.Ordinal));
+        Assert.Contains(player.Upgrades, u => u.StartsWith("StampMachine", StringComparison.Ordinal) && u.EndsWith("(screen)", StringComparison.Ordinal));
         _output.WriteLine($"tasks done: {string.Join(", ", player.Tasks)}; {player.Watches} camera watches waited out");
         // The letter truck backing in and the first customer walking to the till, at least.
         Assert.True(player.Watches >= 2, player.Describe());
