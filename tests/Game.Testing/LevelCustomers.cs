@@ -3,8 +3,8 @@ using Vantrell.Engine.Scenes;
 using Vantrell.Gameplay.CashRegisters;
 using Vantrell.Gameplay.Creatures;
 using Vantrell.Gameplay.Generators;
-using Vantrell.Gameplay.ServiceDesks;
 using Vantrell.Gameplay.Player;
+using Vantrell.Gameplay.ServiceDesks;
 using Vantrell.Gameplay.Stacks;
 using Vantrell.Gameplay.Stands;
 using Vantrell.Gameplay.Tables;
@@ -15,8 +15,7 @@ namespace Vantrell.Game.Testing;
 /// The customers in a running level against the most its spawn points let in at once: the live count is what each
 /// registered spawn point has alive, the maximum the sum of the points' maxima as the service reckons them now.
 /// Customers are not saved, so a started level begins with none. <see cref="KeepBusy"/> does the player's part of the
-/// work (stocked stands, a served register, working invoice machines and desks), so customers keep coming, buying,
-/// paying and leaving.
+/// work (stocked stands, a served register), so customers keep coming, buying, paying and leaving.
 /// </summary>
 public sealed class LevelCustomers
 {
@@ -31,8 +30,8 @@ public sealed class LevelCustomers
     private CashRegisterService? _registers;
     private PlayerService? _players;
     private TablesService? _tables;
+    private ConsumableGeneratorsService? _generators;
     private ServiceDeskService? _desks;
-    private ConsumableGeneratorsService? _machines;
     private readonly Dictionary<ServiceDeskFlow, ServiceDeskInteractable> _deskZones = new();
 
     public LevelCustomers(ILifetimeScope level, Action step)
@@ -81,26 +80,17 @@ public sealed class LevelCustomers
 
     /// <summary>
     /// The player's work, done without walking: every registered stand's pile topped up to its capacity, every table's
-    /// result piles emptied (so its seats take customers again), every invoice machine kept working as if somebody
-    /// stood on its pad, every desk worked as an assistant would (its output tray emptied, as the van would take it),
-    /// and the player put on the first register's serving pad (it stays there unless something moves it). Call it every
-    /// frame; a frame with nothing to top up allocates nothing.
+    /// result piles and every machine's output pile emptied (as the player carries them off, so tables take customers
+    /// again and machines keep working), every invoice machine kept working as if somebody stood on its pad, every
+    /// desk worked as an assistant would (its output tray emptied, as the van would take it), and the player put on the
+    /// first register's serving pad (it stays there unless something moves it) unless an assistant serves that register. Call it every frame; a frame with nothing to top
+    /// up allocates nothing.
     /// </summary>
     public void KeepBusy()
     {
-        var stands = (_stands ??= _level.Resolve<ConsumableStandsService>()).GetObjects();
-        for (var i = 0; i < stands.Count; i++)
-        {
-            if (stands[i] is ConsumableStandFlow stand && stand.View.Consumable is { } consumable)
-            {
-                var storage = stand.View.Storage;
-                while (storage.CanPush(consumable))
-                {
-                    storage.Push(new StoragePushTransaction(consumable, null), animate: false);
-                }
-            }
-        }
-
+        StockStands();
+        EmptyMachineOutputs();
+        WorkInvoiceMachinesAndDesks();
         var tables = (_tables ??= _level.Resolve<TablesService>()).GetObjects();
         for (var i = 0; i < tables.Count; i++)
         {
@@ -119,7 +109,54 @@ public sealed class LevelCustomers
             }
         }
 
-        var machines = (_machines ??= _level.Resolve<ConsumableGeneratorsService>()).GetObjects();
+        var register = (_registers ??= _level.Resolve<CashRegisterService>()).GetFirstOrDefault<CashRegisterFlow>();
+        var players = _players ??= _level.Resolve<PlayerService>();
+        if (register is not null && !register.Zone.IsAssistantWork && players.HasPlayer)
+        {
+            var player = players.GetPlayer();
+            var pad = register.Zone.Transform.Position;
+            var at = player.Transform.Position;
+            if (Math.Abs(at.X - pad.X) > PadTolerance || Math.Abs(at.Z - pad.Z) > PadTolerance)
+            {
+                player.Transform.Position = new System.Numerics.Vector3(pad.X, at.Y, pad.Z);
+            }
+        }
+    }
+
+    /// <summary>Every registered stand's pile topped up to its capacity.</summary>
+    public void StockStands()
+    {
+        var stands = (_stands ??= _level.Resolve<ConsumableStandsService>()).GetObjects();
+        for (var i = 0; i < stands.Count; i++)
+        {
+            if (stands[i] is ConsumableStandFlow stand && stand.View.Consumable is { } consumable)
+            {
+                var storage = stand.View.Storage;
+                while (storage.CanPush(consumable))
+                {
+                    storage.Push(new StoragePushTransaction(consumable, null), animate: false);
+                }
+            }
+        }
+    }
+
+    /// <summary>Every registered machine's output pile emptied.</summary>
+    public void EmptyMachineOutputs()
+    {
+        var machines = (_generators ??= _level.Resolve<ConsumableGeneratorsService>()).GetObjects();
+        for (var i = 0; i < machines.Count; i++)
+        {
+            if (machines[i].Get<ConsumableGeneratorOutToStorage>() is { } output && output.Storage.View.GetCount() > 0)
+            {
+                output.Storage.View.Clear();
+            }
+        }
+    }
+
+    /// <summary>Every invoice machine unpaused, every desk served as by an assistant and its output tray emptied.</summary>
+    public void WorkInvoiceMachinesAndDesks()
+    {
+        var machines = (_generators ??= _level.Resolve<ConsumableGeneratorsService>()).GetObjects();
         for (var i = 0; i < machines.Count; i++)
         {
             if (machines[i] is PostalInvoiceFlow { Blackboard: { } machine } && machine.Pause.Value)
@@ -147,19 +184,6 @@ public sealed class LevelCustomers
             if (flow.View.StorageOut.GetCount() > 0)
             {
                 flow.View.StorageOut.Clear();
-            }
-        }
-
-        var register = (_registers ??= _level.Resolve<CashRegisterService>()).GetFirstOrDefault<CashRegisterFlow>();
-        var players = _players ??= _level.Resolve<PlayerService>();
-        if (register is not null && players.HasPlayer)
-        {
-            var player = players.GetPlayer();
-            var pad = register.Zone.Transform.Position;
-            var at = player.Transform.Position;
-            if (Math.Abs(at.X - pad.X) > PadTolerance || Math.Abs(at.Z - pad.Z) > PadTolerance)
-            {
-                player.Transform.Position = new System.Numerics.Vector3(pad.X, at.Y, pad.Z);
             }
         }
     }
