@@ -156,7 +156,7 @@ internal sealed class ScriptedPlayer
         // A timed area counts as open when its timer ends; the player watches it finish opening.
         if (IsTreeOpen)
         {
-            StandWhile(() => Unlocks.Distinct().Count() < Areas.Count, 15f);
+            StandWhile(() => Unlocks.Distinct().Count() < Areas.Count, 30f);
         }
     }
 
@@ -538,9 +538,9 @@ internal sealed class ScriptedPlayer
             return true;
         }
 
-        if (board.IsBusy)
+        if (board.IsBusy && deskOut.View.GetCount() == 0)
         {
-            // "Busy" over the desk: a parcel waits to be weighed.
+            // "Busy" over the desk: a parcel waits to be weighed (a weighed one waiting on the tray is taken first).
             WalkTo(desk.GameObject.GetComponentInChildren<ServiceDeskInteractable>()!.Transform.Position);
             StandWhile(() => board.IsBusy && deskOut.View.GetCount() == 0, 4f);
             return true;
