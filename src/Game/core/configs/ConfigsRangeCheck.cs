@@ -18,7 +18,7 @@ public static class ConfigsRangeCheck
     private static readonly HashSet<string> AtLeastZero = new(StringComparer.Ordinal)
     {
         "Price", "Income", "MaxIncome", "MaxAmount", "Delay", "OrderChances", "OrderAmount", "ChooseGeneratorChance",
-        // A machine that needs no input (a box press) takes 0 per cycle.
+        // A machine with no input (the invoice machine) takes nothing per cycle.
         "ConsumableInAmount",
     };
 
