@@ -69,6 +69,7 @@ public sealed class UnlocksTutorialStep : TutorialStepBase, ITutorialChainRules
         var id = entry.UnlockId;
         if (unlocks.IsUnlocked(id))
         {
+            Presenter.Credit(entry.Info);
             return;
         }
 
@@ -76,6 +77,7 @@ public sealed class UnlocksTutorialStep : TutorialStepBase, ITutorialChainRules
         var area = await UnlockEntries.WaitForAreaAsync(unlocks, id, cancellationToken);
         if (unlocks.IsUnlocked(id))
         {
+            Presenter.Credit(entry.Info);
             return;
         }
 

@@ -196,6 +196,7 @@ public abstract class UpgradeScreenTutorialStepBase : TutorialStepBase, ITutoria
         {
             _nothingToBuy = true;
             SetAreaActive(GetArea(), true);
+            Presenter.Credit(_upgradeInfo);
             return;
         }
 

@@ -121,7 +121,8 @@ public sealed class FirstLevelPlaythroughTests : IDisposable
         // The wrapper's area opens early and the wrapper is kept busy from then on.
         var wrapperOpened = player.UnlockTimes[player.Unlocks.IndexOf("ParcelWrapperArea")];
         _output.WriteLine($"the wrapper opened after {wrapperOpened:0} s; {player.WrappedParcelsTaken} wrapped parcels taken");
-        Assert.True(wrapperOpened <= 600f, $"the wrapper opened after {wrapperOpened:0} s of play");
+        // Its gate is the second mission, whose last task is the player's capacity (150 coins saved first).
+        Assert.True(wrapperOpened <= 750f, $"the wrapper opened after {wrapperOpened:0} s of play");
         Assert.True(player.WrappedParcelsTaken > 0, "the wrapper wrapped nothing");
         Assert.Equal(1, player.SurveysClosed);
         // The player's levels on the player's screen, the stamp machine's on the hall's.

@@ -114,6 +114,7 @@ internal sealed class ScriptedPlayer
     public void Relaunch()
     {
         _input.Reset();
+        _trail.Enqueue($"{SimulatedSeconds:0.0}s restart");
         _game.Relaunch();
         _state = InputState.Of(_game.Host.World);
         Bind();
