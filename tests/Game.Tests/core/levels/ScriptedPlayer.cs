@@ -144,7 +144,8 @@ internal sealed class ScriptedPlayer
         // A timed area counts as open when its timer ends; the player watches it finish opening.
         if (IsTreeOpen)
         {
-            StandWhile(() => Unlocks.Distinct().Count() < Areas.Count, 15f);
+            // The last area's 8 s build may wait behind camera flights (its own focus, the chain's last step).
+            StandWhile(() => Unlocks.Distinct().Count() < Areas.Count, 30f);
         }
     }
 
@@ -169,6 +170,17 @@ internal sealed class ScriptedPlayer
         var panel = Container.Resolve<TutorialScreenPresenter>().Screen.Task;
         var camera = Container.Resolve<Vantrell.Presentation.Cameras.ICameraTargetingService>();
         text.AppendLine($"input blocked {Container.Resolve<PlayerInputService>().IsBlocked}; task \"{(panel.TaskActivePanel is { ActiveInHierarchy: true } ? panel.TaskText?.Text : "-")}\"; camera on a customer {_level.GameObject.GetComponentsInChildren<Vantrell.Gameplay.Creatures.CustomerFlow>().Any(c => camera.IsRunningTarget(c.View.Transform))}");
+        if (Container.Resolve<TutorialService>().GetFirstOrDefault<TutorialFlow>()?.State is { } chain)
+        {
+            text.AppendLine($"chain at step {chain.Step}, sub-step {chain.Progress}");
+        }
+
+        var entrances = Container.Resolve<Vantrell.Gameplay.Creatures.CustomerGeneratorsService>();
+        foreach (var entrance in _level.GameObject.GetComponentsInChildren<Vantrell.Gameplay.Creatures.CustomersGeneratorBase>())
+        {
+            text.AppendLine($"  entrance {entrance.Name}: max {entrance.GetMaxCount()}, inside {entrances.GetObjects(entrance)?.Count ?? 0}");
+        }
+
         foreach (var customer in _level.GameObject.GetComponentsInChildren<Vantrell.Gameplay.Creatures.CustomerFlow>())
         {
         text.AppendLine($"  customer {customer.Name}: {customer.Blackboard?.OrderState} at {customer.Transform.Position}, orders {string.Join("+", customer.Blackboard?.Orders.Select(o => o.ToString()) ?? [])}");
