@@ -40,6 +40,8 @@ public sealed class FirstLevelPlaythroughTests : IDisposable
         AssertRunning(level.GetComponentsInChildren<Vantrell.Gameplay.Stands.ConsumableStandFlow>(includeInactive: true), container.Resolve<Vantrell.Gameplay.Stands.ConsumableStandsService>().Contains);
         AssertRunning(level.GetComponentsInChildren<Vantrell.Gameplay.CashRegisters.CashRegisterFlow>(includeInactive: true), container.Resolve<Vantrell.Gameplay.CashRegisters.CashRegisterService>().Contains);
         AssertRunning(level.GetComponentsInChildren<Vantrell.Gameplay.Levels.LevelBuildingFlow>(includeInactive: true), container.Resolve<Vantrell.Gameplay.Levels.LevelBuildingsService>().Contains);
+        AssertRunning(level.GetComponentsInChildren<Vantrell.Gameplay.Tables.TableFlow>(includeInactive: true), container.Resolve<Vantrell.Gameplay.Tables.TablesService>().Contains);
+        AssertRunning(level.GetComponentsInChildren<Vantrell.Gameplay.ServiceDesks.ServiceDeskFlow>(includeInactive: true), container.Resolve<Vantrell.Gameplay.ServiceDesks.ServiceDeskService>().Contains);
         Assert.All(level.GetComponentsInChildren<Vantrell.Gameplay.Creatures.CustomersGeneratorBase>(includeInactive: true), entrance => Assert.True(entrance.GameObject.ActiveInHierarchy, $"{entrance.Name} is off"));
         var assistants = level.GetComponentsInChildren<Vantrell.Gameplay.Assistants.AssistantCarryFlow>(includeInactive: true);
         AssertRunning(assistants, container.Resolve<Vantrell.Gameplay.Assistants.AssistantsCarryService>().Contains);
@@ -126,6 +128,10 @@ public sealed class FirstLevelPlaythroughTests : IDisposable
         Assert.True(wrapperOpened <= 900f, $"the wrapper opened after {wrapperOpened:0} s of play");
         Assert.True(player.WrappedParcelsTaken > 0, "the wrapper wrapped nothing");
         Assert.Equal(1, player.SurveysClosed);
+        _output.WriteLine($"invoice machine served {player.InvoiceMachineServed} times; {player.DeskParcelsLoaded} desk parcels loaded into the desk's van");
+        // Desk customers came, took invoices while the player stood on the machine's pad, and had parcels weighed.
+        Assert.True(player.InvoiceMachineServed > 0, "the invoice machine never had a customer to serve");
+        Assert.True(player.DeskParcelsLoaded > 0, "no desk parcel reached the desk's van");
         // The player's levels on the player's screen, the stamp machine's on the hall's.
         Assert.Contains(player.Upgrades, u => u.StartsWith("Player", StringComparison.Ordinal) && u.EndsWith("(screen)", StringComparison.Ordinal));
         Assert.Contains(player.Upgrades, u => u.StartsWith("StampMachine", StringComparison.Ordinal) && u.EndsWith("(screen)", StringComparison.Ordinal));
