@@ -123,9 +123,7 @@ public sealed class FirstLevelPlaythroughTests : IDisposable
         // The wrapper's area opens early and the wrapper is kept busy from then on.
         var wrapperOpened = player.UnlockTimes[player.Unlocks.IndexOf("ParcelWrapperArea")];
         _output.WriteLine($"the wrapper opened after {wrapperOpened:0} s; {player.WrappedParcelsTaken} wrapped parcels taken");
-        // Its gate is the second mission, whose last task is the player's capacity (its full price saved first while
-        // the tree tempts the wallet): 673 to 783 s over runs of one build, which do not repeat exactly.
-        Assert.True(wrapperOpened <= 900f, $"the wrapper opened after {wrapperOpened:0} s of play");
+        Assert.True(wrapperOpened <= 600f, $"the wrapper opened after {wrapperOpened:0} s of play");
         Assert.True(player.WrappedParcelsTaken > 0, "the wrapper wrapped nothing");
         Assert.Equal(1, player.SurveysClosed);
         _output.WriteLine($"invoice machine served {player.InvoiceMachineServed} times; {player.DeskParcelsLoaded} desk parcels loaded into the desk's van");
