@@ -178,6 +178,18 @@ public abstract class GuidedTutorialStepBase : TutorialStepBase
         }
     }
 
+    /// <summary>
+    /// Until the till's pile rises above what it holds now, or the spawn point's oldest live customer has been served
+    /// there (without a spawn point, the pile alone).
+    /// </summary>
+    protected static async Task WaitServedAsync(CashRegisterFlow register, CustomerGeneratorsService customers, CustomersGeneratorBase? generator, CancellationToken cancellationToken)
+    {
+        var customer = generator is not null && customers.GetObjects(generator) is { Count: > 0 } live ? (CustomerFlow)live[0] : null;
+        var before = register.Pile.GetConsumablesAmount();
+        await LoopTask.WaitUntil((register.Pile, before, customer), static s => s.Pile.GetConsumablesAmount() > s.before
+            || s.customer?.Blackboard is { OrderState: >= CustomerOrderState.Purchasing }, cancellationToken);
+    }
+
     /// <summary>The entrances a till step holds at its start: the other ones it names, then its own.</summary>
     protected static List<WorldObjectId> HeldIds(IReadOnlyList<WorldObjectId> others, WorldObjectId? own)
     {

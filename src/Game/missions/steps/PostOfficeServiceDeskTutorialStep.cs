@@ -184,9 +184,9 @@ public sealed class PostOfficeServiceDeskTutorialStep : GuidedTutorialStepBase
         var register = Register();
         var arrow = await OpenGuidedAsync(_info.CashRegisterInfo, register.Zone.Transform, cancellationToken);
         SetCashRegisterInteractableActive(true);
-        // The customer's payment: money left on the pile from before would end the task with nobody served.
-        var before = register.Pile.GetConsumablesAmount();
-        await LoopTask.WaitUntil((register.Pile, before), static s => s.Pile.GetConsumablesAmount() > s.before, cancellationToken);
+        // The customer's payment: money left on the pile from before would end the task with nobody served (and a
+        // full pile shows no rise, so the customer's being served counts too).
+        await WaitServedAsync(register, Need(_customerGeneratorsService), GetCustomersGenerator(), cancellationToken);
         CloseGuided(arrow);
     }
 
