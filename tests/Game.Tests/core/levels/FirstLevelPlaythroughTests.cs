@@ -102,6 +102,12 @@ public sealed class FirstLevelPlaythroughTests : IDisposable
         }
     }
 
+    private void AssertNoErrorLogged()
+    {
+        var errors = _game.Messages.Where(m => m.StartsWith("Error", StringComparison.Ordinal)).ToList();
+        Assert.True(errors.Count == 0, string.Join("\n", errors));
+    }
+
     private static void AssertRunning<TBlackboard>(IEnumerable<Vantrell.Gameplay.World.WorldObjectFlowBase<TBlackboard>> flows, Func<Vantrell.Gameplay.World.WorldObjectFlowBase<TBlackboard>, bool> registered)
         where TBlackboard : Vantrell.Gameplay.World.WorldObjectBlackboardBase, new()
     {
@@ -147,7 +153,7 @@ public sealed class FirstLevelPlaythroughTests : IDisposable
         Assert.True(player.Watches >= 2, player.Describe());
         AssertChainDone(player);
         AssertEverythingRuns();
-        Assert.DoesNotContain(_game.Messages, m => m.StartsWith("Error", StringComparison.Ordinal));
+        AssertNoErrorLogged();
     }
 
     [Fact]
@@ -167,6 +173,6 @@ public sealed class FirstLevelPlaythroughTests : IDisposable
         Assert.True(player.IsTreeOpen, player.Describe());
         AssertChainDone(player, restarted: true);
         AssertEverythingRuns();
-        Assert.DoesNotContain(_game.Messages, m => m.StartsWith("Error", StringComparison.Ordinal));
+        AssertNoErrorLogged();
     }
 }
