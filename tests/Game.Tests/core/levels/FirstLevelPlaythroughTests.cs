@@ -142,6 +142,9 @@ public sealed class FirstLevelPlaythroughTests : IDisposable
         // Desk customers came, took invoices while the player stood on the machine's pad, and had parcels weighed.
         Assert.True(player.InvoiceMachineServed > 0, "the invoice machine never had a customer to serve");
         Assert.True(player.DeskParcelsLoaded > 0, "no desk parcel reached the desk's van");
+        // Only reported: most customers wait at stands the player rarely stocks, so how many get as far as the stamp
+        // machine varies from run to run (none at times).
+        _output.WriteLine($"{player.StandCustomersAtMachine} stand and {player.MachineCustomersAtMachine} machine customers at the stamp machine");
         // The player's levels on the player's screen, the stamp machine's on the hall's.
         Assert.Contains(player.Upgrades, u => u.StartsWith("Player", StringComparison.Ordinal) && u.EndsWith("(screen)", StringComparison.Ordinal));
         Assert.Contains(player.Upgrades, u => u.StartsWith("StampMachine", StringComparison.Ordinal) && u.EndsWith("(screen)", StringComparison.Ordinal));

@@ -54,6 +54,8 @@ internal sealed class ScriptedPlayer
     private readonly Queue<string> _trail = new();
     private Transform _level = null!;
     private Vantrell.Gameplay.Creatures.CustomerFlow? _servedAtRegister;
+    private Vantrell.Gameplay.Creatures.CustomersPlaceHeap? _machinePlaces;
+    private readonly Vantrell.Gameplay.Creatures.CustomerFlow?[] _atMachine = new Vantrell.Gameplay.Creatures.CustomerFlow?[4];
     private bool _shopping;
     private float _taskStalledUntil;
     private bool _detouring;
@@ -89,6 +91,11 @@ internal sealed class ScriptedPlayer
 
     /// <summary>The simulated second at which each area opened, in order.</summary>
     public List<float> UnlockTimes { get; } = new();
+
+    /// <summary>Customers seen holding a self-service place at the stamp machine, stand and machine customers apart.</summary>
+    public int StandCustomersAtMachine { get; private set; }
+
+    public int MachineCustomersAtMachine { get; private set; }
 
     private ILifetimeScope Container => LevelContainer.Of(_game);
 
@@ -275,6 +282,8 @@ internal sealed class ScriptedPlayer
     private void Bind()
     {
         _level = _game.Host.World.ActiveScene.RootObjects.First(r => r.Name == "Level").Transform;
+        _machinePlaces = LevelScope.FindBelow(_level, "StampMachine")?.GetComponent<Vantrell.Gameplay.Generators.ConsumableGeneratorFlow>()?.View
+            .GetCustomersPlaceHeap<Vantrell.Gameplay.Creatures.CustomersPlaceHeap>();
         UnlocksService.OnUnlockAsObservable().Subscribe(this, static (flow, self) =>
         {
             self.Unlocks.Add(flow.Name);
@@ -1115,6 +1124,34 @@ internal sealed class ScriptedPlayer
         if (Frames % 30 == 0 && !_shopping)
         {
             CloseScreens();
+        }
+
+        if (Frames % 30 == 0)
+        {
+            CountAtMachine();
+        }
+    }
+
+    // A customer counts once per stay at a self-service place (no allocation: the places are few).
+    private void CountAtMachine()
+    {
+        var places = _machinePlaces?.GetPlaces();
+        for (var i = 0; places is not null && i < places.Count && i < _atMachine.Length; i++)
+        {
+            var occupier = places[i].Occupier;
+            if (occupier is not null && !ReferenceEquals(occupier, _atMachine[i]))
+            {
+                if (occupier.ConfigId == "MachineCustomer_0")
+                {
+                    MachineCustomersAtMachine++;
+                }
+                else
+                {
+                    StandCustomersAtMachine++;
+                }
+            }
+
+            _atMachine[i] = occupier;
         }
     }
 
