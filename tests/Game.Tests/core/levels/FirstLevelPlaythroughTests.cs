@@ -136,7 +136,7 @@ public sealed class FirstLevelPlaythroughTests : IDisposable
         // wallet holds the full price, which a player buying the cheapest pay zone first holds only once the open
         // zones cost more. 860 to 1149 s over 14 runs of one build (the runs do not repeat exactly).
         Assert.True(wrapperOpened <= 1400f, $"the wrapper opened after {wrapperOpened:0} s of play");
-        Assert.True(player.WrappedParcelsTaken > 0, "the wrapper wrapped nothing");
+        Assert.True(player.WrappedParcelsTaken > 0, "the wrapper wrapped nothing\n" + player.Describe());
         Assert.Equal(1, player.SurveysClosed);
         _output.WriteLine($"invoice machine served {player.InvoiceMachineServed} times; {player.DeskParcelsLoaded} desk parcels loaded into the desk's van");
         // Desk customers came, took invoices while the player stood on the machine's pad, and had parcels weighed.
