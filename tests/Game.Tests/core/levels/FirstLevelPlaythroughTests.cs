@@ -15,7 +15,10 @@ public sealed class FirstLevelPlaythroughTests : IDisposable
 {
     private const float MaxPlaySeconds = 60f * 60f;
 
-    private readonly StartedGame _game = new();
+    // A run that fails fails the same way again.
+    private const int Seed = 20261227;
+
+    private readonly StartedGame _game = new(seed: Seed);
     private readonly ITestOutputHelper _output;
 
     public FirstLevelPlaythroughTests(ITestOutputHelper output)
