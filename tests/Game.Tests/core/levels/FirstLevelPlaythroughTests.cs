@@ -125,6 +125,9 @@ public sealed class FirstLevelPlaythroughTests : IDisposable
         _output.WriteLine($"the wrapper opened after {wrapperOpened:0} s; {player.WrappedParcelsTaken} wrapped parcels taken");
         Assert.True(wrapperOpened <= 600f, $"the wrapper opened after {wrapperOpened:0} s of play");
         Assert.True(player.WrappedParcelsTaken > 0, "the wrapper wrapped nothing");
+        // The packing station's customers get their orders packed on the operator pad, and the packed orders go out.
+        _output.WriteLine($"{player.PackedOrdersTaken} packed orders taken");
+        Assert.True(player.PackedOrdersTaken > 0, "the packing station packed nothing");
         Assert.Equal(1, player.SurveysClosed);
         _output.WriteLine($"invoice machine served {player.InvoiceMachineServed} times; {player.DeskParcelsLoaded} desk parcels loaded into the desk's van");
         // Desk customers came, took invoices while the player stood on the machine's pad, and had parcels weighed.

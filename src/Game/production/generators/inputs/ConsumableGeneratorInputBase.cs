@@ -96,12 +96,25 @@ public abstract class ConsumableGeneratorInputBase : WorldObjectComponentBase<Co
     {
     }
 
+    /// <summary>
+    /// Pulls while the machine holds less than a batch: none, or part of one left by a pull cut short (the product
+    /// storage filled, or another taker emptied the input), which would otherwise never be completed.
+    /// </summary>
     protected void TryPullWhenEmpty(float delay)
     {
-        if (Blackboard!.InAmountProp.Value == 0)
+        var blackboard = Blackboard!;
+        var held = blackboard.InAmountProp.Value;
+        if (held == 0 || (blackboard.Config is { } config && held < config.ConsumableInAmount))
         {
             TryPull(delay);
         }
+    }
+
+    /// <summary>How many items the machine still lacks for a whole batch.</summary>
+    protected int MissingInAmount()
+    {
+        var blackboard = Blackboard!;
+        return Math.Max(0, blackboard.RequiredConfig.ConsumableInAmount - blackboard.InAmountProp.Value);
     }
 
     private void TryPull(float delay)
