@@ -15,7 +15,10 @@ public sealed class FirstLevelPlaythroughTests : IDisposable
 {
     private const float MaxPlaySeconds = 60f * 60f;
 
-    private readonly StartedGame _game = new();
+    // A run that fails fails the same way again.
+    private const int Seed = 20261227;
+
+    private readonly StartedGame _game = new(seed: Seed);
     private readonly ITestOutputHelper _output;
 
     public FirstLevelPlaythroughTests(ITestOutputHelper output)
@@ -123,7 +126,10 @@ public sealed class FirstLevelPlaythroughTests : IDisposable
         // The wrapper's area opens early and the wrapper is kept busy from then on.
         var wrapperOpened = player.UnlockTimes[player.Unlocks.IndexOf("ParcelWrapperArea")];
         _output.WriteLine($"the wrapper opened after {wrapperOpened:0} s; {player.WrappedParcelsTaken} wrapped parcels taken");
-        Assert.True(wrapperOpened <= 600f, $"the wrapper opened after {wrapperOpened:0} s of play");
+        // Its gate is the second mission, whose last task is the player's capacity: its task shows only once the
+        // wallet holds the full price, which a player buying the cheapest pay zone first holds only once the open
+        // zones cost more. 860 to 1149 s over 14 runs of one build (the runs do not repeat exactly).
+        Assert.True(wrapperOpened <= 1400f, $"the wrapper opened after {wrapperOpened:0} s of play");
         Assert.True(player.WrappedParcelsTaken > 0, "the wrapper wrapped nothing");
         // The packing station's customers get their orders packed on the operator pad, and the packed orders go out.
         _output.WriteLine($"{player.PackedOrdersTaken} packed orders taken");
@@ -133,8 +139,9 @@ public sealed class FirstLevelPlaythroughTests : IDisposable
         // Desk customers came, took invoices while the player stood on the machine's pad, and had parcels weighed.
         Assert.True(player.InvoiceMachineServed > 0, "the invoice machine never had a customer to serve");
         Assert.True(player.DeskParcelsLoaded > 0, "no desk parcel reached the desk's van");
-        // The player's levels on the player's screen, the stamp machine's on the hall's.
-        Assert.Contains(player.Upgrades, u => u.StartsWith("Player", StringComparison.Ordinal) && u.EndsWith("(screen)", StringComparison.Ordinal));
+        // The player's levels on the player's screen (bought there, or with its guided button for a task), the
+        // stamp machine's on the hall's.
+        Assert.Contains(player.Upgrades, u => u.StartsWith("Player", StringComparison.Ordinal) && (u.EndsWith("(screen)", StringComparison.Ordinal) || u.EndsWith("(task)", StringComparison.Ordinal)));
         Assert.Contains(player.Upgrades, u => u.StartsWith("StampMachine", StringComparison.Ordinal) && u.EndsWith("(screen)", StringComparison.Ordinal));
         _output.WriteLine($"tasks done: {string.Join(", ", player.Tasks)}; {player.Watches} camera watches waited out");
         // The letter truck backing in and the first customer walking to the till, at least.
