@@ -800,6 +800,13 @@ internal sealed class ScriptedPlayer
         if (StockStand(view))
         {
         }
+        else if (TableResults(view) is { } results)
+        {
+            // Sealed parcels from the packing table go to the van with the rest; before the packing round, which
+            // always finds work: a seat is free again only once its sealed parcels are taken.
+            WalkTo(results.Get<ConsumableStorageOutInteractable>()!.Transform.Position);
+            StandUntilStill(() => view.GetCount(), 2f);
+        }
         else if (WorkPackingStation(view, machineOut, _packingTurn))
         {
         }
@@ -824,12 +831,6 @@ internal sealed class ScriptedPlayer
         {
             WalkTo(vanMoney.Transform.Position);
             StandWhile(() => vanMoney.GetConsumablesAmount() > 0, 5f);
-        }
-        else if (TableResults(view) is { } results)
-        {
-            // Sealed parcels from the packing table go to the van with the rest.
-            WalkTo(results.Get<ConsumableStorageOutInteractable>()!.Transform.Position);
-            StandUntilStill(() => view.GetCount(), 2f);
         }
         else if (Find<Vantrell.Gameplay.Tables.TableRewardInteractable>("MoneyPile", "PackingTable") is { } tableMoney && tableMoney.Blackboard is not null && tableMoney.GetConsumablesAmount() > 0)
         {
