@@ -4,9 +4,9 @@ namespace Vantrell.Game.Tests.Core.Levels;
 internal static class FirstLevelMissions
 {
     /// <summary>
-    /// The stamp and shipping steps (80), the floor patch (20), the bonus (10), the shop floor (15), the stand (15),
-    /// the till (35), the hire (35, of which 25 fit below the second hundred), the van's speed (30) and the way to the
-    /// next office (50, and 20 of the second 50); no mission has all its rows laid yet.
+    /// Four missions of 100 each: the stamp and shipping steps with the floor patch (100); the bonus, the shop floor,
+    /// the stand, the till and the player's capacity (100); the hire, the stamp machine's trays and the van's speed
+    /// (100); the way to the next office (100).
     /// </summary>
-    public const int PointsLaid = 300;
+    public const int PointsLaid = 400;
 }

@@ -38,6 +38,9 @@ internal sealed class ScriptedPlayer
 {
     private const float Arrived = 0.12f;
 
+    // Coins a pile other than the van's must hold before it is worth leaving the work for.
+    private const int WorthAWalk = 30;
+
     // Stations worth money to a player who wants the tree open: more letters sooner, then carrying and walking.
     private static readonly string[] UsefulStations =
     [
@@ -144,7 +147,7 @@ internal sealed class ScriptedPlayer
     public void Play(float maxSeconds, int stopAfterUnlocks = int.MaxValue, float stuckSeconds = 300f)
     {
         var lastProgress = SimulatedSeconds;
-        var progress = Unlocks.Count + Upgrades.Count;
+        var progress = Progress();
         var end = SimulatedSeconds + maxSeconds;
         while (!IsTreeOpen && Unlocks.Count < stopAfterUnlocks)
         {
@@ -154,9 +157,9 @@ internal sealed class ScriptedPlayer
             }
 
             Decide();
-            if (Unlocks.Count + Upgrades.Count != progress)
+            if (Progress() != progress)
             {
-                progress = Unlocks.Count + Upgrades.Count;
+                progress = Progress();
                 lastProgress = SimulatedSeconds;
             }
         }
@@ -166,6 +169,16 @@ internal sealed class ScriptedPlayer
         {
             StandWhile(() => Unlocks.Distinct().Count() < Areas.Count, 30f);
         }
+    }
+
+    /// <summary>
+    /// What counts as getting on: an area, a level bought, or the chain moving on (a task shown asks for its price,
+    /// which a wallet spent on the tree takes minutes to save).
+    /// </summary>
+    private (int Bought, int Step, int SubStep) Progress()
+    {
+        var chain = Container.Resolve<TutorialService>().GetFirstOrDefault<TutorialFlow>()?.State;
+        return (Unlocks.Count + Upgrades.Count, chain?.Step ?? 0, chain?.Progress ?? 0);
     }
 
     /// <summary>The chain runs an upgrade-screen step whose task is shown and whose arrows wait for the price.</summary>
@@ -361,11 +374,6 @@ internal sealed class ScriptedPlayer
     private bool DoScreenTask()
     {
         var arrows = Container.Resolve<ArrowsService>().RegisteredArrowViews;
-        if (arrows.Count == 0)
-        {
-            return false;
-        }
-
         foreach (var area in _level.GameObject.GetComponentsInChildren<UpgradeAreaInteractable>())
         {
             if (area.UpgradeScreenPresenter?.Screen is { CloseButtonInteractable: false } held)
@@ -389,8 +397,12 @@ internal sealed class ScriptedPlayer
                         return true;
                     }
                 }
+
+                // A held screen's arrow comes a moment after it opens: the player looks at the screen meanwhile.
+                Step();
+                return true;
             }
-            else if (area.UpgradeButton is { } hud && hud.Button.Interactable && hud.GameObject.ActiveInHierarchy && area.UpgradeScreenPresenter?.Screen is null && ArrowOn(arrows, hud.Transform))
+            else if (arrows.Count > 0 && area.UpgradeButton is { } hud && hud.Button.Interactable && hud.GameObject.ActiveInHierarchy && area.UpgradeScreenPresenter?.Screen is null && ArrowOn(arrows, hud.Transform))
             {
                 _trail.Enqueue($"{SimulatedSeconds:0.0}s clicks {hud.Name} under its arrow");
                 hud.Button.Click();
@@ -642,6 +654,12 @@ internal sealed class ScriptedPlayer
         {
             // An idle wrapper is worth more than another round of letters.
         }
+        else if (FullestMoneyPile() is ({ } moneyPile, { } amount))
+        {
+            // Money left lying by the other vans, the till, the desk and the machines.
+            WalkTo(moneyPile.Position);
+            StandWhile(() => amount() > 0, 5f);
+        }
         else if (pile.View.GetCount() > 0 && view.CanPush(letter) && machineIn.View.CanPush(letter))
         {
             WalkTo(pile.Get<ConsumableStorageOutInteractable>()!.Transform.Position);
@@ -666,6 +684,46 @@ internal sealed class ScriptedPlayer
             WalkTo(pile.Get<ConsumableStorageOutInteractable>()!.Transform.Position);
             StandWhile(() => pile.View.GetCount() == 0, 5f);
         }
+    }
+
+    /// <summary>
+    /// The fullest money pile worth the walk (at least <see cref="WorthAWalk"/>, so small fees do not keep the
+    /// player from the work) beside a van bay, the till, the desk or a machine, and how to read what it holds.
+    /// </summary>
+    private (Transform? Pile, Func<int>? Amount) FullestMoneyPile()
+    {
+        (Transform? Pile, Func<int>? Amount) best = (null, null);
+        var most = 0;
+        void Consider(Component pile, bool inPlay, Func<int> amount)
+        {
+            if (inPlay && pile.GameObject.ActiveInHierarchy && amount() is var held && held >= WorthAWalk && held > most)
+            {
+                most = held;
+                best = (pile.Transform, amount);
+            }
+        }
+
+        foreach (var pile in _level.GameObject.GetComponentsInChildren<OrderRewardInteractable>())
+        {
+            Consider(pile, pile.Blackboard is not null, pile.GetConsumablesAmount);
+        }
+
+        foreach (var pile in _level.GameObject.GetComponentsInChildren<CashRegisterRewardInteractable>())
+        {
+            Consider(pile, pile.Blackboard is not null, pile.GetConsumablesAmount);
+        }
+
+        foreach (var pile in _level.GameObject.GetComponentsInChildren<ServiceDeskRewardInteractable>())
+        {
+            Consider(pile, pile.Blackboard is not null, pile.GetConsumablesAmount);
+        }
+
+        foreach (var pile in _level.GameObject.GetComponentsInChildren<ConsumableGeneratorRewardInteractable>())
+        {
+            Consider(pile, pile.Blackboard is not null, pile.GetConsumablesAmount);
+        }
+
+        return best;
     }
 
     private bool ServeDesk(PlayerView view)
