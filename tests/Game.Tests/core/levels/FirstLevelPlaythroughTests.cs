@@ -102,6 +102,12 @@ public sealed class FirstLevelPlaythroughTests : IDisposable
         }
     }
 
+    private void AssertNoErrorLogged()
+    {
+        var errors = _game.Messages.Where(m => m.StartsWith("Error", StringComparison.Ordinal)).ToList();
+        Assert.True(errors.Count == 0, string.Join("\n", errors));
+    }
+
     private static void AssertRunning<TBlackboard>(IEnumerable<Vantrell.Gameplay.World.WorldObjectFlowBase<TBlackboard>> flows, Func<Vantrell.Gameplay.World.WorldObjectFlowBase<TBlackboard>, bool> registered)
         where TBlackboard : Vantrell.Gameplay.World.WorldObjectBlackboardBase, new()
     {
@@ -128,9 +134,10 @@ public sealed class FirstLevelPlaythroughTests : IDisposable
         _output.WriteLine($"the wrapper opened after {wrapperOpened:0} s; {player.WrappedParcelsTaken} wrapped parcels taken");
         // Its gate is the second mission, whose last task is the player's capacity: its task shows only once the
         // wallet holds the full price, which a player buying the cheapest pay zone first holds only once the open
-        // zones cost more. 860 to 1149 s over 14 runs of one build (the runs do not repeat exactly).
+        // zones cost more. 876 s with this seed; 860 to 1149 s over 14 unseeded runs of one build, as any change to
+        // the level or the player moves a run within that spread.
         Assert.True(wrapperOpened <= 1400f, $"the wrapper opened after {wrapperOpened:0} s of play");
-        Assert.True(player.WrappedParcelsTaken > 0, "the wrapper wrapped nothing");
+        Assert.True(player.WrappedParcelsTaken > 0, "the wrapper wrapped nothing\n" + player.Describe());
         Assert.Equal(1, player.SurveysClosed);
         _output.WriteLine($"invoice machine served {player.InvoiceMachineServed} times; {player.DeskParcelsLoaded} desk parcels loaded into the desk's van");
         // Desk customers came, took invoices while the player stood on the machine's pad, and had parcels weighed.
@@ -147,7 +154,7 @@ public sealed class FirstLevelPlaythroughTests : IDisposable
         Assert.True(player.Watches >= 2, player.Describe());
         AssertChainDone(player);
         AssertEverythingRuns();
-        Assert.DoesNotContain(_game.Messages, m => m.StartsWith("Error", StringComparison.Ordinal));
+        AssertNoErrorLogged();
     }
 
     [Fact]
@@ -167,6 +174,6 @@ public sealed class FirstLevelPlaythroughTests : IDisposable
         Assert.True(player.IsTreeOpen, player.Describe());
         AssertChainDone(player, restarted: true);
         AssertEverythingRuns();
-        Assert.DoesNotContain(_game.Messages, m => m.StartsWith("Error", StringComparison.Ordinal));
+        AssertNoErrorLogged();
     }
 }

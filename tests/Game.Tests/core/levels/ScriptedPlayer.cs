@@ -57,6 +57,8 @@ internal sealed class ScriptedPlayer
     private Vantrell.Gameplay.Creatures.CustomersPlaceHeap? _machinePlaces;
     private readonly Vantrell.Gameplay.Creatures.CustomerFlow?[] _atMachine = new Vantrell.Gameplay.Creatures.CustomerFlow?[4];
     private bool _shopping;
+    private float _taskStalledUntil;
+    private bool _detouring;
 
     public ScriptedPlayer(StartedGame game)
     {
@@ -168,6 +170,27 @@ internal sealed class ScriptedPlayer
         if (IsTreeOpen)
         {
             StandWhile(() => Unlocks.Distinct().Count() < Areas.Count, 30f);
+            // A chain behind the tree (its rows teach more than opening areas): the player does its last tasks.
+            var chainEnd = SimulatedSeconds + stuckSeconds;
+            while (!IsChainDone)
+            {
+                if (SimulatedSeconds > chainEnd)
+                {
+                    throw new Xunit.Sdk.XunitException($"the chain did not end within {stuckSeconds:0} s of an open tree:\n{Describe()}");
+                }
+
+                Decide();
+            }
+        }
+    }
+
+    /// <summary>The level's mission chain has run past its last tracked step.</summary>
+    public bool IsChainDone
+    {
+        get
+        {
+            var flow = Container.Resolve<TutorialService>().GetFirstOrDefault<TutorialFlow>();
+            return flow?.State is not { } state || state.Step >= flow.Steps.Count(s => s.Step.IsTracked);
         }
     }
 
@@ -213,9 +236,21 @@ internal sealed class ScriptedPlayer
         text.AppendLine($"  desk: running {desk.IsRunning}, busy {desk.Blackboard?.IsBusy}, spots held {desk.View.Places.GetOccupiedPlaceCount()}; register head: {head?.Name ?? "none"} ({head?.Blackboard?.Orders.Count} lines)");
         foreach (var storage in _level.GameObject.GetComponentsInChildren<ConsumableStorageFlow>())
         {
-            text.AppendLine($"  {storage.Name}: {storage.View.GetCount()}");
+            text.AppendLine($"  {storage.Name}: {storage.View.GetCount()}/{storage.View.GetMaxCount()}, drop pad on {storage.Get<ConsumableStorageInInteractable>()?.IsInteractionActive}, take pad on {storage.Get<ConsumableStorageOutInteractable>()?.IsInteractionActive}");
         }
 
+        foreach (var point in _level.GameObject.GetComponentsInChildren<OrderFlow>())
+        {
+            var zone = point.Get<OrderInteractable>();
+            text.AppendLine($"  order point {point.Name}: zone on {zone?.IsInteractionActive}, delivery {point.Blackboard?.IsDelivery}, holds {point.View.DeliveryView.Storage.GetCount()}, takes now {(zone is null ? "-" : zone.GetConsumableToShip(Find<PlayerInteraction>("Interaction"))?.ToString() ?? "nothing")}");
+        }
+
+        foreach (var machine in _level.GameObject.GetComponentsInChildren<ConsumableGeneratorFlow>())
+        {
+            text.AppendLine($"  machine {machine.Name}: running {machine.IsRunning}, in {machine.Blackboard?.InAmountProp.CurrentValue}, out {machine.Blackboard?.OutAmountProp.CurrentValue}, paused {machine.Blackboard?.Pause.CurrentValue}");
+        }
+
+        text.AppendLine($"  carried: {string.Join(", ", Player.View.FrontStack.AllowedConsumables.Concat(Player.View.BackStack.AllowedConsumables).Distinct().Where(k => Player.View.GetCountOf(k) > 0).Select(k => $"{k} {Player.View.GetCountOf(k)}"))}");
         var panel = Container.Resolve<TutorialScreenPresenter>().Screen.Task;
         var camera = Container.Resolve<Vantrell.Presentation.Cameras.ICameraTargetingService>();
         text.AppendLine($"input blocked {Container.Resolve<PlayerInputService>().IsBlocked}; task \"{(panel.TaskActivePanel is { ActiveInHierarchy: true } ? panel.TaskText?.Text : "-")}\"; camera on a customer {_level.GameObject.GetComponentsInChildren<Vantrell.Gameplay.Creatures.CustomerFlow>().Any(c => camera.IsRunningTarget(c.View.Transform))}");
@@ -233,6 +268,11 @@ internal sealed class ScriptedPlayer
         foreach (var customer in _level.GameObject.GetComponentsInChildren<Vantrell.Gameplay.Creatures.CustomerFlow>())
         {
         text.AppendLine($"  customer {customer.Name}: {customer.Blackboard?.OrderState} at {customer.Transform.Position}, orders {string.Join("+", customer.Blackboard?.Orders.Select(o => o.ToString()) ?? [])}");
+        }
+
+        foreach (var error in _game.Messages.Where(m => m.StartsWith("Error", StringComparison.Ordinal)).Take(3))
+        {
+            text.AppendLine("logged: " + error);
         }
 
         text.AppendLine("last walks:");
@@ -322,6 +362,12 @@ internal sealed class ScriptedPlayer
 
         var screen = Container.Resolve<TutorialScreenPresenter>().Screen;
         var arrows = Container.Resolve<ArrowsService>().RegisteredArrowViews;
+        if (SimulatedSeconds < _taskStalledUntil)
+        {
+            // A task it stood out in vain (its goal needs something else done first): back to work for a while.
+            return false;
+        }
+
         if (screen.Task.TaskActivePanel is not { ActiveInHierarchy: true } || arrows.Count == 0 || Container.Resolve<TutorialPlayerArrowPresenter>().View is null)
         {
             return false;
@@ -340,16 +386,70 @@ internal sealed class ScriptedPlayer
         {
             // A stand's arrow with nothing to stock it: parcels from a rack first.
             _trail.Enqueue($"{SimulatedSeconds:0.0}s fetching parcels for \"{text}\"");
-            TryTakeParcels();
+            if (!TryTakeParcels())
+            {
+                // No parcels out anywhere yet: work on until some come.
+                Work();
+            }
+
             return true;
         }
 
+        if (Find<CashRegisterFlow>("CashRegister", "CashRegisters") is { } till && till.IsRunning
+            && Vector2.Distance(new Vector2(till.Zone.Transform.Position.X, till.Zone.Transform.Position.Z), new Vector2(at.X, at.Z)) < 0.5f
+            && (till.CustomerQueue.GetFirst() is not { Customer: { } first } place || Vector3.Distance(first.Transform.Position, place.Position) > 0.6f))
+        {
+            // A till task with nobody at the till yet: work on until a customer stands there.
+            return false;
+        }
+
+        if (TakePadUnder(at) is { } source && !Player.View.CanPush(source.View.AllowedConsumables[0]))
+        {
+            // Hands too full to take what the arrow shows: unload first.
+            _trail.Enqueue($"{SimulatedSeconds:0.0}s unloads before \"{text}\"");
+            return false;
+        }
+
         _trail.Enqueue($"{SimulatedSeconds:0.0}s task \"{text}\"");
+        if (Vector2.Distance(new Vector2(Agent.Position.X, Agent.Position.Z), new Vector2(at.X, at.Z)) < 0.6f)
+        {
+            // Still on the pad from the last try (a vehicle away meanwhile): a fresh visit starts a fresh interaction.
+            StepOff(at);
+        }
+
         // Walking into an upgrade area opens its screen: the walk ends there.
-        WalkTo(new Vector3(at.X, 0f, at.Z), IsUpgradeScreenOpen);
+        // (An upgrade area merely crossed on the way to another target opens a screen it closes and walks on.)
+        WalkTo(new Vector3(at.X, 0f, at.Z), UpgradeAreaUnder(at) ? IsUpgradeScreenOpen : null);
         StandWhile(() => arrows.Contains(arrow), 30f);
+        if (arrows.Contains(arrow))
+        {
+            if (StandPileUnder(at) is { } stalled && stalled.Get<ConsumableStorageInInteractable>() is { } dropPad)
+            {
+                var kind = stalled.View.AllowedConsumables[0];
+                _trail.Enqueue($"{SimulatedSeconds:0.0}s stalled at {stalled.Name}: can interact {dropPad.CanInteract(Find<PlayerInteraction>("Interaction"))}, player can pop {Player.View.CanPop(kind)}, pile can push {stalled.View.CanPush(kind)}, at {Agent.Position}");
+            }
+
+            _taskStalledUntil = SimulatedSeconds + 20f;
+            return true;
+        }
+
         Tasks.Add(text);
         return true;
+    }
+
+    /// <summary>Whether an upgrade area lies under a point.</summary>
+    private bool UpgradeAreaUnder(Vector3 at)
+    {
+        foreach (var area in _level.GameObject.GetComponentsInChildren<UpgradeAreaInteractable>())
+        {
+            var position = area.Transform.Position;
+            if (Vector2.Distance(new Vector2(position.X, position.Z), new Vector2(at.X, at.Z)) < 1f)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>The locked pay zone in play under a point, if any.</summary>
@@ -454,6 +554,78 @@ internal sealed class ScriptedPlayer
             if (station.Blackboard?.Id is { } stationId && stationId.Equals(id))
             {
                 return station;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>A running, empty stand pile whose drop pad is on, while a customer is still shopping.</summary>
+    private ConsumableStorageFlow? EmptyStandWithCustomers()
+    {
+        // Parcels are worth more wrapped: stands are stocked only while the chain's till steps wait for the shop to empty.
+        var flow = Container.Resolve<TutorialService>().GetFirstOrDefault<TutorialFlow>();
+        if (flow?.Blackboard is not { RunningStepIndex: >= 0 } board || board.RunningStepIndex >= flow.Steps.Count
+            || flow.Steps[board.RunningStepIndex].Step is not (PostOfficeSendTutorialStep or PostOfficeServiceDeskTutorialStep))
+        {
+            return null;
+        }
+
+        var shopping = false;
+        foreach (var customer in _level.GameObject.GetComponentsInChildren<Vantrell.Gameplay.Creatures.CustomerFlow>())
+        {
+            if (customer.Blackboard is { OrderState: Vantrell.Gameplay.Creatures.CustomerOrderState.NotOrdered, Orders.Count: > 0 })
+            {
+                shopping = true;
+                break;
+            }
+        }
+
+        if (!shopping)
+        {
+            return null;
+        }
+
+        foreach (var storage in _level.GameObject.GetComponentsInChildren<ConsumableStorageFlow>())
+        {
+            if (storage.Name.StartsWith("ParcelStandPile", StringComparison.Ordinal) && storage.IsRunning && storage.View.GetCount() == 0
+                && storage.Get<ConsumableStorageInInteractable>() is { IsInteractionActive: true })
+            {
+                return storage;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Customers waiting at an empty stand: parcels in hand go there, else it fetches some from a rack.</summary>
+    private bool StockStand(PlayerView view)
+    {
+        if (EmptyStandWithCustomers() is not { } stand)
+        {
+            return false;
+        }
+
+        if (view.GetCountOf(stand.View.AllowedConsumables[0]) > 0)
+        {
+            _trail.Enqueue($"{SimulatedSeconds:0.0}s stocks {stand.Name} for its waiting customers");
+            WalkTo(stand.Get<ConsumableStorageInInteractable>()!.Transform.Position);
+            StandUntilStill(() => view.GetCount(), 2f);
+            return true;
+        }
+
+        return TryTakeParcels();
+    }
+
+    /// <summary>The storage whose take pad lies under a task arrow, if any.</summary>
+    private ConsumableStorageFlow? TakePadUnder(Vector3 at)
+    {
+        foreach (var storage in _level.GameObject.GetComponentsInChildren<ConsumableStorageFlow>())
+        {
+            if (storage.Get<ConsumableStorageOutInteractable>() is { } pad
+                && new Vector2(pad.Transform.Position.X - at.X, pad.Transform.Position.Z - at.Z).Length() < 0.5f)
+            {
+                return storage;
             }
         }
 
@@ -605,13 +777,17 @@ internal sealed class ScriptedPlayer
         var parcel = wrapperIn.View.AllowedConsumables[0];
         var wrapped = wrapperOut.View.AllowedConsumables[0];
 
-        if (view.GetCountOf(parcel) > 0 && wrapperIn.IsRunning && wrapperIn.View.CanPush(parcel))
+        if (StockStand(view))
+        {
+            // Customers waiting at an empty stand get parcels first.
+        }
+        else if (view.GetCountOf(parcel) > 0 && wrapperIn.IsRunning && wrapperIn.View.CanPush(parcel))
         {
             // Parcels are worth more wrapped, once the wrapper is open.
             WalkTo(wrapperIn.Get<ConsumableStorageInInteractable>()!.Transform.Position);
             StandUntilStill(() => view.GetCountOf(parcel), 2f);
         }
-        else if (view.GetCount() > 0 && view.GetCountOf(letter) < view.GetCount())
+        else if (view.GetCount() > 0 && view.GetCountOf(letter) < view.GetCount() && vanZone.IsInteractionActive)
         {
             // Stamped letters and parcels, wrapped or not, go to the van.
             WalkTo(vanZone.Transform.Position);
@@ -638,13 +814,9 @@ internal sealed class ScriptedPlayer
             WalkTo(tableMoney.Transform.Position);
             StandWhile(() => tableMoney.GetConsumablesAmount() > 0, 5f);
         }
-        else if (machineOut.View.GetCount() > 0 && view.CanPush(stamped))
-        {
-            WalkTo(machineOut.Get<ConsumableStorageOutInteractable>()!.Transform.Position);
-            StandUntilStill(() => view.GetCount(), 2f);
-        }
         else if (wrapperOut.IsRunning && wrapperOut.View.GetCount() > 0 && view.CanPush(wrapped))
         {
+            // Wrapped parcels are worth more than stamped letters: the wrapper's tray first.
             var before = view.GetCountOf(wrapped);
             WalkTo(wrapperOut.Get<ConsumableStorageOutInteractable>()!.Transform.Position);
             StandUntilStill(() => view.GetCount(), 2f);
@@ -653,6 +825,11 @@ internal sealed class ScriptedPlayer
         else if (view.GetCount() == 0 && wrapperIn.IsRunning && wrapperIn.View.GetCount() == 0 && TryTakeParcels())
         {
             // An idle wrapper is worth more than another round of letters.
+        }
+        else if (machineOut.View.GetCount() > 0 && view.CanPush(stamped) && vanZone.IsInteractionActive && _machinePlaces?.HasOccupiedPlace() != true)
+        {
+            WalkTo(machineOut.Get<ConsumableStorageOutInteractable>()!.Transform.Position);
+            StandUntilStill(() => view.GetCount(), 2f);
         }
         else if (FullestMoneyPile() is ({ } moneyPile, { } amount))
         {
@@ -705,22 +882,22 @@ internal sealed class ScriptedPlayer
 
         foreach (var pile in _level.GameObject.GetComponentsInChildren<OrderRewardInteractable>())
         {
-            Consider(pile, pile.Blackboard is not null, pile.GetConsumablesAmount);
+            Consider(pile, pile.Blackboard is not null && pile.IsInteractionActive, pile.GetConsumablesAmount);
         }
 
         foreach (var pile in _level.GameObject.GetComponentsInChildren<CashRegisterRewardInteractable>())
         {
-            Consider(pile, pile.Blackboard is not null, pile.GetConsumablesAmount);
+            Consider(pile, pile.Blackboard is not null && pile.IsInteractionActive, pile.GetConsumablesAmount);
         }
 
         foreach (var pile in _level.GameObject.GetComponentsInChildren<ServiceDeskRewardInteractable>())
         {
-            Consider(pile, pile.Blackboard is not null, pile.GetConsumablesAmount);
+            Consider(pile, pile.Blackboard is not null && pile.IsInteractionActive, pile.GetConsumablesAmount);
         }
 
         foreach (var pile in _level.GameObject.GetComponentsInChildren<ConsumableGeneratorRewardInteractable>())
         {
-            Consider(pile, pile.Blackboard is not null, pile.GetConsumablesAmount);
+            Consider(pile, pile.Blackboard is not null && pile.IsInteractionActive, pile.GetConsumablesAmount);
         }
 
         return best;
@@ -742,7 +919,8 @@ internal sealed class ScriptedPlayer
             carried += view.GetCountOf(product);
         }
 
-        if (carried > 0)
+        var deskVan = Find<OrderInteractable>("VanLoadingZone", "DeskVanBay")!;
+        if (carried > 0 && deskVan.IsInteractionActive)
         {
             // The desk's parcels go to the desk's own van.
             var vanZone = Find<OrderInteractable>("VanLoadingZone", "DeskVanBay")!;
@@ -752,7 +930,8 @@ internal sealed class ScriptedPlayer
             return true;
         }
 
-        if (deskOut.View.GetCount() > 0 && view.CanPush(products[0]))
+        var deskOutPad = deskOut.Get<ConsumableStorageOutInteractable>()!;
+        if (deskOut.View.GetCount() > 0 && view.CanPush(products[0]) && deskOutPad.IsInteractionActive && deskVan.IsInteractionActive)
         {
             WalkTo(deskOut.Get<ConsumableStorageOutInteractable>()!.Transform.Position);
             StandUntilStill(() => view.GetCount(), 2f);
@@ -782,7 +961,7 @@ internal sealed class ScriptedPlayer
         // With desk customers about, a customer waiting at the register's head holds up the queue behind it. One that
         // stays there after being served waits for something else (a desk spot): it is not served again.
         var register = Find<CashRegisterFlow>("CashRegister", "CashRegisters")!;
-        if (register.IsRunning && register.CustomerQueue.GetFirst() is { Customer: { } waiting } head
+        if (register.IsRunning && register.Zone.IsInteractionActive && register.CustomerQueue.GetFirst() is { Customer: { } waiting } head
             && !ReferenceEquals(waiting, _servedAtRegister) && Vector3.Distance(waiting.Transform.Position, head.Position) < 0.6f)
         {
             WalkTo(register.Zone.Transform.Position);
@@ -814,7 +993,7 @@ internal sealed class ScriptedPlayer
         foreach (var storage in _level.GameObject.GetComponentsInChildren<ConsumableStorageFlow>())
         {
             if (storage.Name.StartsWith("TableResults", StringComparison.Ordinal) && storage.IsRunning && storage.View.GetCount() > 0
-                && view.CanPush(storage.View.AllowedConsumables[0]))
+                && storage.Get<ConsumableStorageOutInteractable>() is { IsInteractionActive: true } && view.CanPush(storage.View.AllowedConsumables[0]))
             {
                 return storage;
             }
@@ -857,11 +1036,36 @@ internal sealed class ScriptedPlayer
 
         var agent = Agent;
         var input = Container.Resolve<PlayerInputService>();
+        var detours = 0;
+        var lastPosition = agent.Position;
+        var still = 0;
         for (var guard = 0; guard < 60 * 60; guard++)
         {
             if (until?.Invoke() == true)
             {
                 break;
+            }
+
+            // Walking into something (a machine's corner on the straight line): round it by the hall's open middle.
+            still = Vector3.Distance(agent.Position, lastPosition) < 0.002f ? still + 1 : 0;
+            lastPosition = agent.Position;
+            if (still > 60 && detours < 2 && !input.IsBlocked && _detouring == false)
+            {
+                detours++;
+                still = 0;
+                var middle = MathF.Abs(agent.Position.X) > 1.5f
+                    ? new Vector3(0f, 0f, Math.Clamp(agent.Position.Z, -6f, 8f))
+                    : new Vector3(agent.Position.X + 2.5f, 0f, agent.Position.Z);
+                _trail.Enqueue($"{SimulatedSeconds:0.0}s stuck at {agent.Position}: round by {middle}");
+                _detouring = true;
+                try
+                {
+                    WalkTo(middle, until);
+                }
+                finally
+                {
+                    _detouring = false;
+                }
             }
 
             if (input.IsBlocked)
