@@ -728,6 +728,60 @@ public sealed class FirstLevelContentTests : IDisposable
         Assert.True(machineEntrances > 0, "no entrance sends machine customers");
     }
 
+    [Fact]
+    public void Every_machine_and_order_point_has_stations_of_its_own_with_as_many_levels_as_its_records()
+    {
+        var configs = JObject.Parse(File.ReadAllText(Path.Combine(_game.Folders.StreamingAssetsPath, "Configs.json")));
+        int Levels(string id) => ((JArray)configs[id]!["Upgrade"]!["Levels"]!).Count;
+        var stations = All<UpgradeFlow>();
+        var owners = new Dictionary<UpgradeFlow, string>();
+        void Check(Component consumer, WorldObjectId stationId, string recordField)
+        {
+            var station = stations.Single(s => s.Id.Equals(stationId));
+            Assert.False(owners.TryGetValue(station, out var other), $"{consumer.Name} shares {station.Name} with {other}");
+            owners[station] = consumer.Name;
+            var stationRecord = station.GetComponent<ConfigIdProvider>()!.Id;
+            var record = LevelTree.Field<ConfigIdProvider>(consumer, recordField).Id;
+            Assert.True(Levels(stationRecord) == Levels(record), $"{station.Name} ({stationRecord}) has {Levels(stationRecord)} levels, {consumer.Name}'s {record} {Levels(record)}");
+        }
+
+        foreach (var machine in All<ConsumableGeneratorFlow>())
+        {
+            Check(machine, machine.DurationUpgradeId, "_durationUpgradeConfigId");
+            Check(machine, machine.CapacityUpgradeId, "_capacityUpgradeConfigId");
+        }
+
+        foreach (var order in All<OrderFlow>())
+        {
+            Check(order, order.DurationUpgradeId, "_durationUpgradeConfigId");
+            Check(order, order.CapacityUpgradeId, "_capacityUpgradeConfigId");
+        }
+    }
+
+    [Fact]
+    public void The_packing_robots_work_clip_switches_both_box_anchors_the_station_waits_on_and_only_robot_packing_plays_it()
+    {
+        var stations = All<ConsumableGeneratorInFromStoragesOrder>();
+        Assert.NotEmpty(stations);
+        foreach (var station in stations)
+        {
+            var machine = station.GameObject.GetComponent<ConsumableGeneratorFlow>()!;
+            var animations = station.Animations ?? throw new Xunit.Sdk.XunitException($"{machine.Name}: no robot animations");
+            Assert.NotSame(animations, machine.View.Animations);
+            var provider = LevelTree.Field<ConsumableGeneratorAnimatorProvider>(animations, "_animatorProvider");
+            var animator = Assert.IsType<Vantrell.Engine.Animation.Animator>(provider.Animator);
+            var work = animator.Controller!.States.Single(state => state.Name == "Work").Clip!;
+            foreach (var field in new[] { "_robotBoxAnchorOpen", "_robotBoxAnchorClosed" })
+            {
+                var anchor = LevelTree.Field<Transform>(station, field);
+                Assert.False(anchor.GameObject.ActiveSelf, $"{machine.Name}: {field} is authored on");
+                Assert.Contains(work.Tracks, track => track.Property == Vantrell.Engine.Animation.TrackProperty.Active
+                    && ReferenceEquals(animator.Transform.Find(track.Path), anchor)
+                    && track.Keys.Any(k => k.Value.X >= 0.5f) && track.Keys[^1].Value.X < 0.5f);
+            }
+        }
+    }
+
     private static bool Makes(ConsumableGeneratorFlow machine, Vantrell.Gameplay.Consumables.ConsumablePersistenceId kind) =>
         machine.View.Storage.GetComponent<Vantrell.Gameplay.Consumables.ConsumableIdListProvider>()?.Consumables is { Count: > 0 } made && made[0].Equals(kind);
 

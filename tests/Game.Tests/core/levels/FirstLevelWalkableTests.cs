@@ -105,6 +105,10 @@ public sealed class FirstLevelWalkableTests : IDisposable
     [InlineData("Generators/StampMachine/Places/Place1")]
     [InlineData("CustomerSpawnPoints/FrontLeftMachine")]
     [InlineData("CustomerSpawnPoints/FrontLeftMachine/Exit")]
+    [InlineData("Upgrades/PackingStationSpeedUpgrade")]
+    [InlineData("Upgrades/PackingStationCapacityUpgrade")]
+    [InlineData("Upgrades/BoxPressSpeedUpgrade")]
+    [InlineData("Upgrades/BoxPressCapacityUpgrade")]
     public void The_tables_desks_and_invoice_machines_places_pads_and_entrances_can_be_walked_to_from_the_entrance(string path)
     {
         var level = _game.Host.World.ActiveScene.RootObjects.First(r => r.Name == "Level").Transform;
@@ -125,6 +129,7 @@ public sealed class FirstLevelWalkableTests : IDisposable
     [InlineData(4, new[] { "Generators/InvoiceMachine", "Upgrades/InvoiceMachineSpeedUpgrade", "Upgrades/InvoiceMachineCapacityUpgrade" })]
     [InlineData(7, new[] { "Generators/PackingStation", "Storages/PackParcels", "Storages/PackLetters", "Storages/PackBoxes", "Storages/PackedOrdersOut", "Storages/BoxPressOut" })]
     [InlineData(4, new[] { "Orders/AirBay", "Upgrades/AirDurationUpgrade", "Upgrades/AirCapacityUpgrade" })]
+    [InlineData(4, new[] { "Upgrades/PackingStationSpeedUpgrade", "Upgrades/PackingStationCapacityUpgrade", "Upgrades/BoxPressSpeedUpgrade", "Upgrades/BoxPressCapacityUpgrade" })]
     public void The_tables_desks_and_invoice_machines_pads_lie_clear_of_each_other_and_of_the_other_pads(int count, string[] roots)
     {
         var level = _game.Host.World.ActiveScene.RootObjects.First(r => r.Name == "Level").Transform;

@@ -135,6 +135,68 @@ public sealed class PackingStationTests : IDisposable
     }
 
     [Fact]
+    public void With_the_shipped_robot_clip_each_line_takes_its_box_once_the_open_box_shows_and_counts_once_the_closed_one_has_gone()
+    {
+        // The test station's robot is given the shipped robot's animator: its work clip, not the test, switches the anchors.
+        var world = _bed.Bed.Game.Host.World;
+        var robot = _bed.Machine.Transform.Find("Robot")!;
+        var look = world.CreateObject("Look", robot);
+        world.CreateObject("Head", look.Transform);
+        var animator = robot.GameObject.AddComponent<Vantrell.Engine.Animation.Animator>();
+        animator.Controller = _bed.Bed.Game.Game.Loader.LoadAsset<Vantrell.Engine.Animation.AnimatorController>("PackingRobotAnimator");
+        var provider = robot.GameObject.AddComponent<Vantrell.Gameplay.Generators.ConsumableGeneratorAnimatorProvider>().Set("_animator", animator);
+        _bed.Station.Animations!.Set("_animatorProvider", provider);
+        // As on the shipped station, the machine's own work cycle does not drive the robot: only robot packing does.
+        _bed.Machine.View.Set("_animations", null);
+        var open = robot.Find("Open")!.GameObject;
+        var closed = robot.Find("Closed")!.GameObject;
+
+        var (flow, _) = _bed.Customer();
+        var customer = _bed.Arrive(flow, (_bed.Letter, 2), (_bed.Parcel, 1), (_bed.Box, 2));
+        customer.OrderState = CustomerOrderState.ReadyToOrder;
+        _bed.StepUntil(() => _bed.Letters.GetMaxCount() == 2);
+        _bed.FillAll(_bed.Letters, _bed.Letter);
+        _bed.FillAll(_bed.Parcels, _bed.Parcel);
+        _bed.FillAll(_bed.Boxes, _bed.Box);
+        _bed.StepUntil(() => _bed.PopupText == "Packing required");
+        _bed.Zone.AssistantInteract(true);
+
+        var packed = _bed.Blackboard.InAmountProp.Value;
+        var boxes = _bed.Boxes.GetCount();
+        var openSeen = false;
+        var closedSeen = false;
+        var closedGone = false;
+        var lines = 0;
+        for (var frame = 0; frame < 60 * 30 && customer.OrderState != CustomerOrderState.Completed; frame++)
+        {
+            _bed.Bed.Game.Host.Step();
+            openSeen |= open.ActiveSelf;
+            closedSeen |= closed.ActiveSelf;
+            closedGone |= closedSeen && !closed.ActiveSelf;
+            if (_bed.Boxes.GetCount() < boxes)
+            {
+                Assert.True(openSeen, $"line {lines}: a box was taken before the open box showed");
+                boxes = _bed.Boxes.GetCount();
+            }
+
+            // The machine takes each packed line as its input, so the count can fall again between lines.
+            var count = _bed.Blackboard.InAmountProp.Value;
+            if (count > packed)
+            {
+                Assert.True(closedGone, $"line {lines}: counted before the closed box showed and went");
+                lines++;
+                (openSeen, closedSeen, closedGone) = (false, false, false);
+            }
+
+            packed = count;
+        }
+
+        Assert.Equal(CustomerOrderState.Completed, customer.OrderState);
+        Assert.Equal(2, lines);
+        Assert.False(open.ActiveSelf || closed.ActiveSelf, "a box anchor stayed on after the robot went idle");
+    }
+
+    [Fact]
     public void A_line_short_of_a_box_waits_for_one_instead_of_ending_the_station()
     {
         var (flow, _) = _bed.Customer();
