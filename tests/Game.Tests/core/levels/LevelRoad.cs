@@ -1,0 +1,79 @@
+using Autofac;
+using Vantrell.Engine.UI;
+using Vantrell.Game.Testing;
+using Vantrell.Game.Tests.Core.Startup;
+using Vantrell.Game.Tests.Presentation;
+using Vantrell.Gameplay.Consumables;
+using Vantrell.Gameplay.Levels;
+using Vantrell.Gameplay.Startup;
+using Vantrell.Presentation.Levels;
+using Vantrell.Presentation.Popups;
+
+namespace Vantrell.Game.Tests.Core.Levels;
+
+/// <summary>
+/// Takes a running game along the catalogue the way a player does: opens the running level's tree through its pay
+/// zones (<see cref="LevelAreas"/>), opens the levels map with the HUD's LEVELS button and taps the next level's item.
+/// </summary>
+internal sealed class LevelRoad
+{
+    private readonly StartedGame _game;
+
+    public LevelRoad(StartedGame game) => _game = game;
+
+    private LevelsService Levels => LevelContainer.Of(_game).Resolve<LevelsService>();
+
+    private LevelsLoadService Load => _game.Container.Resolve<LevelsLoadService>();
+
+    /// <summary>Opens every earlier level's tree on the way and ends on level <paramref name="index"/>, running.</summary>
+    public void TravelTo(int index, bool emptyWallet = true)
+    {
+        while (Load.GetActiveLevelIndex() < index)
+        {
+            new LevelAreas(LevelContainer.Of(_game), () => _game.Host.Step()).OpenWholeTree();
+            MoveTo(Load.GetActiveLevelIndex() + 1);
+        }
+
+        if (emptyWallet)
+        {
+            var wallet = LevelContainer.Of(_game).Resolve<ConsumablesService>();
+            if (wallet.TryGetAmount(Money, out var amount))
+            {
+                wallet.ChangeAmount(Money, -amount);
+            }
+        }
+    }
+
+    private Vantrell.Gameplay.Consumables.ConsumablePersistenceId Money => _game.Game.Loader.LoadAsset<Vantrell.Gameplay.Consumables.ConsumablePersistenceId>("Money");
+
+    /// <summary>Opens the map from the HUD and waits for its first labels.</summary>
+    public LevelsScreen OpenMap()
+    {
+        var view = Levels.GetActiveLevel().View;
+        view.LevelsPanel.GetComponent<UIButton>()!.Click();
+        var screen = view.GetLevelsScreen() ?? throw new InvalidOperationException("The map did not open");
+        _game.Host.Step(2);
+        return screen;
+    }
+
+    /// <summary>Taps level <paramref name="index"/>'s item on the map and runs until that level plays.</summary>
+    public void MoveTo(int index)
+    {
+        var screen = OpenMap();
+        BubbleButton(screen.GetMapItemViews()[index].Popup!).Click();
+        RunUntilLoaded(Load.GetLevels()[index].SceneName);
+    }
+
+    public void RunUntilLoaded(string scene)
+    {
+        var cover = _game.Container.Resolve<LoadingScreen>();
+        _game.Host.RunUntil(() => _game.Host.World.ActiveScene.Name == scene && !cover.GameObject.ActiveSelf, 600);
+        if (_game.Host.World.ActiveScene.Name != scene || cover.GameObject.ActiveSelf)
+        {
+            throw new InvalidOperationException($"{scene} did not load: {string.Join("\n", _game.Messages.Where(m => !m.StartsWith("Info", StringComparison.Ordinal)))}");
+        }
+    }
+
+    public static UIButton BubbleButton(LevelsScreenMapItemPopup popup) =>
+        popup.Transform.Find("Canvas/Anchor/Body")!.GameObject.GetComponent<UIButton>()!;
+}
