@@ -17,14 +17,14 @@ import sys
 import uuid
 
 # Kinds of id asset a level owns: each keys saved state or a registered world object of that level.
-OWN_ID_TYPES = {"WorldObjectId", "ConsumableStorageId", "ConsumableGeneratorId", "PersistenceId"}
+OWN_ID_TYPES = {"WorldObjectId", "ConsumableStorageId", "ConsumableGeneratorId", "CashRegisterId", "TableId", "AssistantId", "PersistenceId"}
 
 LEVELS = [
     {
         "index": 1,
         "name": "Harbour Branch",
         "floor": (32.0, 30.0),
-        "floor_color": "#a9bccb",
+        "floor_color": "#8fb0c9",
         "wall_color": "#2f4f6f",
         "background": "#7fb3d5",
         "price_factor": 1.25,
@@ -37,9 +37,9 @@ LEVELS = [
         "index": 2,
         "name": "Airport Mail Centre",
         "floor": (30.0, 34.0),
-        "floor_color": "#c9c3d6",
+        "floor_color": "#a3c49b",
         "wall_color": "#4c4c4c",
-        "background": "#d9d2e9",
+        "background": "#e6e0f0",
         "price_factor": 1.5,
         "first_price": 42,
         "income": (20, 60.0, 1000),
@@ -103,6 +103,18 @@ def recolor_block(text, block, colors):
     return "\n".join(out)
 
 
+def override_register(text, n):
+    """The register template carries the first level's ids; each instance of a later level overrides them."""
+    def add(match):
+        indent = match.group(1)
+        return (f"{match.group(0)}{indent}overrides:\n"
+                f'{indent}  - object: ""\n{indent}    component: WorldObjectIdProvider\n{indent}    fields: {{ _id: Level_{n}/CashRegister_0_Id }}\n'
+                f'{indent}  - object: ""\n{indent}    component: ConfigIdProvider\n{indent}    fields: {{ _id: CashRegister_{n} }}\n')
+    text, count = re.subn(r"^( +)template: CashRegister\n", add, text, flags=re.M)
+    assert count == 1, "expected one register instance"
+    return text
+
+
 def main():
     content = sys.argv[1] if len(sys.argv) > 1 else os.path.join(os.path.dirname(__file__), "..", "content")
     assets = os.path.join(content, "assets")
@@ -118,7 +130,9 @@ def main():
         configs = json.load(f)
 
     root_assets = {name[: -len(".asset.yaml")] for name in os.listdir(assets) if name.endswith(".asset.yaml")}
-    tokens = set(re.findall(r"[A-Za-z_][A-Za-z0-9_]*", level_template + player_template))
+    with open(os.path.join(templates, "CashRegister.template.yaml"), encoding="utf-8") as f:
+        register_template = f.read()
+    tokens = set(re.findall(r"[A-Za-z_][A-Za-z0-9_]*", level_template + player_template + register_template))
     own_ids = sorted(a for a in tokens & root_assets if asset_type(os.path.join(assets, a + ".asset.yaml")) in OWN_ID_TYPES and a != "Level_0_Id")
     records = sorted(k for k in tokens & set(configs) if k != "Level_0" and not k.startswith("Level_"))
 
@@ -148,6 +162,7 @@ def main():
         header = f"# Made by tools/gen_levels.py from Level_0_Level: {level['name']}, the level of index {n}. Do not edit; edit the first level and run it again.\n"
         text = replace_tokens(level_template, mapping)
         text = text.replace("_playerTemplate: Player\n", f"_playerTemplate: Player_{n}\n")
+        text = override_register(text, n)
         for block, colors in level["colors"].items():
             text = recolor_block(text, block, colors)
         with open(os.path.join(templates, f"Level_{n}_Level.template.yaml"), "w", encoding="utf-8") as f:

@@ -34,15 +34,24 @@ namespace Vantrell.Game.Tests.Core.Levels;
 /// have levels). The areas' floors against
 /// the walkable surface are checked in <see cref="FirstLevelWalkableTests"/>.
 /// </summary>
-public sealed class FirstLevelContentTests : IDisposable
+public class FirstLevelContentTests : IDisposable
 {
     private readonly StartedGame _game = new();
     private readonly LevelTree _tree;
+    private readonly int _levelIndex;
 
     public FirstLevelContentTests()
+        : this(0)
     {
+    }
+
+    /// <summary>The same checks over the catalogue level <paramref name="levelIndex"/>, loaded by index.</summary>
+    protected FirstLevelContentTests(int levelIndex)
+    {
+        _levelIndex = levelIndex;
         _game.RunStartup();
         Assert.Null(_game.Game.Startup.Exception);
+        new LevelRoad(_game).Load(levelIndex);
         var level = _game.Host.World.ActiveScene.RootObjects.First(r => r.Name == "Level").Transform;
         _tree = new LevelTree(level);
     }
@@ -140,7 +149,8 @@ public sealed class FirstLevelContentTests : IDisposable
 
         Assert.Equal(FirstLevelMissions.PointsLaid, points);
         // The finished-chain save of the open-office tests names this flow and its tracked steps.
-        Assert.Equal(Vantrell.Game.Testing.FinishedMissionChain.FirstLevelFlowId, flow.Id.Guid);
+        var flowId = _levelIndex == 0 ? Vantrell.Game.Testing.FinishedMissionChain.FirstLevelFlowId : _game.Game.Loader.LoadAsset<WorldObjectId>($"Level_{_levelIndex}/Tutorial_0_Id").Guid;
+        Assert.Equal(flowId, flow.Id.Guid);
         Assert.Equal(Vantrell.Game.Testing.FinishedMissionChain.FirstLevelTrackedSteps, flow.Steps.Count(c => c.Step.IsTracked));
         Assert.All(gates.Values, gate => Assert.True(gate.Level * 100 <= points, $"{gate.Name}: gated on mission level {gate.Level}, which the chain's {points} points never reach"));
     }
@@ -149,7 +159,7 @@ public sealed class FirstLevelContentTests : IDisposable
     [Fact]
     public void The_mission_chain_finds_its_records()
     {
-        var reward = Configs.Get<Vantrell.Gameplay.Missions.TutorialProgressRewardConfig>("TutorialReward_0");
+        var reward = Configs.Get<Vantrell.Gameplay.Missions.TutorialProgressRewardConfig>($"TutorialReward_{_levelIndex}");
         var missions = _game.Game.Loader.Locator.GetNames(ContentKind.Asset)
             .Select(name => _game.Game.Loader.LoadAsset<DataAsset>(name))
             .OfType<Vantrell.Gameplay.Missions.MissionData>()

@@ -23,15 +23,15 @@ internal sealed class LevelRoad
 
     private LevelsService Levels => LevelContainer.Of(_game).Resolve<LevelsService>();
 
-    private LevelsLoadService Load => _game.Container.Resolve<LevelsLoadService>();
+    private LevelsLoadService Loader => _game.Container.Resolve<LevelsLoadService>();
 
     /// <summary>Opens every earlier level's tree on the way and ends on level <paramref name="index"/>, running.</summary>
     public void TravelTo(int index, bool emptyWallet = true)
     {
-        while (Load.GetActiveLevelIndex() < index)
+        while (Loader.GetActiveLevelIndex() < index)
         {
             new LevelAreas(LevelContainer.Of(_game), () => _game.Host.Step()).OpenWholeTree();
-            MoveTo(Load.GetActiveLevelIndex() + 1);
+            MoveTo(Loader.GetActiveLevelIndex() + 1);
         }
 
         if (emptyWallet)
@@ -45,6 +45,19 @@ internal sealed class LevelRoad
     }
 
     private Vantrell.Gameplay.Consumables.ConsumablePersistenceId Money => _game.Game.Loader.LoadAsset<Vantrell.Gameplay.Consumables.ConsumablePersistenceId>("Money");
+
+    /// <summary>Loads level <paramref name="index"/> by index, as the debug panel's level buttons do (locked or not); nothing for the running one.</summary>
+    public void Load(int index)
+    {
+        if (Loader.GetActiveLevelIndex() == index)
+        {
+            return;
+        }
+
+        Levels.LeaveLevel(save: true);
+        _ = Loader.LoadLevelAsync(index);
+        RunUntilLoaded(Loader.GetLevels()[index].SceneName);
+    }
 
     /// <summary>Opens the map from the HUD and waits for its first labels.</summary>
     public LevelsScreen OpenMap()
@@ -61,7 +74,7 @@ internal sealed class LevelRoad
     {
         var screen = OpenMap();
         BubbleButton(screen.GetMapItemViews()[index].Popup!).Click();
-        RunUntilLoaded(Load.GetLevels()[index].SceneName);
+        RunUntilLoaded(Loader.GetLevels()[index].SceneName);
     }
 
     public void RunUntilLoaded(string scene)
