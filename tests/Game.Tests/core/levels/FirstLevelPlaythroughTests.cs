@@ -10,7 +10,7 @@ namespace Vantrell.Game.Tests.Core.Levels;
 /// open, in simulated time (about half an hour of play); once straight through, once quitting and starting the game
 /// again halfway, between two unlocks. A run that cannot finish fails with the state it was stuck in.
 /// </summary>
-public sealed class FirstLevelPlaythroughTests : IDisposable
+public class FirstLevelPlaythroughTests : IDisposable
 {
     private const float MaxPlaySeconds = 60f * 60f;
 
@@ -18,10 +18,20 @@ public sealed class FirstLevelPlaythroughTests : IDisposable
     private readonly ITestOutputHelper _output;
 
     public FirstLevelPlaythroughTests(ITestOutputHelper output)
+        : this(output, 0)
+    {
+    }
+
+    /// <summary>
+    /// The same runs on the catalogue level <paramref name="levelIndex"/>: the earlier levels' trees opened through
+    /// their pay zones, the level reached through the map, the wallet emptied.
+    /// </summary>
+    protected FirstLevelPlaythroughTests(ITestOutputHelper output, int levelIndex)
     {
         _output = output;
         _game.RunStartup();
         Assert.Null(_game.Game.Startup.Exception);
+        new LevelRoad(_game).TravelTo(levelIndex);
     }
 
     public void Dispose() => _game.Dispose();
