@@ -16,6 +16,6 @@ public sealed class RaylibInputDevice : IInputDevice
             Ray.IsKeyDown(KeyboardKey.Right) || Ray.IsKeyDown(KeyboardKey.D),
             Ray.IsKeyDown(KeyboardKey.Up) || Ray.IsKeyDown(KeyboardKey.W),
             Ray.IsKeyDown(KeyboardKey.Down) || Ray.IsKeyDown(KeyboardKey.S));
-        state.Apply(Ray.IsMouseButtonDown(MouseButton.Left), Ray.GetMousePosition(), steer, Ray.IsKeyPressed(DebugPanelKey));
+        state.Apply(Ray.IsMouseButtonDown(MouseButton.Left), Ray.GetMousePosition(), steer, Ray.IsKeyPressed(DebugPanelKey), Ray.GetMouseWheelMove());
     }
 }

@@ -10,7 +10,7 @@ namespace Vantrell.Engine.Raylib;
 
 /// <summary>
 /// Draws a world's screen UI over the 3D picture: the graphics (images and texts) in draw order, then the older
-/// labels, then the screen panels. Part fills are drawn by clipping the whole shape (bars) or as sectors (radial).
+/// labels, then the screen panels. Graphics inside a scroll list are clipped to its window. Part fills are drawn by clipping the whole shape (bars) or as sectors (radial).
 /// Steady-state frames allocate nothing; a panel's caption is laid out again only when it changes.
 /// </summary>
 internal sealed class UIRenderer
@@ -20,6 +20,9 @@ internal sealed class UIRenderer
     private readonly Dictionary<ScreenPanel, PanelLayout> _panels = new();
     private Vector2 _screenSize;
 
+    // The scroll window the current graphic is clipped to, in screen pixels; none: the whole screen.
+    private Rectangle? _clip;
+
     public UIRenderer(RaylibFontSet fonts) => _fonts = fonts;
 
     public void Draw(World world, Vector2 screenSize)
@@ -27,15 +30,22 @@ internal sealed class UIRenderer
         _screenSize = screenSize;
         UIGraphicList.Of(world).ForEachInDrawOrder(this, static (self, graphic) =>
         {
+            if (!self.BeginClip(graphic))
+            {
+                return;
+            }
+
             switch (graphic)
             {
                 case UIImage image:
-                    DrawImage(image);
+                    self.DrawImage(image);
                     break;
                 case UIText text:
                     self.DrawText(text);
                     break;
             }
+
+            self.EndClip();
         });
         LabelList.Of(world).ForEach(this, static (self, label) => self.DrawLabel(label));
         ScreenPanelList.Of(world).ForEach(this, static (self, panel) => self.DrawPanel(panel));
@@ -47,7 +57,63 @@ internal sealed class UIRenderer
         (byte)MathF.Round(Math.Clamp(color.B, 0f, 1f) * 255f),
         (byte)MathF.Round(Math.Clamp(color.A, 0f, 1f) * 255f));
 
-    private static void DrawImage(UIImage image)
+    /// <summary>Clips to the graphic's scroll window, if any; false when that window is empty, so nothing is drawn.</summary>
+    private bool BeginClip(UIGraphic graphic)
+    {
+        var view = UIScrollView.ClipOf(graphic);
+        var viewport = view?.Viewport;
+        if (viewport is null)
+        {
+            _clip = null;
+            return true;
+        }
+
+        var (position, size) = viewport.ScreenRect();
+        if (size.X <= 0f || size.Y <= 0f)
+        {
+            return false;
+        }
+
+        var clip = new Rectangle(MathF.Floor(position.X), MathF.Floor(position.Y), MathF.Ceiling(size.X), MathF.Ceiling(size.Y));
+        _clip = clip;
+        Ray.BeginScissorMode((int)clip.X, (int)clip.Y, (int)clip.Width, (int)clip.Height);
+        return true;
+    }
+
+    private void EndClip()
+    {
+        if (_clip is not null)
+        {
+            Ray.EndScissorMode();
+            _clip = null;
+        }
+    }
+
+    /// <summary>A scissor rectangle inside the current clip; ending it returns to that clip.</summary>
+    private void BeginScissor(float x, float y, float width, float height)
+    {
+        if (_clip is { } clip)
+        {
+            var left = MathF.Max(x, clip.X);
+            var top = MathF.Max(y, clip.Y);
+            var right = MathF.Min(x + width, clip.X + clip.Width);
+            var bottom = MathF.Min(y + height, clip.Y + clip.Height);
+            (x, y, width, height) = (left, top, MathF.Max(0f, right - left), MathF.Max(0f, bottom - top));
+        }
+
+        Ray.BeginScissorMode((int)MathF.Floor(x), (int)MathF.Floor(y), (int)MathF.Ceiling(width), (int)MathF.Ceiling(height));
+    }
+
+    private void EndScissor()
+    {
+        Ray.EndScissorMode();
+        if (_clip is { } clip)
+        {
+            Ray.BeginScissorMode((int)clip.X, (int)clip.Y, (int)clip.Width, (int)clip.Height);
+        }
+    }
+
+    private void DrawImage(UIImage image)
     {
         var rect = image.Rect;
         var drawColor = image.DrawColor;
@@ -82,9 +148,9 @@ internal sealed class UIRenderer
                     return;
                 }
 
-                Ray.BeginScissorMode((int)MathF.Floor(min.X), (int)MathF.Floor(min.Y), (int)MathF.Ceiling(max.X - min.X), (int)MathF.Ceiling(max.Y - min.Y));
+                BeginScissor(min.X, min.Y, max.X - min.X, max.Y - min.Y);
                 DrawShape(image, position, size, color, rect.PixelsPerUnit);
-                Ray.EndScissorMode();
+                EndScissor();
                 return;
             case UIFillMethod.Radial360:
                 if (image.FillAmount <= 0f)
@@ -128,7 +194,7 @@ internal sealed class UIRenderer
         }
     }
 
-    private static void DrawSector(UIImage image, Vector2 position, Vector2 size, RayColor color)
+    private void DrawSector(UIImage image, Vector2 position, Vector2 size, RayColor color)
     {
         var (from, to) = UIFill.Sector(image.FillOrigin, image.FillClockwise, image.FillAmount, image.ScreenRotationDegrees);
 
@@ -148,9 +214,9 @@ internal sealed class UIRenderer
                 break;
             default:
                 // A sector reaching the corners, cut to the rectangle.
-                Ray.BeginScissorMode((int)MathF.Floor(position.X), (int)MathF.Floor(position.Y), (int)MathF.Ceiling(size.X), (int)MathF.Ceiling(size.Y));
+                BeginScissor(position.X, position.Y, size.X, size.Y);
                 Ray.DrawCircleSector(centre, size.Length() * 0.5f, start, end, segments, color);
-                Ray.EndScissorMode();
+                EndScissor();
                 break;
         }
     }

@@ -25,6 +25,9 @@ public sealed class InputState
 
     public Vector2 Steer { get; private set; }
 
+    /// <summary>Mouse-wheel notches turned this frame (positive: away from the user).</summary>
+    public float WheelDelta { get; private set; }
+
     /// <summary>The debug-options panel key went down this frame.</summary>
     public bool DebugPanelTogglePressed { get; private set; }
 
@@ -48,8 +51,9 @@ public sealed class InputState
     }
 
     /// <summary>Records one poll. Called by devices only, once per frame.</summary>
-    public void Apply(bool pointerHeld, Vector2 pointerPosition, Vector2 steer, bool debugPanelTogglePressed)
+    public void Apply(bool pointerHeld, Vector2 pointerPosition, Vector2 steer, bool debugPanelTogglePressed, float wheelDelta = 0f)
     {
+        WheelDelta = wheelDelta;
         PointerDown = pointerHeld && !PointerHeld;
         PointerUp = !pointerHeld && PointerHeld;
         PointerHeld = pointerHeld;

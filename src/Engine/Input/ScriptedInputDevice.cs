@@ -4,11 +4,12 @@ namespace Vantrell.Engine.Input;
 
 /// <summary>
 /// Input for headless runs: tests set what the player holds before stepping a frame, and it stays until changed.
-/// <see cref="PressDebugPanelToggle"/> is one-shot: it shows in the next poll only.
+/// <see cref="PressDebugPanelToggle"/> and <see cref="TurnWheel"/> are one-shot: each shows in the next poll only.
 /// </summary>
 public sealed class ScriptedInputDevice : IInputDevice
 {
     private bool _debugTogglePending;
+    private float _wheelPending;
 
     public bool PointerHeld { get; set; }
 
@@ -27,17 +28,22 @@ public sealed class ScriptedInputDevice : IInputDevice
 
     public void PressDebugPanelToggle() => _debugTogglePending = true;
 
+    /// <summary>Turns the wheel by <paramref name="notches"/>; one-shot like the debug toggle.</summary>
+    public void TurnWheel(float notches) => _wheelPending += notches;
+
     /// <summary>Lets go of everything.</summary>
     public void Reset()
     {
         PointerHeld = false;
         Steer = Vector2.Zero;
         _debugTogglePending = false;
+        _wheelPending = 0f;
     }
 
     public void Poll(InputState state)
     {
-        state.Apply(PointerHeld, PointerPosition, Steer, _debugTogglePending);
+        state.Apply(PointerHeld, PointerPosition, Steer, _debugTogglePending, _wheelPending);
         _debugTogglePending = false;
+        _wheelPending = 0f;
     }
 }

@@ -11,7 +11,8 @@ namespace Vantrell.Engine.UI;
 /// <see cref="Raycast"/>) and goes to the nearest <see cref="UIButton"/> or <see cref="UISlider"/> on that graphic's
 /// object or above it: the button's pointer-down stream raises, a slider follows the drag while it is interactable.
 /// The release raises the pressed button's pointer-up stream, then its click when the pointer is still over it and the
-/// button is interactable. A press that lands on the UI, on a widget or not, is the UI's until released:
+/// button is interactable. A press inside a <see cref="UIScrollView"/> that moves more than its drag threshold scrolls
+/// the list instead, and its button gets no click; the wheel scrolls the list under the pointer. A press that lands on the UI, on a widget or not, is the UI's until released:
 /// <see cref="IsPointerOverUI"/> tells the game's own pointer handling (the joystick) to leave it alone. The UI of a
 /// scene whose <see cref="UIEventSystem"/>s are all disabled takes no presses.
 /// </summary>
@@ -19,12 +20,17 @@ public sealed class UIPointerSystem : ILoopSystem
 {
     private static readonly Func<Vector2, UIGraphic, bool> TakesPress = static (point, graphic) =>
         graphic.RaycastTarget && graphic.HitTest(point) && UICanvasGroup.BlocksRaycastsOf(graphic.GameObject)
-        && UIEventSystems.IsRouted(graphic.World, graphic.GameObject.Scene);
+        && UIEventSystems.IsRouted(graphic.World, graphic.GameObject.Scene)
+        && (UIScrollView.ClipOf(graphic) is not { } clip || clip.ContainsScreenPoint(point));
 
     private readonly World _world;
     private readonly InputState _input;
     private UIButton? _pressedButton;
     private UISlider? _draggedSlider;
+    private UIScrollView? _pressedScroll;
+    private bool _scrolling;
+    private Vector2 _pressPoint;
+    private Vector2 _lastPoint;
     private bool _pressOnUI;
     private bool _releasedThisFrame;
     private long _hoverFrame = -1;
@@ -88,6 +94,11 @@ public sealed class UIPointerSystem : ILoopSystem
     {
         _releasedThisFrame = false;
         var point = _input.PointerPosition;
+        if (_input.WheelDelta != 0f && !_input.PointerHeld)
+        {
+            Wheel(point, _input.WheelDelta);
+        }
+
         if (_input.PointerDown)
         {
             Press(point);
@@ -131,7 +142,12 @@ public sealed class UIPointerSystem : ILoopSystem
             return;
         }
 
-        switch (HandlerOf(graphic))
+        _pressPoint = point;
+        _lastPoint = point;
+        _scrolling = false;
+        var handler = HandlerOf(graphic);
+        _pressedScroll = handler is UISlider ? null : ScrollOf(graphic);
+        switch (handler)
         {
             case UIButton button:
                 _pressedButton = button;
@@ -144,12 +160,62 @@ public sealed class UIPointerSystem : ILoopSystem
         }
     }
 
+    /// <summary>The nearest scroll view on the graphic's object or above it, or none.</summary>
+    private static UIScrollView? ScrollOf(UIGraphic graphic)
+    {
+        for (var t = graphic.Transform; t is not null; t = t.Parent)
+        {
+            var view = t.GameObject.GetComponent<UIScrollView>();
+            if (view is not null && view.IsActiveAndEnabled)
+            {
+                return view;
+            }
+        }
+
+        return null;
+    }
+
     private void Drag(Vector2 point)
     {
         var slider = _draggedSlider;
         if (slider is not null && !slider.IsDestroyed && slider.IsInteractable)
         {
             slider.DragTo(point);
+        }
+
+        var scroll = _pressedScroll;
+        if (scroll is null || scroll.IsDestroyed || !scroll.Vertical)
+        {
+            return;
+        }
+
+        if (!_scrolling)
+        {
+            if (Vector2.Distance(point, _pressPoint) <= UIScrollView.DragThreshold)
+            {
+                return;
+            }
+
+            // From here the press is the list's: the button under it lets go without a click.
+            _scrolling = true;
+            var button = _pressedButton;
+            _pressedButton = null;
+            if (button is not null && !button.IsDestroyed)
+            {
+                button.RaisePointerUp();
+            }
+        }
+
+        scroll.DragBy(point.Y - _lastPoint.Y);
+        _lastPoint = point;
+    }
+
+    private void Wheel(Vector2 point, float notches)
+    {
+        var graphic = Raycast(point);
+        if (graphic is not null && ScrollOf(graphic) is { } scroll && scroll.ContainsScreenPoint(point))
+        {
+            scroll.Wheel(notches);
         }
     }
 
@@ -158,6 +224,8 @@ public sealed class UIPointerSystem : ILoopSystem
         var button = _pressedButton;
         _pressedButton = null;
         _draggedSlider = null;
+        _pressedScroll = null;
+        _scrolling = false;
         _releasedThisFrame = _pressOnUI;
         _pressOnUI = false;
         if (button is null || button.IsDestroyed)

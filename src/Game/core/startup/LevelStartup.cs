@@ -1,5 +1,6 @@
 using Vantrell.Engine.Tweens;
 using Vantrell.Gameplay.Assistants;
+using Vantrell.Gameplay.UpgradeAreas;
 using Vantrell.Gameplay.Analytics;
 using Vantrell.Gameplay.CashRegisters;
 using Vantrell.Gameplay.Creatures;
@@ -61,6 +62,7 @@ public sealed class LevelStartup : ILevelStartup
     private readonly PlayerInputPresenter _playerInputPresenter;
     private readonly NavigationService _navigationService;
     private readonly AssistantsCarryService? _assistantsCarryService;
+    private readonly UpgradeAreasService? _upgradeAreasService;
     private readonly CustomerGeneratorsService _customerGeneratorsService;
     private readonly ConsumableStandsService _standsService;
     private readonly TablesService _tablesService;
@@ -98,8 +100,10 @@ public sealed class LevelStartup : ILevelStartup
         IEnumerable<IAnalyticsTracker> trackers,
         DemoStationsService? demoStations = null,
         LevelBuildingsService? levelBuildingsService = null,
-        AssistantsCarryService? assistantsCarryService = null)
+        AssistantsCarryService? assistantsCarryService = null,
+        UpgradeAreasService? upgradeAreasService = null)
     {
+        _upgradeAreasService = upgradeAreasService;
         _tweens = tweens;
         _poolsService = poolsService;
         _soundService = soundService;
@@ -155,6 +159,7 @@ public sealed class LevelStartup : ILevelStartup
         _playerInputPresenter.Init();
         _navigationService.Init();
         _assistantsCarryService?.Init();
+        _upgradeAreasService?.Init();
         _customerGeneratorsService.Init();
         _standsService.Init();
         _tablesService.Init();
@@ -179,6 +184,7 @@ public sealed class LevelStartup : ILevelStartup
         _playerInputService.RunAsync();
         _playerInputPresenter.RunAsync();
         _assistantsCarryService?.Run();
+        _upgradeAreasService?.Run();
         _toastsService.Run();
         _customerGeneratorsService.Run();
         _standsService.Run();

@@ -74,6 +74,9 @@ public sealed class UpgradeInteractable : InteractableBase<UpgradeBlackboard>
 
     public bool HasNextUpgrade() => Service.HasUpgrade(Board.Config!.Upgrade, GetLevel() + 1);
 
+    /// <summary>The index of the level being played; upgrade screens may picture a station per level.</summary>
+    public int GetMap() => Service.GetMap();
+
     public bool CanUpgrade() => HasEnoughRating() && HasNextUpgrade();
 
     public int GetRatingReward() =>

@@ -19,15 +19,22 @@ public sealed class UpgradesService : WorldObjectsServiceBase<WorldObjectId, Upg
     private readonly IPersistenceService _persistence;
     private readonly IConfigsService _configs;
     private readonly RatingService _ratingService;
+    private readonly LevelsLoadService? _levelsLoadService;
 
-    public UpgradesService(UpgradeServiceArgs args, IPersistenceService persistence, IConfigsService configs, RatingService ratingService)
+    public UpgradesService(
+        UpgradeServiceArgs args, IPersistenceService persistence, IConfigsService configs, RatingService ratingService,
+        LevelsLoadService? levelsLoadService = null)
         : base(RootOf(args))
     {
         _args = args;
         _persistence = persistence;
         _configs = configs;
         _ratingService = ratingService;
+        _levelsLoadService = levelsLoadService;
     }
+
+    /// <summary>The index of the level being played (0 where no level loader is at hand).</summary>
+    public int GetMap() => _levelsLoadService?.GetActiveLevelIndex() ?? 0;
 
     /// <summary>
     /// The level entry for <paramref name="level"/> as a <typeparamref name="T"/>; none when the list is empty, an

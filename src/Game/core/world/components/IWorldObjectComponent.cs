@@ -1,7 +1,10 @@
 namespace Vantrell.Gameplay.World;
 
-/// <summary>A part of a world object driven by its flow: initialised, run, stopped and cleared in the flow's list order.</summary>
-public interface IWorldObjectComponent<T> where T : class, IWorldObjectBlackboard
+/// <summary>
+/// A part of a world object driven by its flow: initialised, run, stopped and cleared in the flow's list order. A part
+/// written for any world object (the base blackboard) joins every flow.
+/// </summary>
+public interface IWorldObjectComponent<in T> where T : class, IWorldObjectBlackboard
 {
     void Init(T blackboard);
 

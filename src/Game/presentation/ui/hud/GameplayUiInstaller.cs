@@ -4,6 +4,7 @@ using Vantrell.Engine.Content;
 using Vantrell.Engine.Scenes;
 using Vantrell.Engine.UI;
 using Vantrell.Gameplay.Pools;
+using Vantrell.Gameplay.Upgrades;
 using Vantrell.Presentation.Arrows;
 using Vantrell.Presentation.Levels;
 using Vantrell.Presentation.Survey;
@@ -12,7 +13,7 @@ using Vantrell.Presentation.Toasts;
 namespace Vantrell.Presentation.Hud;
 
 /// <summary>
-/// Level installer of the gameplay UI: the HUD and its presenter, the toasts, the arrows, the levels map's and the survey's factories and the survey offer. The level container disposes the
+/// Level installer of the gameplay UI: the HUD and its presenter, the toasts, the arrows, the levels map's, the survey's and the three upgrade screens' factories and the survey offer. The level container disposes the
 /// presenter and the toasts service when it goes. Screens of the level are placed under <see cref="UiScreenParent"/>.
 /// </summary>
 public sealed class GameplayUiInstaller : Component, IInstaller
@@ -73,5 +74,13 @@ public sealed class GameplayUiInstaller : Component, IInstaller
         builder.BindSingle<SurveyScreenFactory>()
             .WithParameter(ConsumerParameter.For<UIRect>(_ => _uiScreenParent ?? throw new InvalidOperationException($"{this}: no UI screen parent set")));
         builder.BindSingle<SurveyLauncher>();
+
+        // Upgrade screens choose their pool by the active level when each is made.
+        builder.BindSingle<UpgradeScreenFactory>()
+            .WithParameter(ConsumerParameter.For<UIRect>(_ => _uiScreenParent ?? throw new InvalidOperationException($"{this}: no UI screen parent set")));
+        builder.BindSingle<PlayerUpgradeScreenFactory>()
+            .WithParameter(ConsumerParameter.For<UIRect>(_ => _uiScreenParent ?? throw new InvalidOperationException($"{this}: no UI screen parent set")));
+        builder.BindSingle<AssistantsUpgradeScreenFactory>()
+            .WithParameter(ConsumerParameter.For<UIRect>(_ => _uiScreenParent ?? throw new InvalidOperationException($"{this}: no UI screen parent set")));
     }
 }
