@@ -11,7 +11,8 @@ namespace Vantrell.Game.Tests.Assistants;
 /// <summary>The first level's first assistant, hired by paying its area from a fresh save.</summary>
 public sealed class ShippedAssistantTests : IDisposable
 {
-    private readonly StartedGame _game = new();
+    // The open office: the mission chain done, so no step switches pads off or holds the truck.
+    private readonly StartedGame _game = new(missionChainDone: true);
 
     public ShippedAssistantTests()
     {

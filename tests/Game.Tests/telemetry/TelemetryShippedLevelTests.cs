@@ -23,7 +23,8 @@ public sealed class TelemetryShippedLevelTests : IDisposable
         "total_reward", "has_internet",
     ];
 
-    private readonly StartedGame _game = new();
+    // The chain saved at its bonus step, whose task starts while the chain starts.
+    private readonly StartedGame _game = new(missionChainStep: Vantrell.Game.Testing.FinishedMissionChain.FirstLevelTrackedStepsBeforeBonus);
 
     public void Dispose() => _game.Dispose();
 

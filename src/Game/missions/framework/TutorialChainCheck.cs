@@ -63,6 +63,11 @@ public static class TutorialChainCheck
                     throw new InvalidDataException($"{where}: field '{field}' names {id.Name}, which no object of the level carries");
                 }
             }
+
+            if (step.CheckLevel(root.Root) is { } broken)
+            {
+                throw new InvalidDataException($"{where}: field '{broken.Field}' {broken.Problem}");
+            }
         }
 
         if (configs is not null)

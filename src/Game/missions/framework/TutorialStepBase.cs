@@ -65,6 +65,8 @@ public abstract class TutorialStepBase : Component
 
     protected IAssistantsCarryService? AssistantsCarryService { get; private set; }
 
+    protected Orders.OrdersService? OrdersService { get; private set; }
+
     /// <summary>The flow's id when the step is tracked, else none.</summary>
     public WorldObjectId? Id => _id?.IdOrNull;
 
@@ -114,6 +116,9 @@ public abstract class TutorialStepBase : Component
         _tutorialService = tutorialService;
     }
 
+    /// <summary>The order points, for the steps that use them and for the loading zones' camera (see <see cref="EnqueueCamera"/>).</summary>
+    public void Construct(Orders.OrdersService ordersService) => OrdersService = ordersService;
+
     public void SetRatingReward(int rating) => _rating = rating;
 
     /// <summary>A tracked step takes the flow's saved position, which the flow added for its own id just before.</summary>
@@ -146,6 +151,9 @@ public abstract class TutorialStepBase : Component
             }
 
             await Presenter.RunCompleteAsync(index >= paidSubSteps);
+            // The card is not bound to the run: a run stopped meanwhile (its flow dropped and added again) ends here
+            // instead of taking the sub-steps of the run that replaced it.
+            cancellationToken.ThrowIfCancellationRequested();
             SubStepComplete();
             index++;
         }
@@ -170,6 +178,9 @@ public abstract class TutorialStepBase : Component
     {
         yield break;
     }
+
+    /// <summary>A rule of the step's own over the level it stands in, for the chain check: the broken field and why, or none.</summary>
+    public virtual (string Field, string Problem)? CheckLevel(Transform levelRoot) => null;
 
     protected virtual void OnInit()
     {
@@ -300,12 +311,32 @@ public abstract class TutorialStepBase : Component
         }
 
         using var block = Required(PlayerInputService).BlockInput();
-        var handle = Required(CameraTargetingService).Enqueue(target);
+        var handle = EnqueueCamera(target);
         await handle.WaitForFocusAsync(cancellationToken);
         var arrow = ShowTask(info, target);
         await LoopTask.Delay(focusTime, cancellationToken);
         handle.Finish();
         return arrow;
+    }
+
+    /// <summary>
+    /// Queues a camera focus for a step. A loading zone holds the camera while the player stands in it, and a step
+    /// blocks the joystick, so the player could never leave it: the zones give the camera up first.
+    /// </summary>
+    protected ICameraTargetingHandle EnqueueCamera(Transform target)
+    {
+        if (OrdersService is { } orders)
+        {
+            foreach (var flow in orders.GetObjects())
+            {
+                if (flow is Orders.OrderFlow point && point.Get<Orders.OrderInteractable>() is { HasFocus: true } zone)
+                {
+                    zone.ClearFocus();
+                }
+            }
+        }
+
+        return Required(CameraTargetingService).Enqueue(target);
     }
 
     protected void Close(IArrowHandle arrow)

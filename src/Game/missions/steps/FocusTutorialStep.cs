@@ -49,7 +49,7 @@ public class FocusTutorialStep : TutorialStepBase
         }
 
         using var block = (PlayerInputService ?? throw new InvalidOperationException($"{Name}: no input service")).BlockInput();
-        var handle = (CameraTargetingService ?? throw new InvalidOperationException($"{Name}: no camera")).Enqueue(target);
+        var handle = EnqueueCamera(target);
         await handle.WaitForFocusAsync(cancellationToken);
         await LoopTask.Delay(_focusTime, cancellationToken);
         handle.Finish();

@@ -144,7 +144,14 @@ public class FirstLevelContentTests : IDisposable
                 Assert.True(points >= gate.Level * 100, $"{step.Name} waits for {gate.Name}, gated on mission level {gate.Level}, with {points} points paid");
             }
 
-            points += step.GetTasks().Sum(t => t.Task.ProgressReward);
+            // As the panel pays: up to the next hundred, and only below the task's mission level.
+            foreach (var (_, task) in step.GetTasks())
+            {
+                if (points / 100 < task.MissionData.MissionLevel)
+                {
+                    points += Math.Min(task.ProgressReward, (points / 100 + 1) * 100 - points);
+                }
+            }
         }
 
         Assert.Equal(FirstLevelMissions.PointsLaid, points);

@@ -63,13 +63,14 @@ public class FirstLevelPlaythroughTests : IDisposable
     }
 
     /// <summary>The chain ran out: every tracked step saved, the panel hidden, the points those tasks pay, each rise reported once.</summary>
-    private void AssertChainDone(ScriptedPlayer player)
+    private void AssertChainDone(ScriptedPlayer player, bool restarted = false)
     {
         var container = Vantrell.Game.Tests.Presentation.LevelContainer.Of(_game);
         var tutorial = container.Resolve<Vantrell.Gameplay.Missions.TutorialService>();
         var flow = tutorial.GetFirstOrDefault<Vantrell.Gameplay.Missions.TutorialFlow>()!;
         var tracked = flow.Steps.Count(s => s.Step.IsTracked);
-        Assert.Equal(tracked, flow.State!.Step);
+        Assert.True(tracked == flow.State!.Step, $"the chain stopped at step {flow.State!.Step} of {tracked}, sub-step {flow.State.Progress}: "
+            + string.Join(" | ", _game.Messages.Where(m => !m.StartsWith("Info", StringComparison.Ordinal))) + "\n" + player.Describe());
         Assert.False(container.Resolve<Vantrell.Gameplay.Missions.TutorialScreenPresenter>().IsShowing);
         Assert.Equal(FirstLevelMissions.PointsLaid, tutorial.GetRatingProp().CurrentValue);
         Assert.Contains("Pick up the bonus", player.Tasks);
@@ -77,7 +78,13 @@ public class FirstLevelPlaythroughTests : IDisposable
             .Where(c => c.Kind == Vantrell.Gameplay.Publisher.ZRPGameProgression.CallKind.MissionCompleted)
             .Select(c => c.MissionName!.Value)
             .ToList();
-        Assert.Equal(Enumerable.Range(1, FirstLevelMissions.PointsLaid / 100), completed);
+        // After a restart the publisher of this run heard only the rises since.
+        var rises = Enumerable.Range(1, FirstLevelMissions.PointsLaid / 100).ToList();
+        Assert.Equal(restarted ? rises.TakeLast(completed.Count) : rises, completed);
+        foreach (var task in new[] { "Pick up the letters", "Load the letters into the van", "Bring 2 parcels from the rack to the stand", "Serve the customer at the till" })
+        {
+            Assert.True(player.Tasks.Contains(task), $"the player never did \"{task}\"");
+        }
     }
 
     private static void AssertRunning<TBlackboard>(IEnumerable<Vantrell.Gameplay.World.WorldObjectFlowBase<TBlackboard>> flows, Func<Vantrell.Gameplay.World.WorldObjectFlowBase<TBlackboard>, bool> registered)
@@ -107,7 +114,9 @@ public class FirstLevelPlaythroughTests : IDisposable
         Assert.True(wrapperOpened <= 600f, $"the wrapper opened after {wrapperOpened:0} s of play");
         Assert.True(player.WrappedParcelsTaken > 0, "the wrapper wrapped nothing");
         Assert.Equal(1, player.SurveysClosed);
-        _output.WriteLine($"tasks done: {string.Join(", ", player.Tasks)}");
+        _output.WriteLine($"tasks done: {string.Join(", ", player.Tasks)}; {player.Watches} camera watches waited out");
+        // The letter truck backing in and the first customer walking to the till, at least.
+        Assert.True(player.Watches >= 2, player.Describe());
         AssertChainDone(player);
         AssertEverythingRuns();
         Assert.DoesNotContain(_game.Messages, m => m.StartsWith("Error", StringComparison.Ordinal));
@@ -127,7 +136,7 @@ public class FirstLevelPlaythroughTests : IDisposable
 
         _output.WriteLine($"{player.SimulatedSeconds / 60f:0.0} min of play with a restart after {opened} areas");
         Assert.True(player.IsTreeOpen, player.Describe());
-        AssertChainDone(player);
+        AssertChainDone(player, restarted: true);
         AssertEverythingRuns();
         Assert.DoesNotContain(_game.Messages, m => m.StartsWith("Error", StringComparison.Ordinal));
     }

@@ -163,6 +163,14 @@ internal sealed class ScriptedPlayer
             text.AppendLine($"  {storage.Name}: {storage.View.GetCount()}");
         }
 
+        var panel = Container.Resolve<TutorialScreenPresenter>().Screen.Task;
+        var camera = Container.Resolve<Vantrell.Presentation.Cameras.ICameraTargetingService>();
+        text.AppendLine($"input blocked {Container.Resolve<PlayerInputService>().IsBlocked}; task \"{(panel.TaskActivePanel is { ActiveInHierarchy: true } ? panel.TaskText?.Text : "-")}\"; camera on a customer {_level.GameObject.GetComponentsInChildren<Vantrell.Gameplay.Creatures.CustomerFlow>().Any(c => camera.IsRunningTarget(c.View.Transform))}");
+        foreach (var customer in _level.GameObject.GetComponentsInChildren<Vantrell.Gameplay.Creatures.CustomerFlow>())
+        {
+        text.AppendLine($"  customer {customer.Name}: {customer.Blackboard?.OrderState} at {customer.Transform.Position}, orders {string.Join("+", customer.Blackboard?.Orders.Select(o => o.ToString()) ?? [])}");
+        }
+
         text.AppendLine("last walks:");
         foreach (var walk in _trail)
         {
@@ -181,6 +189,9 @@ internal sealed class ScriptedPlayer
             self.UnlockTimes.Add(self.SimulatedSeconds);
         });
     }
+
+    /// <summary>How many times it waited out a camera watch with the joystick dead.</summary>
+    public int Watches { get; private set; }
 
     /// <summary>The mission tasks it did, by their text on the panel, in order.</summary>
     public List<string> Tasks { get; } = new();
@@ -222,7 +233,15 @@ internal sealed class ScriptedPlayer
     private bool DoTask()
     {
         var input = Container.Resolve<PlayerInputService>();
-        StandWhile(() => input.IsBlocked, 10f);
+        if (input.IsBlocked)
+        {
+            // A camera watch (the truck backing in, a customer walking up): the joystick is dead until it ends.
+            var from = SimulatedSeconds;
+            StandWhile(() => input.IsBlocked, 10f);
+            _trail.Enqueue($"{from:0.0}s watched the camera for {SimulatedSeconds - from:0.0} s");
+            Watches++;
+        }
+
         var screen = Container.Resolve<TutorialScreenPresenter>().Screen;
         var arrows = Container.Resolve<ArrowsService>().RegisteredArrowViews;
         if (screen.Task.TaskActivePanel is not { ActiveInHierarchy: true } || arrows.Count == 0 || Container.Resolve<TutorialPlayerArrowPresenter>().View is null)
@@ -233,11 +252,34 @@ internal sealed class ScriptedPlayer
         var arrow = arrows[0];
         var text = screen.Task.TaskText?.Text ?? "";
         var at = arrow.Transform.Position;
+        if (StandPileUnder(at) is { } stand && Player.View.GetCountOf(stand.View.AllowedConsumables[0]) == 0)
+        {
+            // A stand's arrow with nothing to stock it: parcels from a rack first.
+            _trail.Enqueue($"{SimulatedSeconds:0.0}s fetching parcels for \"{text}\"");
+            TryTakeParcels();
+            return true;
+        }
+
         _trail.Enqueue($"{SimulatedSeconds:0.0}s task \"{text}\"");
         WalkTo(new Vector3(at.X, 0f, at.Z));
         StandWhile(() => arrows.Contains(arrow), 30f);
         Tasks.Add(text);
         return true;
+    }
+
+    /// <summary>The stand pile whose drop pad lies under a task arrow, if any.</summary>
+    private ConsumableStorageFlow? StandPileUnder(Vector3 at)
+    {
+        foreach (var storage in _level.GameObject.GetComponentsInChildren<ConsumableStorageFlow>())
+        {
+            if (storage.Name.StartsWith("ParcelStandPile", StringComparison.Ordinal) && storage.Get<ConsumableStorageInInteractable>() is { } pad
+                && new Vector2(pad.Transform.Position.X - at.X, pad.Transform.Position.Z - at.Z).Length() < 0.5f)
+            {
+                return storage;
+            }
+        }
+
+        return null;
     }
 
     private UnlockFlow? CheapestOpenArea()

@@ -47,12 +47,12 @@ public sealed class GameStartupTests : IDisposable
         // The stamp machine starts pulling its tray's 4 start letters at once; those in flight stay below the pool.
         var level = _game.Host.World.ActiveScene.RootObjects.First(r => r.Name == "Level").Transform;
         var letterTray = level.Find("Storages/StampLettersIn")!.GameObject.GetComponent<ConsumablesStorageViewBase>()!.GetCount();
-        // The parcel rack's start amount of 8 (the parcel stands wait in the customers' area); the only money lying
-        // anywhere on a fresh start is the mission chain's bonus: 20 coins, shown as 10 items.
+        // The parcel rack's start amount of 8 (the parcel stands wait in the customers' area); no money lies anywhere
+        // on a fresh start: the mission chain's bonus comes with its step, after the first mission's tasks.
         Assert.Equal(8 + letterTray, onPiles);
         var bonus = level.Find("Tutorial/BonusPile")!.GameObject.GetComponent<Vantrell.Gameplay.Missions.TutorialRewardInteractable>()!;
-        Assert.Equal(20, bonus.GetConsumablesAmount());
-        Assert.Equal(10, bonus.RewardStack.Count);
+        Assert.Equal(0, bonus.GetConsumablesAmount());
+        Assert.Equal(0, bonus.RewardStack.Count);
         Assert.Equal(240, pooledItems.ChildCount + onPiles + bonus.RewardStack.Count);
 
         // Opening the customers' area stocks the two parcel stands' piles with their 4 each.

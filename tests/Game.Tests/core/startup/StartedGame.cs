@@ -29,7 +29,8 @@ internal sealed class StartedGame : IDisposable
     /// <param name="unwritableFolders">Data and settings folders below a file, where nothing can be written.</param>
     /// <param name="missionChainDone">True starts from a save in which the first level's mission chain has run out
     /// (<see cref="FinishedMissionChain"/>), for tests of the open office that no mission step should touch.</param>
-    public StartedGame(string? contentPath = null, bool keepInfoMessages = true, bool? debugOptionsAllowed = null, bool unwritableFolders = false, bool missionChainDone = false)
+    /// <param name="missionChainStep">Starts from a save whose first-level chain stands at this many tracked steps done.</param>
+    public StartedGame(string? contentPath = null, bool keepInfoMessages = true, bool? debugOptionsAllowed = null, bool unwritableFolders = false, bool missionChainDone = false, int? missionChainStep = null)
     {
         _keepInfoMessages = keepInfoMessages;
         _debugOptionsAllowed = debugOptionsAllowed;
@@ -50,6 +51,10 @@ internal sealed class StartedGame : IDisposable
             if (missionChainDone)
             {
                 FinishedMissionChain.WriteFirstLevel(Folders.PersistentDataPath);
+            }
+            else if (missionChainStep is { } step)
+            {
+                FinishedMissionChain.Write(Folders.PersistentDataPath, FinishedMissionChain.FirstLevelFlowId, step);
             }
         }
 

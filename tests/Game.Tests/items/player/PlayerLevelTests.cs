@@ -23,7 +23,8 @@ public sealed class PlayerLevelTests : IDisposable
 {
     private static readonly Vector2 ScreenCentre = new(270f, 480f);
 
-    private readonly StartedGame _game = new();
+    // The open office: the mission chain done, so no camera watch holds the joystick.
+    private readonly StartedGame _game = new(missionChainDone: true);
     private readonly ScriptedInputDevice _device = new();
 
     public PlayerLevelTests()

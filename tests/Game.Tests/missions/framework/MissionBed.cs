@@ -25,9 +25,10 @@ internal sealed class MissionBed : IDisposable
 {
     private int _nextChainId = 9_100;
 
-    public MissionBed(bool chainDone = true)
+    /// <param name="contentPath">A content copy to start from instead of the shipped content.</param>
+    public MissionBed(bool chainDone = true, string? contentPath = null)
     {
-        Game = new StartedGame(missionChainDone: chainDone);
+        Game = new StartedGame(contentPath, missionChainDone: chainDone);
         Game.RunStartup();
         if (Game.Game.Startup.Exception is { } failure)
         {

@@ -11,13 +11,15 @@ using Xunit;
 namespace Vantrell.Game.Tests.Missions.Steps;
 
 /// <summary>
-/// The first level's bonus from a fresh save: it lies in its pile with both arrows over it, the player takes it
+/// The first level's bonus once the chain reaches it: it lies in its pile with both arrows over it, the player takes it
 /// once, and a restart before or after the taking never pays it twice.
 /// </summary>
 public sealed class TakeRewardUnlockTutorialStepTests : IDisposable
 {
     private const int Bonus = 20;
-    private readonly StartedGame _game = new();
+    private const int Before = FinishedMissionChain.FirstLevelTrackedStepsBeforeBonus;
+    // The chain saved at its bonus step, as the player finds it after the first mission's tasks.
+    private readonly StartedGame _game = new(missionChainStep: FinishedMissionChain.FirstLevelTrackedStepsBeforeBonus);
 
     public TakeRewardUnlockTutorialStepTests()
     {
@@ -62,8 +64,9 @@ public sealed class TakeRewardUnlockTutorialStepTests : IDisposable
 
         Assert.Equal(money + Bonus, Money);
         Assert.Equal(10, Flow.Blackboard!.GetPoints());
-        Assert.Equal(1, Flow.State!.Step);
-        Assert.False(Level.Resolve<TutorialScreenPresenter>().IsShowing);
+        Assert.Equal(Before + 1, Flow.State!.Step);
+        // The next step waits for the shop floor: no task shows meanwhile.
+        Assert.False(Level.Resolve<TutorialScreenPresenter>().Screen.Task.TaskActivePanel!.ActiveInHierarchy);
         Assert.Null(Level.Resolve<TutorialPlayerArrowPresenter>().View);
     }
 
@@ -86,7 +89,7 @@ public sealed class TakeRewardUnlockTutorialStepTests : IDisposable
         _game.Host.Step();
         var money = Money;
         StandOnThePile();
-        Assert.Equal(0, Flow.State!.Step);
+        Assert.Equal(Before, Flow.State!.Step);
 
         _game.Relaunch();
         _game.Host.RunSeconds(1f);
@@ -95,7 +98,7 @@ public sealed class TakeRewardUnlockTutorialStepTests : IDisposable
         Assert.Equal(money + Bonus, Money);
         // The step runs again from its start, finds its bonus already laid and taken, and ends without paying again.
         _game.Host.RunSeconds(5f);
-        Assert.Equal(1, Flow.State!.Step);
+        Assert.Equal(Before + 1, Flow.State!.Step);
         Assert.Equal(10, Flow.Blackboard!.GetPoints());
     }
 }

@@ -29,7 +29,7 @@ public sealed class ServiceDeskTests : IDisposable
     public ServiceDeskTests()
     {
         DeskContent.CopyWithDesk(_content);
-        _game = new StartedGame(_content);
+        _game = new StartedGame(_content, missionChainDone: true);
         _game.RunStartup();
         if (_game.Game.Startup.Exception is { } failure)
         {

@@ -1,0 +1,140 @@
+using R3;
+using Vantrell.Engine.Cameras;
+using Vantrell.Engine.Scenes;
+using Vantrell.Engine.Tasks;
+using Vantrell.Gameplay.CashRegisters;
+using Vantrell.Gameplay.Creatures;
+using Vantrell.Gameplay.Stacks;
+using Vantrell.Gameplay.World;
+using Vantrell.Presentation.Cameras;
+using Vantrell.Presentation.Arrows;
+using Vantrell.Utils.Extensions;
+
+namespace Vantrell.Gameplay.Missions;
+
+/// <summary>
+/// What the post-office steps share beyond the base: the guided task's opening (arrows and panel, then a one-second
+/// camera introduction with the joystick dead), counting the player's pushes into a vehicle, and the camera watches
+/// of a spawn point's oldest live customer. Every input block is released on every way out of its wait.
+/// </summary>
+public abstract class GuidedTutorialStepBase : TutorialStepBase
+{
+    /// <summary>Arrows and panel on the target, then the camera there for a second with the joystick dead.</summary>
+    protected async Task<IArrowHandle> OpenGuidedAsync(TutorialInfo info, Transform target, CancellationToken cancellationToken)
+    {
+        SendStepStartAnalytics(info);
+        Need(TutorialPlayerArrow).Run(target, 0f, 0f);
+        Presenter.Show(info, target);
+        var arrow = Need(ArrowsPool).PopAndShowArrow(target.Position + new System.Numerics.Vector3(0f, info.ArrowPositionY, 0f));
+        await FocusForAsync(target, 1f, cancellationToken);
+        return arrow;
+    }
+
+    /// <summary>Camera on the target until it arrives, then <paramref name="seconds"/> more, the joystick dead throughout.</summary>
+    protected async Task FocusForAsync(Transform target, float seconds, CancellationToken cancellationToken)
+    {
+        using var block = Need(PlayerInputService).BlockInput();
+        var handle = EnqueueCamera(target);
+        await handle.WaitForFocusAsync(cancellationToken);
+        await LoopTask.Delay(seconds, cancellationToken);
+        handle.Finish();
+    }
+
+    protected void CloseGuided(IArrowHandle arrow)
+    {
+        Need(ArrowsPool).HideAsync(arrow).Forget();
+        Need(TutorialPlayerArrow).Stop();
+    }
+
+    /// <summary>Counts the player's pushes into the storage up to the task's number; other sources do not count.</summary>
+    protected async Task CountPlayerPushesAsync(TutorialInfo info, ConsumablesStorageViewBase storage, CancellationToken cancellationToken)
+    {
+        var max = info.MaxAmountToCollect;
+        if (max <= 0)
+        {
+            return;
+        }
+
+        var counter = new PushCounter(Presenter, max);
+        var playerId = GetPlayerId();
+        using (storage.OnPushAsObservable().Where(playerId, static (push, id) => push.FromObjectId is { } from && from.Equals(id)).Subscribe(counter, static (_, c) => c.Count()))
+        using (cancellationToken.Register(static c => ((PushCounter)c!).Done.TrySetResult(), counter))
+        {
+            await counter.Done.Task;
+        }
+
+        cancellationToken.ThrowIfCancellationRequested();
+    }
+
+    /// <summary>The spawn point's oldest live customer, waiting frame by frame until it has one.</summary>
+    protected static async Task<CustomerFlow> WaitFirstCustomerAsync(CustomerGeneratorsService customers, CustomersGeneratorBase generator, CancellationToken cancellationToken)
+    {
+        await LoopTask.WaitUntil((customers, generator), static s => s.customers.GetObjects(s.generator) is { Count: > 0 }, cancellationToken);
+        return (CustomerFlow)customers.GetObjects(generator)![0];
+    }
+
+    /// <summary>The camera on the oldest live customer, the joystick dead, until its order reaches <paramref name="state"/>.</summary>
+    protected async Task WatchCustomerAsync(CustomerGeneratorsService customers, CustomersGeneratorBase generator, CustomerOrderState state, CancellationToken cancellationToken)
+    {
+        var customer = await WaitFirstCustomerAsync(customers, generator, cancellationToken);
+        using var block = Need(PlayerInputService).BlockInput();
+        var handle = EnqueueCamera(customer.View.Transform);
+        await handle.WaitForFocusAsync(cancellationToken);
+        await LoopTask.WaitUntil((customer, state), static s => s.customer.Blackboard is { } b && b.OrderState == s.state, cancellationToken);
+        handle.Finish();
+    }
+
+    /// <summary>
+    /// The camera on the oldest live customer for <paramref name="seconds"/>, then back; the joystick comes back only
+    /// once the brain has blended back.
+    /// </summary>
+    protected async Task WatchCustomerShelfAsync(CustomerGeneratorsService customers, CustomersGeneratorBase generator, CameraBrain? brain, float seconds, CancellationToken cancellationToken)
+    {
+        var customer = await WaitFirstCustomerAsync(customers, generator, cancellationToken);
+        using var block = Need(PlayerInputService).BlockInput();
+        var handle = EnqueueCamera(customer.View.Transform);
+        await handle.WaitForFocusAsync(cancellationToken);
+        await LoopTask.Delay(seconds, cancellationToken);
+        handle.Finish();
+        if (brain is not null)
+        {
+            await brain.WaitForBlendCompletionAsync(cancellationToken, performInitialManualUpdate: true);
+        }
+    }
+
+    protected static CashRegisterFlow GetRegister(CashRegisterService registers, CashRegisterId id, string step) =>
+        registers.GetObject<CashRegisterFlow>(id) ?? throw new InvalidOperationException($"{step}: no cash register with id {id.Guid}");
+
+    protected T Need<T>(T? service) where T : class =>
+        service ?? throw new InvalidOperationException($"{Name}: the step was not given a {typeof(T).Name}");
+
+    private sealed class PushCounter
+    {
+        private readonly TutorialScreenPresenter _presenter;
+        private readonly int _max;
+        private int _count;
+
+        public PushCounter(TutorialScreenPresenter presenter, int max)
+        {
+            _presenter = presenter;
+            _max = max;
+        }
+
+        public TaskCompletionSource Done { get; } = new(TaskCreationOptions.None);
+
+        public void Count()
+        {
+            if (_count >= _max)
+            {
+                return;
+            }
+
+            _count++;
+            _presenter.SetCollectedAmount(_count);
+            if (_count >= _max)
+            {
+                Done.TrySetResult();
+            }
+        }
+    }
+}
