@@ -19,6 +19,9 @@ import uuid
 # Kinds of id asset a level owns: each keys saved state or a registered world object of that level.
 OWN_ID_TYPES = {"WorldObjectId", "ConsumableStorageId", "ConsumableGeneratorId", "CashRegisterId", "TableId", "AssistantId", "PersistenceId"}
 
+# Templates of the first level's own that name its station ids; each later level gets a copy over its own.
+SCREEN_TEMPLATES = ["UpgradeScreen", "PlayerUpgradeScreen", "AssistantsUpgradeScreen"]
+
 LEVELS = [
     {
         "index": 1,
@@ -103,6 +106,26 @@ def recolor_block(text, block, colors):
     return "\n".join(out)
 
 
+def bind_screens(pools_path, n):
+    """Binds level n's upgrade screens in the pools, beside the first level's (once)."""
+    with open(pools_path, encoding="utf-8") as f:
+        pools = f.read()
+    for name in SCREEN_TEMPLATES:
+        first = f"- {{ _key: Level_0_Id, _template: {name} }}\n"
+        own = f"- {{ _key: Level_{n}_Id, _template: {name}_{n} }}\n"
+        assert first in pools, f"no binding of {name} in the pools"
+        if own not in pools:
+            indent = pools[: pools.index(first)].rsplit("\n", 1)[1]
+            last = first
+            for k in range(1, n):
+                earlier = f"- {{ _key: Level_{k}_Id, _template: {name}_{k} }}\n"
+                if earlier in pools:
+                    last = earlier
+            pools = pools.replace(last, last + indent + own, 1)
+    with open(pools_path, "w", encoding="utf-8") as f:
+        f.write(pools)
+
+
 def override_register(text, n):
     """The register template carries the first level's ids; each instance of a later level overrides them."""
     def add(match):
@@ -132,7 +155,11 @@ def main():
     root_assets = {name[: -len(".asset.yaml")] for name in os.listdir(assets) if name.endswith(".asset.yaml")}
     with open(os.path.join(templates, "CashRegister.template.yaml"), encoding="utf-8") as f:
         register_template = f.read()
-    tokens = set(re.findall(r"[A-Za-z_][A-Za-z0-9_]*", level_template + player_template + register_template))
+    screens = {}
+    for name in SCREEN_TEMPLATES:
+        with open(os.path.join(templates, name + ".template.yaml"), encoding="utf-8") as f:
+            screens[name] = f.read()
+    tokens = set(re.findall(r"[A-Za-z_][A-Za-z0-9_]*", level_template + player_template + register_template + "".join(screens.values())))
     own_ids = sorted(a for a in tokens & root_assets if asset_type(os.path.join(assets, a + ".asset.yaml")) in OWN_ID_TYPES and a != "Level_0_Id")
     records = sorted(k for k in tokens & set(configs) if k != "Level_0" and not k.startswith("Level_"))
 
@@ -171,6 +198,12 @@ def main():
         player = replace_tokens(player_template, mapping)
         with open(os.path.join(templates, f"Player_{n}.template.yaml"), "w", encoding="utf-8") as f:
             f.write(f"# Made by tools/gen_levels.py from Player: the player of {level['name']}, upgraded by its own stations. Do not edit.\n" + player)
+
+        # The upgrade screens name the stations they sell: each level has its own, bound to its id in the pools.
+        for name, screen in screens.items():
+            with open(os.path.join(templates, f"{name}_{n}.template.yaml"), "w", encoding="utf-8") as f:
+                f.write(f"# Made by tools/gen_levels.py from {name}: {level['name']}'s screen, over its own stations. Do not edit.\n" + replace_tokens(screen, mapping))
+        bind_screens(os.path.join(templates, "GameplayPools.template.yaml"), n)
 
         width, depth = level["floor"]
         half_w, half_d = width / 2, depth / 2

@@ -54,6 +54,9 @@ public sealed class UpgradeAreasService : WorldObjectsServiceBase<WorldObjectId,
         _di = di;
     }
 
+    /// <summary>Where the level's upgrade areas lie.</summary>
+    public Engine.Scenes.Transform Root => _args.Root!;
+
     protected override UpgradeAreaBlackboard CreateBlackboard(WorldObjectFlowBase<UpgradeAreaBlackboard> flow)
     {
         var blackboard = base.CreateBlackboard(flow);

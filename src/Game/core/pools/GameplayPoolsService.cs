@@ -172,6 +172,9 @@ public sealed class GameplayPoolsService : Component
     private CustomerSkinsPool? _customerSkinsPool;
 
     [Serialized]
+    private Vantrell.Gameplay.Weapons.WeaponsPool? _weaponsPool;
+
+    [Serialized]
     private int _customerSkinsPrewarmCount;
 
     private SlotsPool? _itemStackSlotsPool;
@@ -180,6 +183,8 @@ public sealed class GameplayPoolsService : Component
     public IKeyedInstancePoolsStorage<CreatureId> CreaturesPool => Required(_creaturesPool, nameof(_creaturesPool));
 
     /// <summary>Customer looks, one pool per skin.</summary>
+    public IKeyedInstancePoolsStorage<WorldObjectId> WeaponsPool => Required(_weaponsPool, nameof(_weaponsPool));
+
     public IKeyedInstancePoolsStorage<CustomerSkinId> CustomerSkinsPool => Required(_customerSkinsPool, nameof(_customerSkinsPool));
 
     /// <summary>The popups over customers counting the units they still want.</summary>
@@ -288,7 +293,12 @@ public sealed class GameplayPoolsService : Component
         await PrewarmIfSetAsync(prewarm, _surveyScreensPool, SurveyScreensPrewarmCount, ct);
         await PrewarmIfSetAsync(prewarm, _levelsScreenMapItemPopupsPool, _levelsScreenMapItemPopupsPrewarmCount, ct);
 
-        // The weapons' pool joins here with the weapons.
+        // One weapon made ahead per kind; a level without weapons names no pool.
+        if (_weaponsPool is not null)
+        {
+            await prewarm.PrewarmAsync(_weaponsPool, 1, ct);
+        }
+
         // A level without reward presentations names no flyer pool.
         await PrewarmIfSetAsync(prewarm, _itemFlyersPool, ItemFlyersPrewarmCount, ct);
         if (_customerSkinsPool is not null)

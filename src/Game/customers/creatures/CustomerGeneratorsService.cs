@@ -139,10 +139,18 @@ public sealed class CustomerGeneratorsService : WorldObjectGeneratorsServiceBase
         _generatorsService = _container.ResolveOptional<ConsumableGeneratorsService>();
         new OrderTableCheck(_args.OrderInfos, _configs, _pools.CreaturesPool).Validate(
             _standsService.GetStandsUnderRoot(), GeneratorsUnder(_args.GeneratorsRoot!), _tablesService.GetTablesUnderRoot(), _serviceDeskService.GetDesksUnderRoot());
+        var orders = _container.ResolveOptional<Vantrell.Gameplay.Orders.OrdersService>();
+        new PackingStationCheck(_configs, _pools.CreaturesPool).Validate(
+            _generatorsService?.GetLargePackingGeneratorsUnderRoot() ?? new List<ConsumableGeneratorFlow>(),
+            _generatorsService?.GetGeneratorsUnderRoot() ?? new List<ConsumableGeneratorFlow>(),
+            GeneratorsUnder(_args.GeneratorsRoot!),
+            orders?.GetMultiOrderDeliveriesUnderRoot() ?? new List<Vantrell.Gameplay.Orders.MultiOrderDelivery>());
     }
 
     protected override void OnAddGenerator(CustomersGeneratorBase generator)
     {
+        // Spawn points are added before the service's own init has run.
+        _generatorsService ??= _container.ResolveOptional<ConsumableGeneratorsService>();
         generator.Init(new CustomersGeneratorBlackboard
         {
             Id = generator.Id,

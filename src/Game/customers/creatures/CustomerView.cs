@@ -40,7 +40,13 @@ public sealed class CustomerView : WorldObjectComponentBase<CustomerBlackboard>
     [Serialized]
     private ParticleEmitter? _particlesPacking;
 
+    [Serialized]
+    private CustomerCollectableTweenArgsFactory? _collectableTweenArgsFactory;
+
     private GameObject? _skin;
+
+    /// <summary>Where pick-up throws from this customer would start; nothing throws from a customer yet.</summary>
+    public CustomerCollectableTweenArgsFactory? CollectableTweenArgsFactory => _collectableTweenArgsFactory;
 
     public CustomerAnimations Animations => _animations ?? throw new InvalidOperationException($"{Name}: field '{nameof(_animations)}' is not set");
 

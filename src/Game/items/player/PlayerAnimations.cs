@@ -60,9 +60,17 @@ public sealed class PlayerAnimations : Component
         PlayMotion();
     }
 
-    /// <summary>Swings on every call: the remembered trigger is dropped first, so nothing is reset.</summary>
+    /// <summary>
+    /// Swings on every call: a pending locomotion trigger is reset (it would win over the swing), then the swing's
+    /// trigger is set again even when it was the last one.
+    /// </summary>
     public void PlayWeaponHit()
     {
+        if (_state != NoState && _state != WeaponHit)
+        {
+            Require().ResetTrigger(_state);
+        }
+
         _state = NoState;
         ChangeState(WeaponHit);
     }

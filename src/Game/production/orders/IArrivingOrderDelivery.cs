@@ -6,5 +6,5 @@ namespace Vantrell.Gameplay.Orders;
 /// </summary>
 public interface IArrivingOrderDelivery
 {
-    Task ArriveAsync(bool immediately, bool focus);
+    ValueTask ArriveAsync(bool immediately, bool focus);
 }

@@ -1,7 +1,9 @@
 using Vantrell.Configs;
+using Vantrell.Engine.Platform;
 using Vantrell.Engine.Reactive;
 using Vantrell.Gameplay.App;
 using Vantrell.Gameplay.Consumables;
+using Vantrell.Gameplay.Generators;
 using Vantrell.Gameplay.Persistence;
 using Vantrell.Gameplay.Player;
 using Vantrell.Gameplay.Pools;
@@ -59,6 +61,12 @@ public sealed class OrderBlackboard : WorldObjectBlackboardBase, IRewardInteract
 
     /// <summary>Raised before the quit save; a delivery banks its unpaid money there.</summary>
     public IAppQuitProvider? AppQuit { get; set; }
+
+    /// <summary>The level's machines, whose products a timed order asks for; none in a level without them.</summary>
+    public ConsumableGeneratorsService? ConsumableGeneratorsService { get; set; }
+
+    /// <summary>The device clock timed orders' countdowns are shown on.</summary>
+    public IWallClock? WallClock { get; set; }
 
     /// <summary>When the current timed order runs out; the minimum value while none runs.</summary>
     public DateTime ArrivalTime { get; set; } = DateTime.MinValue;

@@ -22,7 +22,7 @@ namespace Vantrell.Gameplay.Orders;
 /// straight to the pile's saved amount when the point stops and before the pause and quit saves, so it survives a
 /// restart; a cycle owed for it still drives off. A run after a stop starts with the vehicle parked. Main thread only.
 /// </summary>
-public class OrderDelivery : WorldObjectComponentBase<OrderBlackboard>
+public class OrderDelivery : WorldObjectComponentBase<OrderBlackboard>, IOrderDelivery
 {
     [Serialized]
     private OrderDeliveryViewBase? _view;

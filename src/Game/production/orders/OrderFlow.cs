@@ -43,6 +43,9 @@ public sealed class OrderFlow : WorldObjectFlowBase<OrderBlackboard>
 
     public WorldObjectId DurationUpgradeId => Require(_durationUpgradeId, nameof(_durationUpgradeId)).Id;
 
+    /// <summary>The capacity levels' record id; none when the point names none.</summary>
+    public string? CapacityConfigId => _capacityUpgradeConfigId?.Id;
+
     public WorldObjectId CapacityUpgradeId => Require(_capacityUpgradeId, nameof(_capacityUpgradeId)).Id;
 
     protected override void OnInit()

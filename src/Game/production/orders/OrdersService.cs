@@ -1,3 +1,5 @@
+using Vantrell.Gameplay.Generators;
+using Vantrell.Engine.Platform;
 using Vantrell.Configs;
 using Vantrell.Gameplay.App;
 using Vantrell.Gameplay.Consumables;
@@ -36,6 +38,8 @@ public sealed class OrdersService : WorldObjectsServiceBase<WorldObjectId, Order
     private readonly ICameraTargetingService _cameraTargeting;
     private readonly IAppPausingProvider _appPausing;
     private readonly IAppQuitProvider _appQuit;
+    private readonly ConsumableGeneratorsService? _generators;
+    private readonly IWallClock? _wallClock;
 
     public OrdersService(
         OrdersServiceArgs args,
@@ -52,7 +56,9 @@ public sealed class OrdersService : WorldObjectsServiceBase<WorldObjectId, Order
         PlayerInputService playerInput,
         ICameraTargetingService cameraTargeting,
         IAppPausingProvider appPausing,
-        IAppQuitProvider appQuit)
+        IAppQuitProvider appQuit,
+        ConsumableGeneratorsService? generators = null,
+        IWallClock? wallClock = null)
         : base(args.Root ?? throw new ArgumentException("The order points need a root", nameof(args)))
     {
         _args = args;
@@ -70,7 +76,13 @@ public sealed class OrdersService : WorldObjectsServiceBase<WorldObjectId, Order
         _cameraTargeting = cameraTargeting;
         _appPausing = appPausing;
         _appQuit = appQuit;
+        _generators = generators;
+        _wallClock = wallClock;
     }
+
+    /// <summary>The timed deliveries under the root, those still off included (for the load checks).</summary>
+    public List<MultiOrderDelivery> GetMultiOrderDeliveriesUnderRoot() =>
+        _args.Root is { } root ? root.GameObject.GetComponentsInChildren<MultiOrderDelivery>(includeInactive: true) : new List<MultiOrderDelivery>();
 
     protected override OrderBlackboard CreateBlackboard(WorldObjectFlowBase<OrderBlackboard> flow)
     {
@@ -95,6 +107,8 @@ public sealed class OrdersService : WorldObjectsServiceBase<WorldObjectId, Order
         blackboard.CameraTargetingService = _cameraTargeting;
         blackboard.AppPausing = _appPausing;
         blackboard.AppQuit = _appQuit;
+        blackboard.ConsumableGeneratorsService = _generators;
+        blackboard.WallClock = _wallClock;
         return blackboard;
     }
 }

@@ -18,6 +18,7 @@ using Vantrell.Gameplay.Stands;
 using Vantrell.Gameplay.Storages;
 using Vantrell.Gameplay.Supplies;
 using Vantrell.Gameplay.Tables;
+using Vantrell.Gameplay.UpgradeAreas;
 using Vantrell.Gameplay.Upgrades;
 using Vantrell.Gameplay.Vfx;
 using Vantrell.Gameplay.World;
@@ -83,6 +84,9 @@ public sealed class UnlockBlackboard : WorldObjectBlackboardBase
     public ServiceDeskService? ServiceDeskService { get; set; }
 
     public AssistantsCarryService? AssistantsCarryService { get; set; }
+
+    /// <summary>The level's upgrade areas, joined by the areas an unlock brings.</summary>
+    public UpgradeAreasService? AssistantsUpgradeAreasService { get; set; }
 
     public VfxService? VfxService { get; set; }
 

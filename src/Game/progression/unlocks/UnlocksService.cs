@@ -20,6 +20,7 @@ using Vantrell.Gameplay.Stands;
 using Vantrell.Gameplay.Storages;
 using Vantrell.Gameplay.Supplies;
 using Vantrell.Gameplay.Tables;
+using Vantrell.Gameplay.UpgradeAreas;
 using Vantrell.Gameplay.Upgrades;
 using Vantrell.Gameplay.Vfx;
 using Vantrell.Gameplay.World;
@@ -63,6 +64,7 @@ public sealed class UnlocksService : WorldObjectsServiceBase<WorldObjectId, Unlo
     private readonly LevelBuildingsService? _levelBuildingsService;
     private readonly CashRegisterService? _cashRegisterService;
     private readonly AssistantsCarryService? _assistantsCarryService;
+    private readonly UpgradeAreasService? _upgradeAreasService;
     private readonly IWallClock _wallClock;
     private readonly EngineLog _log;
     private readonly CustomerGeneratorsService? _customerGeneratorsService;
@@ -104,7 +106,8 @@ public sealed class UnlocksService : WorldObjectsServiceBase<WorldObjectId, Unlo
         LevelBuildingsService? levelBuildingsService = null,
         TablesService? tablesService = null,
         ServiceDeskService? serviceDeskService = null,
-        AssistantsCarryService? assistantsCarryService = null)
+        AssistantsCarryService? assistantsCarryService = null,
+        UpgradeAreasService? upgradeAreasService = null)
         : base(RootOf(args))
     {
         _args = args;
@@ -136,6 +139,7 @@ public sealed class UnlocksService : WorldObjectsServiceBase<WorldObjectId, Unlo
         _tablesService = tablesService;
         _serviceDeskService = serviceDeskService;
         _assistantsCarryService = assistantsCarryService;
+        _upgradeAreasService = upgradeAreasService;
     }
 
     /// <summary>True from construction until the end of the load walk.</summary>
@@ -263,6 +267,7 @@ public sealed class UnlocksService : WorldObjectsServiceBase<WorldObjectId, Unlo
         blackboard.TablesService = _tablesService;
         blackboard.ServiceDeskService = _serviceDeskService;
         blackboard.AssistantsCarryService = _assistantsCarryService;
+        blackboard.AssistantsUpgradeAreasService = _upgradeAreasService;
         blackboard.VfxService = _vfxService;
         blackboard.View = area.View;
         blackboard.VibrationService = _vibrationService;

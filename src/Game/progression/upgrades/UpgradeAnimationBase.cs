@@ -71,6 +71,15 @@ public abstract class UpgradeAnimationBase : WorldObjectComponentBase<UpgradeBla
         }
     }
 
+    /// <summary>The upgrade's text rising from <paramref name="position"/>; a station without a text shows nothing.</summary>
+    protected void ShowUpgradeTextToast(Vector3 position)
+    {
+        if (_toasts is not null && _upgradeText.Length > 0)
+        {
+            _toasts.ShowTextToast(position, _upgradeText);
+        }
+    }
+
     protected void PlayUnlockSound() => _soundService?.RequestSoundPlay(_soundService.Playlist.Unlock);
 
     protected Vector3 AnchorPosition(Transform? anchor) =>

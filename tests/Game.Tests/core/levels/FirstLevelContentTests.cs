@@ -457,7 +457,8 @@ public class FirstLevelContentTests : IDisposable
         // The missions' player arrow, the weapons and the special customers' popups come with features no level has yet.
         foreach (var property in typeof(Vantrell.Gameplay.Pools.GameplayPoolsService).GetProperties())
         {
-            if (property.Name.EndsWith("Pool", StringComparison.Ordinal) && property.Name != nameof(Vantrell.Gameplay.Pools.GameplayPoolsService.SpecialCustomerOrderPopupsPool))
+            if (property.Name.EndsWith("Pool", StringComparison.Ordinal) && property.Name != nameof(Vantrell.Gameplay.Pools.GameplayPoolsService.SpecialCustomerOrderPopupsPool)
+                && property.Name != nameof(Vantrell.Gameplay.Pools.GameplayPoolsService.WeaponsPool))
             {
                 Assert.NotNull(property.GetValue(pools));
             }
@@ -465,6 +466,63 @@ public class FirstLevelContentTests : IDisposable
 
         Assert.NotNull(pools.VfxPlaylist);
         Assert.NotNull(pools.ItemStackSlotsPool);
+    }
+
+    [Fact]
+    public void Every_upgrade_screen_has_a_layout_per_level_whose_panels_name_stations_of_the_level_and_its_areas_resolve()
+    {
+        var level = LevelContainer.Of(_game);
+        var pools = level.Resolve<Vantrell.Gameplay.Pools.GameplayPoolsService>();
+        var levels = level.Resolve<Vantrell.Gameplay.Levels.LevelsLoadService>().GetLevels();
+        foreach (var pool in new[] { pools.UpgradeScreensPool, pools.PlayerUpgradeScreensPool, pools.AssistantsUpgradeScreensPool })
+        {
+            var keys = pool.GetKeys().ToList();
+            foreach (var data in levels)
+            {
+                Assert.True(keys.Any(k => k.Equals(data.Id)), $"{pool.Name} has no layout for {data.Name}");
+            }
+        }
+
+        var stations = All<UpgradeFlow>();
+        var factories = new UpgradeScreenFactory[]
+        {
+            level.Resolve<UpgradeScreenFactory>(), level.Resolve<PlayerUpgradeScreenFactory>(), level.Resolve<AssistantsUpgradeScreenFactory>(),
+        };
+        foreach (var factory in factories)
+        {
+            var screen = factory.Create();
+            Assert.NotEmpty(screen.GetScreens());
+            foreach (var info in screen.GetScreens())
+            {
+                Assert.True(stations.Any(s => s.Id.Equals(info.Id)), $"{screen.Name}: a panel names {info.Id}, no station of the level");
+                Assert.NotNull(info.UpgradeScreenPanel.EnabledButton);
+            }
+
+            factory.Destroy(screen);
+        }
+
+        var areasRoot = level.Resolve<Vantrell.Gameplay.UpgradeAreas.UpgradeAreasService>().Root;
+        var areas = All<Vantrell.Gameplay.UpgradeAreas.UpgradeAreaInteractable>();
+        Assert.Equal(3, areas.Count);
+        Assert.Contains(areas, a => a.UpgradeButton is not null);
+        foreach (var area in areas)
+        {
+            Assert.True(area.Transform.IsChildOf(areasRoot), $"{area.Name} is not under the upgrade areas' root");
+            if (area.UpgradeButton is { } button)
+            {
+                Assert.NotNull(button.Button);
+            }
+        }
+
+        var actions = All<AssistantsUpgradeAreaUnlockAction>();
+        Assert.NotEmpty(actions);
+        foreach (var action in actions)
+        {
+            var area = action.Area ?? throw new Xunit.Sdk.XunitException($"{action.Name} names no area");
+            Assert.True(area.Transform.IsChildOf(areasRoot), $"{action.Name}: {area.Name} is not under the upgrade areas' root");
+            Assert.False(area.GameObject.ActiveSelf, $"{area.Name} is authored switched on");
+            Assert.Same(action.GameObject.GetComponentInParent<UnlockFlow>(), _tree.OpenerOf(area.GameObject));
+        }
     }
 
     [Fact]

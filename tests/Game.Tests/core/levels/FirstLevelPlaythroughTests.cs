@@ -114,6 +114,9 @@ public class FirstLevelPlaythroughTests : IDisposable
         Assert.True(wrapperOpened <= 600f, $"the wrapper opened after {wrapperOpened:0} s of play");
         Assert.True(player.WrappedParcelsTaken > 0, "the wrapper wrapped nothing");
         Assert.Equal(1, player.SurveysClosed);
+        // The player's levels on the player's screen, the stamp machine's on the hall's.
+        Assert.Contains(player.Upgrades, u => u.StartsWith("Player", StringComparison.Ordinal) && u.EndsWith("(screen)", StringComparison.Ordinal));
+        Assert.Contains(player.Upgrades, u => u.StartsWith("StampMachine", StringComparison.Ordinal) && u.EndsWith("(screen)", StringComparison.Ordinal));
         _output.WriteLine($"tasks done: {string.Join(", ", player.Tasks)}; {player.Watches} camera watches waited out");
         // The letter truck backing in and the first customer walking to the till, at least.
         Assert.True(player.Watches >= 2, player.Describe());

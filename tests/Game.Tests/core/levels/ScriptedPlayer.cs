@@ -14,6 +14,7 @@ using Vantrell.Gameplay.Orders;
 using Vantrell.Gameplay.Player;
 using Vantrell.Gameplay.Storages;
 using Vantrell.Gameplay.Unlocks;
+using Vantrell.Gameplay.UpgradeAreas;
 using Vantrell.Gameplay.Upgrades;
 using Vantrell.Presentation.Arrows;
 
@@ -43,6 +44,7 @@ internal sealed class ScriptedPlayer
     private InputState _state;
     private readonly Queue<string> _trail = new();
     private Transform _level = null!;
+    private bool _shopping;
 
     public ScriptedPlayer(StartedGame game)
     {
@@ -317,6 +319,20 @@ internal sealed class ScriptedPlayer
 
     private void BuyUpgrade(UpgradeInteractable station)
     {
+        // The player's own levels are bought on the player's screen, the stamp machine's on the hall's (opened
+        // with the HUD button); the trucks' at their pads.
+        if (station.Name is "PlayerSpeedUpgrade" or "PlayerCapacityUpgrade")
+        {
+            BuyOnScreen(Find<UpgradeAreaInteractable>("PlayerArea"), station, walkIn: true);
+            return;
+        }
+
+        if (station.Name.StartsWith("StampMachine", StringComparison.Ordinal))
+        {
+            BuyOnScreen(Find<UpgradeAreaInteractable>("HallArea"), station, walkIn: false);
+            return;
+        }
+
         var level = station.GetLevel();
         WalkTo(station.Transform.Position);
         // Paid up with the last coin, the level still comes with the station's show: stand it out.
@@ -329,6 +345,53 @@ internal sealed class ScriptedPlayer
         var input = Container.Resolve<PlayerInputService>();
         StandWhile(() => input.IsBlocked, 10f);
         StepOff(station.Transform.Position);
+    }
+
+    /// <summary>Opens the area's screen (walking in, or with its HUD button), clicks the station's buy button when it is bright, and closes the screen.</summary>
+    private void BuyOnScreen(UpgradeAreaInteractable area, UpgradeInteractable station, bool walkIn)
+    {
+        var level = station.GetLevel();
+        _shopping = true;
+        try
+        {
+            if (walkIn)
+            {
+                WalkTo(area.Transform.Position, () => area.IsUpgradeScreenRunning);
+            }
+            else
+            {
+                area.UpgradeButton!.Button.Click();
+                Step();
+            }
+
+            if (area.UpgradeScreenPresenter?.Screen is { } screen)
+            {
+                if (screen.GetUpgradeScreenPanel(station.Blackboard!.Id!) is { } panel && panel.EnabledButton.GameObject.ActiveInHierarchy)
+                {
+                    panel.EnabledButton.Click();
+                    Step();
+                }
+
+                screen.CloseInteract();
+                Step();
+            }
+        }
+        finally
+        {
+            _shopping = false;
+        }
+
+        if (station.GetLevel() > level)
+        {
+            Upgrades.Add($"{station.Name} {station.GetLevel()} (screen)");
+        }
+
+        var input = Container.Resolve<PlayerInputService>();
+        StandWhile(() => input.IsBlocked, 10f);
+        if (walkIn)
+        {
+            StepOff(area.Transform.Position);
+        }
     }
 
     private void Work()
@@ -458,8 +521,8 @@ internal sealed class ScriptedPlayer
         return false;
     }
 
-    /// <summary>Steers straight at the point (on the floor) and lets go there.</summary>
-    private void WalkTo(Vector3 target)
+    /// <summary>Steers straight at the point (on the floor) and lets go there, or as soon as <paramref name="until"/> holds.</summary>
+    private void WalkTo(Vector3 target, Func<bool>? until = null)
     {
         _trail.Enqueue($"{SimulatedSeconds:0.0}s to {target} carrying {Player.View.GetCount()} money {Money}");
         if (_trail.Count > 12)
@@ -471,7 +534,7 @@ internal sealed class ScriptedPlayer
         for (var guard = 0; guard < 60 * 60; guard++)
         {
             var offset = new Vector2(target.X - agent.Position.X, target.Z - agent.Position.Z);
-            if (offset.Length() <= Arrived)
+            if (offset.Length() <= Arrived || until?.Invoke() == true)
             {
                 break;
             }
@@ -521,13 +584,16 @@ internal sealed class ScriptedPlayer
         LoopAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         Frames++;
         SimulatedSeconds += _game.Host.DeltaTime;
-        if (Frames % 30 == 0)
+        if (Frames % 30 == 0 && !_shopping)
         {
             CloseScreens();
         }
     }
 
-    /// <summary>Like a person, it closes the survey offer and the levels map within about half a second of seeing them.</summary>
+    /// <summary>
+    /// Like a person, it closes the survey offer and the levels map within about half a second of seeing them, and
+    /// an upgrade screen it opened by walking across an upgrade area on its way.
+    /// </summary>
     private void CloseScreens()
     {
         var screens = LevelScope.FindBelow(_level, "Screens");

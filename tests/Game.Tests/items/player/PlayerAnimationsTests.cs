@@ -33,7 +33,8 @@ public sealed class PlayerAnimationsTests : IDisposable
     [InlineData("wcW", "set Walk|reset Walk, set WalkCarry|reset WalkCarry, set IdleCarry")]
     [InlineData("cC", "set IdleCarry|reset IdleCarry, set Idle")]
     [InlineData("hh", "set WeaponHit|set WeaponHit")] // every swing fires, nothing is reset
-    [InlineData("whw", "set Walk|set WeaponHit|reset WeaponHit, set Walk")]
+    [InlineData("whw", "set Walk|reset Walk, set WeaponHit|reset WeaponHit, set Walk")] // a pending locomotion trigger would undo the swing
+    [InlineData("Whh", "set Idle|reset Idle, set WeaponHit|set WeaponHit")]
     [InlineData("wiw", "set Walk|reset Walk, set Intimidate|reset Intimidate, set Walk")] // the gesture is remembered
     [InlineData("ss", "set Shock|")]
     public void Triggers_follow_the_walk_and_carry_flags_and_the_gestures(string calls, string expected)

@@ -71,6 +71,25 @@ public sealed class PlayerModelTests : IDisposable
     }
 
     [Fact]
+    public void As_a_weapon_agent_the_player_swings_through_its_interface_and_holds_weapons_in_its_right_hand()
+    {
+        Gameplay.Weapons.IWeaponAgent agent = _bed.Flow.Get<Gameplay.Player.PlayerInteraction>()!;
+        var slot = agent.WeaponAgentView.GetSlot(0);
+        Assert.Equal("HandSlot", slot.GameObject.Name);
+        Assert.Equal("ShoulderRight", slot.Parent!.GameObject.Name);
+        Assert.Equal(System.Numerics.Vector3.One, slot.LocalScale);
+        Assert.Throws<ArgumentOutOfRangeException>(() => agent.WeaponAgentView.GetSlot(1));
+
+        var events = new List<string>();
+        using var hit = agent.OnWeaponHitAsObservable().Subscribe(_ => events.Add("hit"));
+        using var hitEnd = agent.OnWeaponHitEndAsObservable().Subscribe(_ => events.Add("end"));
+        _bed.Step(10);
+        agent.PlayWeaponHit();
+        _bed.Step(60);
+        Assert.Equal(new[] { "hit", "end" }, events);
+    }
+
+    [Fact]
     public void A_gesture_returns_to_the_locomotion_state_of_the_flags()
     {
         _bed.Animations.SetCarry(true);

@@ -145,7 +145,7 @@ public sealed class OrderCompleteTutorialStepTests : IDisposable
 
         public void Set(OrderBlackboard blackboard) => _blackboard = blackboard;
 
-        public async Task ArriveAsync(bool immediately, bool focus)
+        public async ValueTask ArriveAsync(bool immediately, bool focus)
         {
             Calls++;
             _blackboard!.IsDelivery.Value = true;

@@ -17,17 +17,24 @@ public sealed class UpgradeStayEndTests : IDisposable
     private const int FirstPrice = 200;
     private const int SecondPrice = 500;
 
-    private readonly DemoLevel _level = new();
+    // The capacity station with a timed animation at its pad: the shipped one raises the level at once.
+    private readonly TimedPadAnimationContent _content = new();
+    private readonly DemoLevel _level;
 
     public UpgradeStayEndTests()
     {
+        _level = new DemoLevel(_content.Path);
         if (_level.WalletMoney < 2_000)
         {
             _level.Wallet.ChangeAmount(_level.Money, 2_000 - _level.WalletMoney);
         }
     }
 
-    public void Dispose() => _level.Dispose();
+    public void Dispose()
+    {
+        _level.Dispose();
+        _content.Dispose();
+    }
 
     private UpgradeInteractable Station => _level.Find<UpgradeInteractable>("PlayerCapacityUpgrade");
 

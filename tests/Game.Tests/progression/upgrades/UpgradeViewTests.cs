@@ -22,10 +22,13 @@ public sealed class UpgradeViewTests : IDisposable
 {
     private const int FirstPrice = 200;
 
-    private readonly DemoLevel _level = new();
+    // The capacity station with a timed animation at its pad: the shipped one raises the level at once.
+    private readonly TimedPadAnimationContent _content = new();
+    private readonly DemoLevel _level;
 
     public UpgradeViewTests()
     {
+        _level = new DemoLevel(_content.Path);
         if (_level.WalletMoney < 2_000)
         {
             _level.Wallet.ChangeAmount(_level.Money, 2_000 - _level.WalletMoney);
@@ -34,7 +37,11 @@ public sealed class UpgradeViewTests : IDisposable
         _level.Step();
     }
 
-    public void Dispose() => _level.Dispose();
+    public void Dispose()
+    {
+        _level.Dispose();
+        _content.Dispose();
+    }
 
     private UpgradeView View => _level.Find<UpgradeView>("PlayerCapacityUpgrade");
 

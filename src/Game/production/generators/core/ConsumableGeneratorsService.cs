@@ -103,6 +103,33 @@ public sealed class ConsumableGeneratorsService : WorldObjectsServiceBase<WorldO
         return result;
     }
 
+    /// <summary>Every machine under the root, those still off included (for the load checks).</summary>
+    public List<ConsumableGeneratorFlow> GetGeneratorsUnderRoot() =>
+        _args.Root is { } root ? root.GameObject.GetComponentsInChildren<ConsumableGeneratorFlow>(includeInactive: true) : new List<ConsumableGeneratorFlow>();
+
+    /// <summary>The packing stations under the root, those still off included (for the load checks).</summary>
+    public List<ConsumableGeneratorFlow> GetLargePackingGeneratorsUnderRoot()
+    {
+        var result = GetGeneratorsUnderRoot();
+        result.RemoveAll(g => !Contains(_args.LargePackingGenerators, g.Id));
+        return result;
+    }
+
+    /// <summary>The packing stations among the machines, into the caller's list (cleared first), for per-frame callers.</summary>
+    public void GetLargePackingGenerators(List<ConsumableGeneratorFlow> result)
+    {
+        ArgumentNullException.ThrowIfNull(result);
+        result.Clear();
+        var objects = Objects;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            if (objects[i] is ConsumableGeneratorFlow generator && Contains(_args.LargePackingGenerators, generator.Id))
+            {
+                result.Add(generator);
+            }
+        }
+    }
+
     /// <summary>Whether the machine is one of the packing stations, without building a list.</summary>
     public bool IsLargePackingGenerator(ConsumableGeneratorFlow generator)
     {

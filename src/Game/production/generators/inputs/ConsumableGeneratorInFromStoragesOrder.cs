@@ -186,11 +186,17 @@ public sealed class ConsumableGeneratorInFromStoragesOrder : WorldObjectComponen
         customerBlackboard.OrderState = CustomerOrderState.Completed;
         await HidePopupAsync(false);
         Popup.ShowConsumablePopup(_shippingRequired);
-        if (_receiptId is { } receipt && ReferenceEquals(customer.Blackboard, customerBlackboard)
-            && customer.Get<CustomerView>() is { } view)
+        if (_receiptId is { } receipt && ReferenceEquals(customer.Blackboard, customerBlackboard))
         {
-            var origin = ReceiptOrigin;
-            view.Push(receipt, origin.Position, origin.Rotation);
+            if (customer.View.CanPush(receipt))
+            {
+                var origin = ReceiptOrigin;
+                customer.View.Push(receipt, origin.Position, origin.Rotation);
+            }
+            else
+            {
+                World.Log.Error($"Packing station {GameObject.Name}: customer {customer.Name} cannot carry the receipt {receipt}");
+            }
         }
 
         await LoopTask.WaitUntil(Blackboard!, static b => !b.RequiredView.Storage.View.CanPopAny(), ct);

@@ -1,9 +1,9 @@
 using System.Globalization;
 using R3;
 using Vantrell.Engine.Diagnostics;
-using Vantrell.Engine.Tasks;
 using Vantrell.Gameplay.Assistants;
 using Vantrell.Gameplay.Generators;
+using Vantrell.Gameplay.Unlocks;
 using Vantrell.Gameplay.UpgradeAreas;
 using Vantrell.Gameplay.World;
 using Vantrell.Presentation.Screens;
@@ -13,7 +13,7 @@ namespace Vantrell.Gameplay.Upgrades;
 /// <summary>
 /// One upgrade area's screen: at every opening each panel is bound to its station among those the upgrade service
 /// holds then (a panel whose station is not registered yet, behind a locked area, is hidden for that opening) and
-/// runs its own loop until its station has no next level or the opening ends. A panel shows its level, then either
+/// listens to its buy button until its station has no next level or the opening ends. A panel shows its level, then either
 /// the maximum marker (last level or too little rating) or its price with a bright or greyed buy button. The price is
 /// the next level's less what was already paid at the station's pad. A click tests every gate again, then takes the
 /// price from the wallet at once and raises the level; a click whose gate fails buys nothing. The panels are
@@ -27,7 +27,10 @@ public sealed class UpgradeScreenPresenter : ScreenPresenterBase<UpgradeScreen>
     private readonly EngineLog? _log;
     private readonly List<Panel> _panels = new();
     private readonly HashSet<UpgradeScreenPanel> _loggedMissing = new();
-    private CancellationTokenSource? _openingCts;
+
+    // Kept across openings, so reopening a screen makes no new panel state or condition.
+    private readonly Dictionary<UpgradeScreenPanel, Panel> _panelCache = new();
+    private readonly Dictionary<UpgradeFlow, Func<bool>> _conditions = new();
 
     public UpgradeScreenPresenter(ScreenFactoryBase<UpgradeScreen> factory, UpgradeAreaBlackboard blackboard, EngineLog? log = null)
         : base(factory)
@@ -48,9 +51,7 @@ public sealed class UpgradeScreenPresenter : ScreenPresenterBase<UpgradeScreen>
     protected override void OnRun(CancellationToken ct)
     {
         var screen = Screen ?? throw new InvalidOperationException("The upgrade screen is not open");
-        _panels.Clear();
-        _openingCts = CancellationTokenSource.CreateLinkedTokenSource(ct);
-        var token = _openingCts.Token;
+        StopPanels();
         var infos = screen.GetScreens();
         for (var i = 0; i < infos.Count; i++)
         {
@@ -69,25 +70,37 @@ public sealed class UpgradeScreenPresenter : ScreenPresenterBase<UpgradeScreen>
             }
 
             panel.GameObject.SetActive(true);
-            _panels.Add(new Panel(station, panel, ChooseCondition(flow)));
+            if (!_panelCache.TryGetValue(panel, out var entry) || !ReferenceEquals(entry.Station, station))
+            {
+                if (!_conditions.TryGetValue(flow, out var condition))
+                {
+                    condition = ChooseCondition(flow);
+                    _conditions[flow] = condition;
+                }
+
+                entry = new Panel(this, station, panel, condition);
+                _panelCache[panel] = entry;
+            }
+
+            _panels.Add(entry);
         }
 
-        // Every panel shows its state before any loop waits, so a loop that ends at once leaves a correct panel.
+        // Every panel shows its state before it listens, so a panel already at its end shows it.
         UpdatePanels();
         for (var i = 0; i < _panels.Count; i++)
         {
-            RunUpgradePanelAsync(_panels[i], token).Forget();
+            var entry = _panels[i];
+            if (entry.Station.HasNextUpgrade())
+            {
+                entry.Clicks = panelClicks(entry);
+            }
         }
+
+        static IDisposable panelClicks(Panel entry) =>
+            entry.View.OnButtonClickAsObservable().Subscribe(entry, static (_, panel) => panel.Owner.OnClick(panel));
     }
 
-    protected override void OnStop()
-    {
-        var opening = _openingCts;
-        _openingCts = null;
-        _panels.Clear();
-        opening?.Cancel();
-        opening?.Dispose();
-    }
+    protected override void OnStop() => StopPanels();
 
     /// <summary>The extra test a panel's buy button needs besides the money.</summary>
     public Func<bool> ChooseCondition(UpgradeFlow flow)
@@ -162,7 +175,7 @@ public sealed class UpgradeScreenPresenter : ScreenPresenterBase<UpgradeScreen>
         {
             if (generators[i] is ConsumableGeneratorFlow generator
                 && (upgradeId.Equals(generator.DurationUpgradeId) || upgradeId.Equals(generator.CapacityUpgradeId))
-                && generator.Blackboard?.Id is { } generatorId && unlocks.IsUnlocked(generatorId)
+                && generator.Blackboard?.Id is { } generatorId && IsGeneratorUnlocked(unlocks, generatorId)
                 && generator.GameObject.ActiveInHierarchy)
             {
                 return true;
@@ -171,6 +184,13 @@ public sealed class UpgradeScreenPresenter : ScreenPresenterBase<UpgradeScreen>
 
         return false;
     }
+
+    /// <summary>
+    /// A machine behind an area of its own id is unlocked with that area; one without such an area (brought in by
+    /// another area's actions, as the wrapper is) counts as unlocked once it is registered, which it is only then.
+    /// </summary>
+    private static bool IsGeneratorUnlocked(IUnlocksService unlocks, WorldObjectId generatorId) =>
+        unlocks.IsUnlocked(generatorId) || (unlocks is UnlocksService areas && areas.GetObject(generatorId) is null);
 
     private void UpdateUpgradePanel(Panel entry)
     {
@@ -199,29 +219,46 @@ public sealed class UpgradeScreenPresenter : ScreenPresenterBase<UpgradeScreen>
     private bool CanPay(int price) =>
         _blackboard.Consumables is { } wallet && _blackboard.ConsumableSpendId is { } money && wallet.HasEnoughAmount(money, price);
 
-    private async Task RunUpgradePanelAsync(Panel entry, CancellationToken ct)
+    /// <summary>
+    /// One click on a panel's buy button: buys when every gate still holds, then refreshes every panel. The panel
+    /// stops listening once its station has no next level; a failure inside the purchase is logged and the panel
+    /// keeps listening.
+    /// </summary>
+    private void OnClick(Panel entry)
     {
         var station = entry.Station;
-        var panel = entry.View;
-        while (!ct.IsCancellationRequested && !station.IsDestroyed && !panel.IsDestroyed && station.HasNextUpgrade())
+        if (station.IsDestroyed || entry.View.IsDestroyed || !IsRunning)
         {
-            await panel.OnButtonClickAsObservable().FirstOrDefaultAsync(cancellationToken: ct);
-            if (ct.IsCancellationRequested || station.IsDestroyed || panel.IsDestroyed)
-            {
-                return;
-            }
-
-            try
-            {
-                Buy(entry);
-            }
-            catch (Exception exception) when (exception is not OperationCanceledException)
-            {
-                _log?.Exception(exception);
-            }
-
-            UpdatePanels();
+            return;
         }
+
+        try
+        {
+            Buy(entry);
+        }
+        catch (Exception exception)
+        {
+            _log?.Exception(exception);
+        }
+
+        if (!station.HasNextUpgrade())
+        {
+            entry.Clicks?.Dispose();
+            entry.Clicks = null;
+        }
+
+        UpdatePanels();
+    }
+
+    private void StopPanels()
+    {
+        for (var i = 0; i < _panels.Count; i++)
+        {
+            _panels[i].Clicks?.Dispose();
+            _panels[i].Clicks = null;
+        }
+
+        _panels.Clear();
     }
 
     private void Buy(Panel entry)
@@ -248,5 +285,17 @@ public sealed class UpgradeScreenPresenter : ScreenPresenterBase<UpgradeScreen>
         station.Upgrade();
     }
 
-    private sealed record Panel(UpgradeInteractable Station, UpgradeScreenPanel View, Func<bool> Condition);
+    private sealed class Panel(UpgradeScreenPresenter owner, UpgradeInteractable station, UpgradeScreenPanel view, Func<bool> condition)
+    {
+        public UpgradeScreenPresenter Owner { get; } = owner;
+
+        public UpgradeInteractable Station { get; } = station;
+
+        public UpgradeScreenPanel View { get; } = view;
+
+        public Func<bool> Condition { get; } = condition;
+
+        /// <summary>The buy button's subscription of the current opening; none when the panel does not listen.</summary>
+        public IDisposable? Clicks { get; set; }
+    }
 }
