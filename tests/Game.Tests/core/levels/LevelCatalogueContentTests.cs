@@ -107,6 +107,26 @@ public sealed class LevelCatalogueContentTests : IDisposable
         var player = LevelScope.FindBelow(Level, "Player")!.GetComponent<PlayerFlow>()!.UpgradeIds;
         Assert.Contains(player.SpeedUpgradeId!.Guid, stations);
         Assert.Contains(player.CapacityUpgradeId!.Guid, stations);
+
+        // Its upgrade screens are its own layouts, selling its own stations.
+        AssertScreenSellsOwnStations(scope.Resolve<Vantrell.Gameplay.Upgrades.UpgradeScreenFactory>(), stations);
+        AssertScreenSellsOwnStations(scope.Resolve<Vantrell.Gameplay.Upgrades.PlayerUpgradeScreenFactory>(), stations);
+        AssertScreenSellsOwnStations(scope.Resolve<Vantrell.Gameplay.Upgrades.AssistantsUpgradeScreenFactory>(), stations);
+    }
+
+    private static void AssertScreenSellsOwnStations<TFactory>(TFactory factory, HashSet<Guid> stations)
+        where TFactory : Vantrell.Presentation.Screens.ScreenFactoryBase<Vantrell.Gameplay.Upgrades.UpgradeScreen>
+    {
+        var screen = factory.Create();
+        try
+        {
+            Assert.NotEmpty(screen.GetScreens());
+            Assert.All(screen.GetScreens(), info => Assert.Contains(info.Id.Guid, stations));
+        }
+        finally
+        {
+            factory.Destroy(screen);
+        }
     }
 
     [Theory]
