@@ -66,6 +66,8 @@ internal sealed class LevelBenchmark
         }
 
         var customers = new LevelCustomers(level, host.Step);
+        using var assistants = new LevelAssistantsWork(level);
+        assistants.Watch();
         var fillFrames = customers.FillUp(FillFrameLimit);
         var maximum = customers.Maximum();
 
@@ -90,6 +92,7 @@ internal sealed class LevelBenchmark
         var allocatingFrames = 0;
         var largestAllocation = 0L;
         var allocatedSoFar = allocatedBefore;
+        assistants.Reset();
         for (var i = 0; i < _frames; i++)
         {
             var start = Stopwatch.GetTimestamp();
@@ -97,6 +100,7 @@ internal sealed class LevelBenchmark
             var writes = periodic.SavesWritten;
             customers.KeepBusy();
             host.Step();
+            assistants.Sample();
             costs[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             if (periodic.ChecksRun != checks)
             {
@@ -132,7 +136,8 @@ internal sealed class LevelBenchmark
         var perFrame = (double)allocated / _frames;
         var speed = simulatedSeconds / wall.Elapsed.TotalSeconds;
         return string.Create(CultureInfo.InvariantCulture, $"""
-            level: every area of the unlock tree open, stands kept stocked and the register served; customers in the office: {maximum} of {maximum} after {fillFrames} frames ({fillFrames * host.DeltaTime:F1} game seconds), {liveAtEnd} at the end of the timed frames
+            level: every area of the unlock tree open, stands kept stocked, machine outputs emptied and the register served (by the cashier once hired); customers in the office: {maximum} of {maximum} after {fillFrames} frames ({fillFrames * host.DeltaTime:F1} game seconds), {liveAtEnd} at the end of the timed frames
+            assistants at work over the timed frames: {assistants.ItemsMoved} items moved, {assistants.CustomersServed} customers served at their register{(assistants.ItemsMoved == 0 || assistants.CustomersServed == 0 ? " (IDLE: the figures below are not of busy assistants)" : string.Empty)}
             first playable frame after process start (headless, {startKind}): {startMs:F0} ms ({Target.Under(startMs, Target.StartMilliseconds, " ms")})
             level frame cost: median {median:F3} ms ({Target.AtMost(median, Target.LogicMilliseconds, " ms")})
             level frame cost: 99th percentile {p99:F3} ms ({Target.AtMost(p99, Target.LogicMilliseconds, " ms")}; over {_frames} frames)

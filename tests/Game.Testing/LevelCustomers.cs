@@ -2,6 +2,7 @@ using Autofac;
 using Vantrell.Engine.Scenes;
 using Vantrell.Gameplay.CashRegisters;
 using Vantrell.Gameplay.Creatures;
+using Vantrell.Gameplay.Generators;
 using Vantrell.Gameplay.Player;
 using Vantrell.Gameplay.Stacks;
 using Vantrell.Gameplay.Stands;
@@ -28,6 +29,7 @@ public sealed class LevelCustomers
     private CashRegisterService? _registers;
     private PlayerService? _players;
     private TablesService? _tables;
+    private ConsumableGeneratorsService? _generators;
 
     public LevelCustomers(ILifetimeScope level, Action step)
     {
@@ -75,24 +77,15 @@ public sealed class LevelCustomers
 
     /// <summary>
     /// The player's work, done without walking: every registered stand's pile topped up to its capacity, every table's
-    /// result piles emptied (so its seats take customers again), and the player put on the first register's serving pad (it stays there unless something moves it). Call it every
-    /// frame; a frame with nothing to top up allocates nothing.
+    /// result piles and every machine's output pile emptied (as the player carries them off, so tables take customers
+    /// again and machines keep working), and the player put on the first register's serving pad (it stays there unless
+    /// something moves it) unless an assistant serves that register. Call it every frame; a frame with nothing to top
+    /// up allocates nothing.
     /// </summary>
     public void KeepBusy()
     {
-        var stands = (_stands ??= _level.Resolve<ConsumableStandsService>()).GetObjects();
-        for (var i = 0; i < stands.Count; i++)
-        {
-            if (stands[i] is ConsumableStandFlow stand && stand.View.Consumable is { } consumable)
-            {
-                var storage = stand.View.Storage;
-                while (storage.CanPush(consumable))
-                {
-                    storage.Push(new StoragePushTransaction(consumable, null), animate: false);
-                }
-            }
-        }
-
+        StockStands();
+        EmptyMachineOutputs();
         var tables = (_tables ??= _level.Resolve<TablesService>()).GetObjects();
         for (var i = 0; i < tables.Count; i++)
         {
@@ -113,7 +106,7 @@ public sealed class LevelCustomers
 
         var register = (_registers ??= _level.Resolve<CashRegisterService>()).GetFirstOrDefault<CashRegisterFlow>();
         var players = _players ??= _level.Resolve<PlayerService>();
-        if (register is not null && players.HasPlayer)
+        if (register is not null && !register.Zone.IsAssistantWork && players.HasPlayer)
         {
             var player = players.GetPlayer();
             var pad = register.Zone.Transform.Position;
@@ -121,6 +114,36 @@ public sealed class LevelCustomers
             if (Math.Abs(at.X - pad.X) > PadTolerance || Math.Abs(at.Z - pad.Z) > PadTolerance)
             {
                 player.Transform.Position = new System.Numerics.Vector3(pad.X, at.Y, pad.Z);
+            }
+        }
+    }
+
+    /// <summary>Every registered stand's pile topped up to its capacity.</summary>
+    public void StockStands()
+    {
+        var stands = (_stands ??= _level.Resolve<ConsumableStandsService>()).GetObjects();
+        for (var i = 0; i < stands.Count; i++)
+        {
+            if (stands[i] is ConsumableStandFlow stand && stand.View.Consumable is { } consumable)
+            {
+                var storage = stand.View.Storage;
+                while (storage.CanPush(consumable))
+                {
+                    storage.Push(new StoragePushTransaction(consumable, null), animate: false);
+                }
+            }
+        }
+    }
+
+    /// <summary>Every registered machine's output pile emptied.</summary>
+    public void EmptyMachineOutputs()
+    {
+        var machines = (_generators ??= _level.Resolve<ConsumableGeneratorsService>()).GetObjects();
+        for (var i = 0; i < machines.Count; i++)
+        {
+            if (machines[i].Get<ConsumableGeneratorOutToStorage>() is { } output && output.Storage.View.GetCount() > 0)
+            {
+                output.Storage.View.Clear();
             }
         }
     }

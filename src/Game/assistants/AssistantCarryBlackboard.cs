@@ -31,6 +31,9 @@ public sealed class AssistantCarryBlackboard : CreatureBlackboardBase
 
     public AssistantsCarryServiceBlackboard? ServiceBlackboard { get; set; }
 
+    /// <summary>The zones held in assistant work, shared by every assistant of the level.</summary>
+    public AssistantZoneHolders? ZoneHolders { get; set; }
+
     /// <summary>Draws the weighted choice of works; the engine's random unless the service was given another.</summary>
     public IRandom? Random { get; set; }
 }

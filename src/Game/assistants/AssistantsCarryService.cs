@@ -39,6 +39,7 @@ public sealed class AssistantsCarryService : WorldObjectsServiceBase<WorldObject
     private readonly ILifetimeScope _di;
     private readonly AssistantsCarryServiceBlackboard _serviceBlackboard;
     private readonly List<Component> _restrictions = new();
+    private readonly AssistantZoneHolders _zoneHolders = new();
     private readonly List<WorldObjectId> _ids = new();
     private readonly IRandom _random;
     private bool _isChecked;
@@ -202,6 +203,7 @@ public sealed class AssistantsCarryService : WorldObjectsServiceBase<WorldObject
         blackboard.BillboardPresenterFactory = _billboardPresenterFactory;
         blackboard.Configs = _configs;
         blackboard.ServiceBlackboard = _serviceBlackboard;
+        blackboard.ZoneHolders = _zoneHolders;
         blackboard.ConsumablesData = _consumablesData;
         blackboard.Random = _random;
         return blackboard;

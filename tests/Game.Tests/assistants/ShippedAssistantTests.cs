@@ -1,4 +1,5 @@
 using Autofac;
+using R3;
 using Vantrell.Engine.Animation;
 using Vantrell.Game.Tests.Core.Startup;
 using Vantrell.Game.Tests.Presentation;
@@ -25,7 +26,7 @@ public sealed class ShippedAssistantTests : IDisposable
     private AssistantsCarryService Service => LevelContainer.Of(_game).Resolve<AssistantsCarryService>();
 
     private AssistantCarryFlow Assistant =>
-        _game.Host.World.ActiveScene.RootObjects.First(r => r.Name == "Level").GetComponentsInChildren<AssistantCarryFlow>(includeInactive: true).Single();
+        _game.Host.World.ActiveScene.RootObjects.First(r => r.Name == "Level").GetComponentsInChildren<AssistantCarryFlow>(includeInactive: true).Single(a => a.Name == "Assistant0");
 
     [Fact]
     public void Paying_its_area_hires_it_with_its_stations_and_it_walks_to_its_anchor_and_idles_there()
@@ -68,6 +69,45 @@ public sealed class ShippedAssistantTests : IDisposable
         AssertWalksToItsAnchor(assistant);
         Assert.DoesNotContain(_game.Messages, m => m.StartsWith("Error", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void Hired_with_the_player_idle_it_carries_the_floor_piles_letters_to_the_stamp_machine_which_stamps_them()
+    {
+        ShippedLevelAreas.Open(_game, null, "FloorPatchArea", "AssistantArea");
+        var storages = LevelContainer.Of(_game).Resolve<Vantrell.Gameplay.Storages.ConsumableStoragesService>();
+        Vantrell.Gameplay.Stacks.ConsumablesStorageViewBase Pile(string name) =>
+            storages.GetObjects().Cast<Vantrell.Gameplay.Storages.ConsumableStorageFlow>().Single(s => s.Name == name).View;
+        var floor = Pile("LetterFloorPile");
+        var tray = Pile("StampLettersIn");
+        var stamped = Pile("StampLettersOut");
+        var assistant = Assistant;
+        var taken = 0;
+        var dropped = 0;
+        using var pops = CountInto(floor.OnPopAsObservable(), () => taken++);
+        using var pushes = tray.OnPushAsObservable().Subscribe(push =>
+        {
+            if (ReferenceEquals(push.FromObjectId, assistant.Id))
+            {
+                dropped++;
+            }
+        });
+
+        var made = 0;
+        using var stamps = CountInto(stamped.OnPushAsObservable(), () => made++);
+        // The tray's own letters are stamped first; the run goes on until the machine has stamped some of the assistant's.
+        var onTray = tray.GetCount();
+        for (var i = 0; i < 60 * 180 && (dropped < 2 || made < onTray + 2); i++)
+        {
+            _game.Host.Step();
+        }
+
+        Assert.True(taken > 0, "no letter left the floor pile");
+        Assert.True(dropped >= 2, $"the assistant put {dropped} letters on the machine's tray");
+        Assert.True(made >= onTray + 2, $"the machine stamped {made}, {onTray} of them from its own tray");
+        Assert.DoesNotContain(_game.Messages, m => m.StartsWith("Error", StringComparison.Ordinal));
+    }
+
+    private static IDisposable CountInto<T>(Observable<T> source, Action action) => source.Subscribe(_ => action());
 
     private void AssertWalksToItsAnchor(AssistantCarryFlow assistant)
     {

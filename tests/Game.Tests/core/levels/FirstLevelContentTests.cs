@@ -354,6 +354,43 @@ public class FirstLevelContentTests : IDisposable
     }
 
     [Fact]
+    public void Every_assistants_stack_carries_what_its_works_carry_and_every_register_work_names_a_register_of_the_level()
+    {
+        var registers = All<CashRegisterFlow>().Select(r => r.Id).ToList();
+        var faults = new List<string>();
+        foreach (var assistant in All<AssistantCarryFlow>())
+        {
+            Assert.NotEmpty(assistant.Works);
+            var stack = assistant.View.Storage;
+            foreach (var entry in assistant.Works)
+            {
+                var work = entry.Work ?? throw new Xunit.Sdk.XunitException($"{assistant.Name} lists an empty work");
+                Assert.True(work.Transform.IsChildOf(assistant.Transform), $"{assistant.Name}'s {work.Name} is not on the assistant");
+                var kinds = work switch
+                {
+                    StoragesBringConsumablesAssistantCarryWork w => w.ConsumableIds,
+                    GeneratorsBringConsumablesAssistantCarryWork w => w.ConsumableIds,
+                    AssemblersBringConsumablesAssistantCarryWork w => w.ConsumableIds,
+                    AssemblersStoragesBringConsumablesAssistantCarryWork w => w.ConsumableIds,
+                    GeneratorsBringConsumablesOutStorageCarryWork w => w.ConsumableIds,
+                    _ => [],
+                };
+                foreach (var kind in kinds.Where(k => !stack.IsAllowedConsumable(k)))
+                {
+                    faults.Add($"{assistant.Name}'s stack does not take {kind.Name}, which {work.Name} carries");
+                }
+
+                if (work is CashRegisterAssistantCarryWork register && !registers.Any(id => id.Equals(register.CashRegisterId)))
+                {
+                    faults.Add($"{assistant.Name}'s {work.Name} names no register of the level");
+                }
+            }
+        }
+
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Fact]
     public void The_player_can_carry_what_the_trucks_bring_and_the_machines_make_and_the_van_takes_the_products()
     {
         var player = _tree.Level.GameObject.GetComponentsInChildren<Vantrell.Gameplay.Player.PlayerView>().Single();

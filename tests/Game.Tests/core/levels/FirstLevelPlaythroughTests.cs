@@ -1,4 +1,5 @@
 using Autofac;
+using R3;
 using Vantrell.Game.Tests.Core.Startup;
 using Xunit;
 using Xunit.Abstractions;
@@ -53,13 +54,32 @@ public class FirstLevelPlaythroughTests : IDisposable
         var assistants = level.GetComponentsInChildren<Vantrell.Gameplay.Assistants.AssistantCarryFlow>(includeInactive: true);
         AssertRunning(assistants, container.Resolve<Vantrell.Gameplay.Assistants.AssistantsCarryService>().Contains);
 
-        // With no works yet, a hired assistant rests at its anchor, facing the anchor's way.
-        foreach (var assistant in assistants)
+        // The cashier stands at its register, which it serves; the letter carrier, given letters and room at the
+        // stamp machine, carries them there.
+        var cashier = assistants.Single(a => a.Name == "Assistant1");
+        var register = level.GetComponentsInChildren<Vantrell.Gameplay.CashRegisters.CashRegisterFlow>(includeInactive: true).Single();
+        Assert.True(register.Zone.IsAssistantWork, "the cashier does not serve the register");
+        Assert.True(cashier.Motion.IsDestinationReached(register.Zone.InteractPoint.Position), "the cashier is not at the register");
+
+        var carrier = assistants.Single(a => a.Name == "Assistant0");
+        var storages = container.Resolve<Vantrell.Gameplay.Storages.ConsumableStoragesService>().GetObjects().Cast<Vantrell.Gameplay.Storages.ConsumableStorageFlow>().ToList();
+        var tray = storages.Single(s => s.Name == "StampLettersIn").View;
+        var floor = storages.Single(s => s.Name == "LetterFloorPile").View;
+        tray.Clear();
+        floor.Clear();
+        floor.PushImmediate(new Vantrell.Gameplay.Stacks.StoragePushTransaction(floor.AllowedConsumables[0], null), Math.Min(3, floor.GetMaxCount()));
+        var brought = 0;
+        using (tray.OnPushAsObservable().Subscribe(p => brought += ReferenceEquals(p.FromObjectId, carrier.Id) ? 1 : 0))
         {
-            var anchor = assistant.View.RestAnchor;
-            Assert.True(assistant.Motion.IsDestinationReached(anchor.Position), $"{assistant.Name} is not at its rest anchor");
-            Assert.True(System.Numerics.Vector3.Dot(assistant.Transform.Forward, anchor.Forward) > 0.99f, $"{assistant.Name} does not face its anchor's way");
+            var customers = new Vantrell.Game.Testing.LevelCustomers(container, _game.Host.Step);
+            for (var i = 0; i < 60 * 120 && brought == 0; i++)
+            {
+                customers.EmptyMachineOutputs();
+                _game.Host.Step();
+            }
         }
+
+        Assert.True(brought > 0, "the letter carrier brought no letters to the stamp machine");
     }
 
     /// <summary>The chain ran out: every tracked step saved, the panel hidden, the points those tasks pay, each rise reported once.</summary>

@@ -164,5 +164,69 @@ public class FirstLevelWalkableTests : IDisposable
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    [Fact]
+    public void The_piles_and_registers_the_assistants_work_at_are_reached_from_their_rest_anchors_on_the_walkable_surface()
+    {
+        var level = _game.Host.World.ActiveScene.RootObjects.First(r => r.Name == "Level").Transform;
+        var navigation = NavigationWorld.Of(_game.Host.World);
+        var pads = level.GameObject.GetComponentsInChildren<BoxCollider>(includeInactive: true).Where(b => b.IsTrigger).ToList();
+        var inputs = level.GameObject.GetComponentsInChildren<Vantrell.Gameplay.Generators.ConsumableGeneratorInFromStorage>(includeInactive: true)
+            .Select(i => i.Storage.View).ToList();
+        var outputs = level.GameObject.GetComponentsInChildren<Vantrell.Gameplay.Storages.ConsumableStorageOutInteractable>(includeInactive: true)
+            .Select(z => z.GameObject.GetComponentInParent<Vantrell.Gameplay.Storages.ConsumableStorageFlow>()!.View).ToList();
+        var registers = level.GameObject.GetComponentsInChildren<Vantrell.Gameplay.CashRegisters.CashRegisterFlow>(includeInactive: true);
+        var path = new NavigationPath();
+        var faults = new List<string>();
+        var checkedPoints = 0;
+        foreach (var assistant in level.GameObject.GetComponentsInChildren<AssistantCarryFlow>(includeInactive: true))
+        {
+            navigation.SamplePosition(assistant.View.RestAnchor.Position, OnSurface, out var rest);
+            void Reach(string what, Vector3 point, bool offPads)
+            {
+                checkedPoints++;
+                if (!navigation.SamplePosition(point, OnSurface, out var hit) || Horizontal(hit.Position - point) > 0.05f)
+                {
+                    faults.Add($"{assistant.Name}: {what} at {point} is off the walkable surface");
+                }
+                else if (!navigation.CalculatePath(rest.Position, hit.Position, path) || path.Status != NavigationPathStatus.Complete)
+                {
+                    faults.Add($"{assistant.Name} cannot walk from its rest anchor to {what} at {point}");
+                }
+
+                foreach (var pad in offPads ? pads : [])
+                {
+                    var centre = pad.Transform.Position + pad.Center;
+                    var half = pad.Size * pad.Transform.LossyScale / 2f;
+                    if (MathF.Abs(point.X - centre.X) < half.X + 0.35f && MathF.Abs(point.Z - centre.Z) < half.Z + 0.35f)
+                    {
+                        faults.Add($"{assistant.Name}: {what} at {point} is on the pad {pad.GameObject.Name}");
+                    }
+                }
+            }
+
+            foreach (var entry in assistant.Works)
+            {
+                switch (entry.Work)
+                {
+                    case GeneratorsBringConsumablesAssistantCarryWork bring:
+                        foreach (var pile in inputs.Concat(outputs).Where(p => bring.ConsumableIds.Any(p.IsAllowedConsumable)).Distinct())
+                        {
+                            Assert.NotSame(pile.Transform, pile.GetAssistantAnchor());
+                            Reach($"{pile.Name}'s assistant anchor", pile.GetAssistantAnchor().Position, offPads: true);
+                        }
+
+                        break;
+                    case CashRegisterAssistantCarryWork serve:
+                        var register = registers.Single(r => r.Id.Equals(serve.CashRegisterId));
+                        Reach($"{register.Name}'s interact point", register.GameObject.GetComponentInChildren<Vantrell.Gameplay.CashRegisters.CashRegisterInteractable>(includeInactive: true)!.InteractPoint.Position, offPads: false);
+                        break;
+                }
+            }
+        }
+
+        Assert.True(checkedPoints >= 4, $"only {checkedPoints} points checked");
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
     private static float Horizontal(Vector3 v) => MathF.Sqrt((v.X * v.X) + (v.Z * v.Z));
 }

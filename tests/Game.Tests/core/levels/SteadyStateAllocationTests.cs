@@ -137,6 +137,44 @@ public sealed class SteadyStateAllocationTests : IDisposable
         Assert.True(perFrame <= 8d, $"{perFrame:0.00} bytes a frame with the customers kept busy");
     }
 
+    [Fact]
+    public void Busy_assistants_allocate_no_more_than_the_players_own_work()
+    {
+        // The player's part done for it, so the letter carrier always finds letters and room and the cashier customers.
+        var customers = new LevelCustomers(LevelContainer.Of(_game), _game.Host.Step);
+        using var work = new LevelAssistantsWork(LevelContainer.Of(_game));
+        work.Watch();
+        customers.FillUp(FillUpFrameLimit);
+        var warmUpFrames = Frames(WarmUpSeconds);
+        for (var i = 0; i < warmUpFrames; i++)
+        {
+            customers.KeepBusy();
+            _game.Host.Step();
+            work.Sample();
+        }
+
+        work.Reset();
+        var frames = Frames(MeasuredSeconds);
+        var saved = Saves.AllocatedBytes;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < frames; i++)
+        {
+            customers.KeepBusy();
+            _game.Host.Step();
+            work.Sample();
+        }
+
+        var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before - (Saves.AllocatedBytes - saved)) / (double)frames;
+        _output.WriteLine($"{perFrame:0.00} bytes a frame over {frames} frames; assistants moved {work.ItemsMoved} items and served {work.CustomersServed} customers; periodic saves apart: {Saves.AllocatedBytes - saved} bytes");
+
+        Assert.True(work.ItemsMoved > 0, "the assistants moved nothing while measured");
+        Assert.True(work.CustomersServed > 0, "the cashier served nobody while measured");
+
+        // The customers' lives account for most of what is left (see above); the assistants' checks, rests, walks and
+        // items add nothing per frame or per item, so the bound is the player's own work's.
+        Assert.True(perFrame <= 16d, $"{perFrame:0.00} bytes a frame with the assistants kept busy");
+    }
+
     private PeriodicAutoSaveService Saves => _game.Container.Resolve<PeriodicAutoSaveService>();
 
     private int Frames(float seconds) => (int)Math.Ceiling(seconds / _game.Host.DeltaTime);

@@ -39,8 +39,8 @@ public sealed class WorldObjectsCheatTests : IDisposable
         Assert.Equal(expected, _game.Messages);
         Assert.Contains(expected, l => l.Contains("ConsumableGeneratorsService -> ObjectsCount: ", StringComparison.Ordinal) && !l.EndsWith(" 0", StringComparison.Ordinal));
 
-        // With the tree open the first assistant is hired and listed under its root.
-        Assert.Equal(new[] { "Info: AssistantsCarryService -> ObjectsCount: 1", "Info: Assistants" }, expected.TakeLast(2));
+        // With the tree open both assistants (the letter carrier and the cashier) are hired and listed under their root.
+        Assert.Equal(new[] { "Info: AssistantsCarryService -> ObjectsCount: 2", "Info: Assistants", "Info: Assistants" }, expected.TakeLast(3));
     }
 
     [Theory]
