@@ -79,11 +79,14 @@ public sealed class LevelMovesTests : IDisposable
             var wallet = Wallet;
             road.MoveTo(index);
             Assert.Equal(wallet, Wallet);
-            Assert.Equal(snapshots[index], Take());
+            // The hired assistants keep carrying (and the income pile filling) in the frames between the snapshot and
+            // the leave: storages and the pile are checked as left by the test that stands still before leaving.
+            Assert.Equal(snapshots[index] with { Storages = "", Pile = 0 }, Take() with { Storages = "", Pile = 0 });
         }
 
         Assert.Equal(1, Load.GetActiveLevelIndex());
-        Assert.DoesNotContain(_game.Messages, m => m.StartsWith("Error", StringComparison.Ordinal));
+        var errors = _game.Messages.Where(m => m.StartsWith("Error", StringComparison.Ordinal)).ToList();
+        Assert.True(errors.Count == 0, string.Join("\n", errors));
     }
 
     [Fact]

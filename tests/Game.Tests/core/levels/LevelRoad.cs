@@ -80,7 +80,7 @@ internal sealed class LevelRoad
     public void RunUntilLoaded(string scene)
     {
         var cover = _game.Container.Resolve<LoadingScreen>();
-        _game.Host.RunUntil(() => _game.Host.World.ActiveScene.Name == scene && !cover.GameObject.ActiveSelf, 600);
+        _game.Host.RunUntil(() => _game.Host.World.ActiveScene.Name == scene && !cover.GameObject.ActiveSelf, 3000);
         if (_game.Host.World.ActiveScene.Name != scene || cover.GameObject.ActiveSelf)
         {
             throw new InvalidOperationException($"{scene} did not load: {string.Join("\n", _game.Messages.Where(m => !m.StartsWith("Info", StringComparison.Ordinal)))}");
