@@ -2,6 +2,7 @@ using Autofac;
 using R3;
 using Vantrell.Engine.Scenes;
 using Vantrell.Gameplay.Consumables;
+using Vantrell.Gameplay.Missions;
 using Vantrell.Gameplay.Player;
 using Vantrell.Gameplay.Unlocks;
 
@@ -11,7 +12,8 @@ namespace Vantrell.Game.Testing;
 /// Opens areas of a running level the way their pay zones do, without walking there: the price goes from the wallet
 /// (topped up by as much first, so the money stays as it was) into the area's payment, the zone's unlock sets the
 /// flag, and frames run through <c>step</c> until the area has opened and the camera has handed the input back.
-/// The player does not move. An area already open is left alone; one already flagged (a timer pending) is waited for.
+/// The player does not move. An area already open is left alone; one already flagged (a timer pending) is waited for;
+/// one behind a mission gate gets the mission points it waits for first.
 /// </summary>
 public sealed class LevelAreas
 {
@@ -142,6 +144,7 @@ public sealed class LevelAreas
         using var subscription = unlocks.OnUnlockAsObservable().Subscribe(flow => opened |= ReferenceEquals(flow, area));
         if (board.UnlockPersistence?.Value != true)
         {
+            ReachMissionGate(unlocks, board);
             var paid = board.UnlockConsumablesPersistence!;
             var due = Math.Max(0, board.Config!.Unlock.Price - paid.Value);
             var wallet = _level.Resolve<ConsumablesService>();
@@ -164,6 +167,22 @@ public sealed class LevelAreas
 
             _step();
         }
+    }
+
+    /// <summary>An area behind a mission gate gets the mission points it waits for, as a player who did those missions has.</summary>
+    private void ReachMissionGate(UnlocksService unlocks, UnlockBlackboard board)
+    {
+        if (unlocks.HasEnoughMissionRating(board.Config!))
+        {
+            return;
+        }
+
+        var flow = _level.Resolve<TutorialService>().GetFirstOrDefault<TutorialFlow>()
+            ?? throw new InvalidOperationException("the area waits for a mission level, but the level has no mission chain");
+        var points = flow.Blackboard?.ProgressRewardConsumableId ?? throw new InvalidOperationException("the mission chain names no points");
+        var wallet = _level.Resolve<ConsumablesService>();
+        var have = wallet.GetAmountProp(points).CurrentValue;
+        wallet.ChangeAmount(points, board.Config!.Unlock.RequiredMissionRating * TutorialBlackboard.PointsPerLevel - have);
     }
 
     private static string Names(List<UnlockFlow> areas)

@@ -10,13 +10,14 @@ namespace Vantrell.Gameplay.Missions;
 /// <summary>
 /// The mission chain's rules, checked when the level loads before any flow initialises: one flow under the root;
 /// every tracked step names its own flow; every task names a mission and mission levels never fall along the chain;
-/// every object a step names is in the level (open or behind an area); the level-reward record exists. A broken
-/// chain stops the load with a message naming the step and the field.
+/// every object a step names is in the level (open or behind an area); step kinds with rules of their own
+/// (<see cref="ITutorialChainRules"/>) hold to them; the level-reward record exists. A broken chain stops the load
+/// with a message naming the step and the field.
 /// </summary>
 public static class TutorialChainCheck
 {
     /// <exception cref="InvalidDataException">A rule is broken.</exception>
-    public static void Check(Transform root, IConfigsService? configs, string levelRewardConfigId)
+    public static void Check(Transform root, IConfigsService? configs, string levelRewardConfigId, TutorialChainFacts? facts = null)
     {
         ArgumentNullException.ThrowIfNull(root);
         var flows = root.GameObject.GetComponentsInChildren<TutorialFlow>();
@@ -67,6 +68,11 @@ public static class TutorialChainCheck
             if (step.CheckLevel(root.Root) is { } broken)
             {
                 throw new InvalidDataException($"{where}: field '{broken.Field}' {broken.Problem}");
+            }
+
+            if (step is ITutorialChainRules rules)
+            {
+                rules.CheckChain(facts ??= new TutorialChainFacts(root), where);
             }
         }
 

@@ -35,6 +35,7 @@ public sealed class TutorialService : WorldObjectsServiceBase<WorldObjectId, Tut
     private readonly CameraProvider? _cameraProvider;
     private readonly EngineLog? _log;
     private readonly Player.PlayerService? _playerService;
+    private readonly Levels.LevelsLoadService? _levelsLoadService;
     private readonly Subject<TutorialStepInfo> _stepStartSubject = new();
     private readonly ReactiveProperty<int> _noPoints = new(0);
 
@@ -50,7 +51,8 @@ public sealed class TutorialService : WorldObjectsServiceBase<WorldObjectId, Tut
         IConfigsService? configs = null,
         CameraProvider? cameraProvider = null,
         EngineLog? log = null,
-        Player.PlayerService? playerService = null)
+        Player.PlayerService? playerService = null,
+        Levels.LevelsLoadService? levelsLoadService = null)
         : base(args?.Root)
     {
         _args = args ?? throw new ArgumentNullException(nameof(args));
@@ -65,6 +67,7 @@ public sealed class TutorialService : WorldObjectsServiceBase<WorldObjectId, Tut
         _cameraProvider = cameraProvider;
         _log = log;
         _playerService = playerService;
+        _levelsLoadService = levelsLoadService;
     }
 
     public TutorialScreenPresenter? ScreenPresenter => _screenPresenter;
@@ -74,7 +77,7 @@ public sealed class TutorialService : WorldObjectsServiceBase<WorldObjectId, Tut
     {
         if (_args.Root is { } root)
         {
-            TutorialChainCheck.Check(root, _configs, _args.LevelRewardConfigId);
+            TutorialChainCheck.Check(root, _configs, _args.LevelRewardConfigId, _levelsLoadService is null ? null : new TutorialChainLookups(_levelsLoadService, _pools).Facts(root));
         }
 
         base.Init();

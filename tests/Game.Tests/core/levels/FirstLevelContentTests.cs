@@ -126,8 +126,8 @@ public class FirstLevelContentTests : IDisposable
     }
 
     /// <summary>
-    /// Walking the chain and adding up what its tasks pay: an area gated on mission level L is waited for by no step
-    /// before the chain has paid L hundred points, and a gate no step waits for is one the whole chain reaches.
+    /// Walking the chain and adding up what its tasks pay: an area gated on mission level L is waited for or pointed
+    /// at by no step before the chain has paid L hundred points, and a gate no step waits for is one the whole chain reaches.
     /// </summary>
     [Fact]
     public void Every_mission_gate_is_one_the_chain_reaches_before_a_step_waits_for_it()
@@ -139,9 +139,13 @@ public class FirstLevelContentTests : IDisposable
         foreach (var context in flow.Steps)
         {
             var step = context.Step;
-            if (step.RequiredUnlockId is { } waited && gates.TryGetValue(waited.Guid, out var gate))
+            // A step waits for an area it needs open (its required unlock) or leads the player to (its entries).
+            foreach (var (field, waited) in step.GetNamedObjectIds())
             {
-                Assert.True(points >= gate.Level * 100, $"{step.Name} waits for {gate.Name}, gated on mission level {gate.Level}, with {points} points paid");
+                if (waited is not null && gates.TryGetValue(waited.Guid, out var gate))
+                {
+                    Assert.True(points >= gate.Level * 100, $"{step.Name} ({field}) waits for {gate.Name}, gated on mission level {gate.Level}, with {points} points paid");
+                }
             }
 
             // As the panel pays: up to the next hundred, and only below the task's mission level.

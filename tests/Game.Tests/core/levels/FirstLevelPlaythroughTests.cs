@@ -152,12 +152,13 @@ public class FirstLevelPlaythroughTests : IDisposable
         var half = player.Areas.Count / 2;
         player.Play(MaxPlaySeconds, stopAfterUnlocks: half);
         var opened = player.Unlocks.Count;
+        var missionsDone = Vantrell.Game.Tests.Presentation.LevelContainer.Of(_game).Resolve<Vantrell.Gameplay.Missions.TutorialService>().GetLevel();
 
         player.Relaunch();
         Assert.Equal(opened, player.Areas.Count(a => a.Blackboard is { } b && b.UnlockPersistence!.Value));
         player.Play(MaxPlaySeconds);
 
-        _output.WriteLine($"{player.SimulatedSeconds / 60f:0.0} min of play with a restart after {opened} areas");
+        _output.WriteLine($"{player.SimulatedSeconds / 60f:0.0} min of play with a restart after {opened} areas and {missionsDone} missions");
         Assert.True(player.IsTreeOpen, player.Describe());
         AssertChainDone(player, restarted: true);
         AssertEverythingRuns();

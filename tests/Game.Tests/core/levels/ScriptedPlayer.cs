@@ -229,11 +229,16 @@ internal sealed class ScriptedPlayer
     }
 
     /// <summary>
-    /// While the panel shows a task and a world arrow stands over its target, walks to the pad under the arrow and
+    /// While the panel shows a task and a world arrow stands over its target (a pay zone only once the wallet covers its rest), walks to the pad under the arrow and
     /// stands on it until the arrow goes; a blocked joystick is waited out.
     /// </summary>
     private bool DoTask()
     {
+        if (DoScreenTask())
+        {
+            return true;
+        }
+
         var input = Container.Resolve<PlayerInputService>();
         if (input.IsBlocked)
         {
@@ -254,6 +259,12 @@ internal sealed class ScriptedPlayer
         var arrow = arrows[0];
         var text = screen.Task.TaskText?.Text ?? "";
         var at = arrow.Transform.Position;
+        if (PayZoneUnder(at) is { } zone && Left(zone) > Money)
+        {
+            // A pay zone it cannot pay for yet: the arrow can wait while it earns the rest.
+            return false;
+        }
+
         if (StandPileUnder(at) is { } stand && Player.View.GetCountOf(stand.View.AllowedConsumables[0]) == 0)
         {
             // A stand's arrow with nothing to stock it: parcels from a rack first.
@@ -263,10 +274,120 @@ internal sealed class ScriptedPlayer
         }
 
         _trail.Enqueue($"{SimulatedSeconds:0.0}s task \"{text}\"");
-        WalkTo(new Vector3(at.X, 0f, at.Z));
+        // Walking into an upgrade area opens its screen: the walk ends there.
+        WalkTo(new Vector3(at.X, 0f, at.Z), IsUpgradeScreenOpen);
         StandWhile(() => arrows.Contains(arrow), 30f);
         Tasks.Add(text);
         return true;
+    }
+
+    /// <summary>The locked pay zone in play under a point, if any.</summary>
+    private UnlockFlow? PayZoneUnder(Vector3 at)
+    {
+        foreach (var area in UnlocksService.GetObjects().OfType<UnlockFlow>())
+        {
+            var position = area.Transform.Position;
+            if (!UnlocksService.IsUnlockedOnAnyLevel(area.Id) && Vector2.Distance(new Vector2(position.X, position.Z), new Vector2(at.X, at.Z)) < 0.5f)
+            {
+                return area;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// A screen arrow on a held upgrade screen's buy button: clicks it. One on an upgrade area's HUD button: clicks
+    /// that, which opens the area's screen.
+    /// </summary>
+    private bool DoScreenTask()
+    {
+        var arrows = Container.Resolve<ArrowsService>().RegisteredArrowViews;
+        if (arrows.Count == 0)
+        {
+            return false;
+        }
+
+        foreach (var area in _level.GameObject.GetComponentsInChildren<UpgradeAreaInteractable>())
+        {
+            if (area.UpgradeScreenPresenter?.Screen is { CloseButtonInteractable: false } held)
+            {
+                foreach (var info in held.GetScreens())
+                {
+                    var button = info.UpgradeScreenPanel.EnabledButton;
+                    if (button.GameObject.ActiveInHierarchy && ArrowOn(arrows, button.Transform))
+                    {
+                        _trail.Enqueue($"{SimulatedSeconds:0.0}s clicks the guided buy button of {info.Id.Name}");
+                        var station = UpgradesOf(info.Id);
+                        var level = station?.GetLevel() ?? 0;
+                        button.Click();
+                        StandWhile(() => area.UpgradeScreenPresenter?.Screen is not null, 3f);
+                        if (station is not null && station.GetLevel() > level)
+                        {
+                            Upgrades.Add($"{station.Name} {station.GetLevel()} (task)");
+                        }
+
+                        Tasks.Add(Container.Resolve<TutorialScreenPresenter>().Screen.Task.TaskText?.Text ?? "");
+                        return true;
+                    }
+                }
+            }
+            else if (area.UpgradeButton is { } hud && hud.Button.Interactable && hud.GameObject.ActiveInHierarchy && area.UpgradeScreenPresenter?.Screen is null && ArrowOn(arrows, hud.Transform))
+            {
+                _trail.Enqueue($"{SimulatedSeconds:0.0}s clicks {hud.Name} under its arrow");
+                hud.Button.Click();
+                Step();
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Whether a screen arrow points at the UI element: its pivot on the element's rectangle.</summary>
+    private bool IsUpgradeScreenOpen()
+    {
+        foreach (var area in _level.GameObject.GetComponentsInChildren<UpgradeAreaInteractable>())
+        {
+            if (area.IsUpgradeScreenRunning)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static bool ArrowOn(IReadOnlyList<ArrowView> arrows, Transform element)
+    {
+        if (element.GameObject.GetComponent<Vantrell.Engine.UI.UIRect>() is not { } target)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < arrows.Count; i++)
+        {
+            if (arrows[i].GameObject.GetComponent<Vantrell.Engine.UI.UIRect>() is { } rect
+                && target.ContainsScreenPoint(rect.LocalToScreenPoint(Vector2.Zero)))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private UpgradeInteractable? UpgradesOf(Vantrell.Gameplay.World.WorldObjectId id)
+    {
+        foreach (var station in _level.GameObject.GetComponentsInChildren<UpgradeInteractable>())
+        {
+            if (station.Blackboard?.Id is { } stationId && stationId.Equals(id))
+            {
+                return station;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>The stand pile whose drop pad lies under a task arrow, if any.</summary>
@@ -531,8 +652,22 @@ internal sealed class ScriptedPlayer
         }
 
         var agent = Agent;
+        var input = Container.Resolve<PlayerInputService>();
         for (var guard = 0; guard < 60 * 60; guard++)
         {
+            if (until?.Invoke() == true)
+            {
+                break;
+            }
+
+            if (input.IsBlocked)
+            {
+                // The camera took the joystick (a task's flight): let go and press again once it is back.
+                _input.Reset();
+                Step();
+                continue;
+            }
+
             var offset = new Vector2(target.X - agent.Position.X, target.Z - agent.Position.Z);
             if (offset.Length() <= Arrived || until?.Invoke() == true)
             {
@@ -606,6 +741,12 @@ internal sealed class ScriptedPlayer
         {
             if (child.GameObject.ActiveSelf && child.GameObject.GetComponent<Vantrell.Presentation.Screens.ScreenBase>() is { } screen)
             {
+                if (!screen.CloseButtonInteractable)
+                {
+                    // A task holds the screen; its guided button is the way on.
+                    return;
+                }
+
                 if (screen is Vantrell.Presentation.Survey.SurveyScreen)
                 {
                     SurveysClosed++;
