@@ -4,6 +4,7 @@ using Vantrell.Gameplay.CashRegisters;
 using Vantrell.Gameplay.Creatures;
 using Vantrell.Gameplay.Generators;
 using Vantrell.Gameplay.Player;
+using Vantrell.Gameplay.ServiceDesks;
 using Vantrell.Gameplay.Stacks;
 using Vantrell.Gameplay.Stands;
 using Vantrell.Gameplay.Tables;
@@ -30,6 +31,8 @@ public sealed class LevelCustomers
     private PlayerService? _players;
     private TablesService? _tables;
     private ConsumableGeneratorsService? _generators;
+    private ServiceDeskService? _desks;
+    private readonly Dictionary<ServiceDeskFlow, ServiceDeskInteractable> _deskZones = new();
 
     public LevelCustomers(ILifetimeScope level, Action step)
     {
@@ -78,14 +81,16 @@ public sealed class LevelCustomers
     /// <summary>
     /// The player's work, done without walking: every registered stand's pile topped up to its capacity, every table's
     /// result piles and every machine's output pile emptied (as the player carries them off, so tables take customers
-    /// again and machines keep working), and the player put on the first register's serving pad (it stays there unless
-    /// something moves it) unless an assistant serves that register. Call it every frame; a frame with nothing to top
+    /// again and machines keep working), every invoice machine kept working as if somebody stood on its pad, every
+    /// desk worked as an assistant would (its output tray emptied, as the van would take it), and the player put on the
+    /// first register's serving pad (it stays there unless something moves it) unless an assistant serves that register. Call it every frame; a frame with nothing to top
     /// up allocates nothing.
     /// </summary>
     public void KeepBusy()
     {
         StockStands();
         EmptyMachineOutputs();
+        WorkInvoiceMachinesAndDesks();
         var tables = (_tables ??= _level.Resolve<TablesService>()).GetObjects();
         for (var i = 0; i < tables.Count; i++)
         {
@@ -144,6 +149,41 @@ public sealed class LevelCustomers
             if (machines[i].Get<ConsumableGeneratorOutToStorage>() is { } output && output.Storage.View.GetCount() > 0)
             {
                 output.Storage.View.Clear();
+            }
+        }
+    }
+
+    /// <summary>Every invoice machine unpaused, every desk served as by an assistant and its output tray emptied.</summary>
+    public void WorkInvoiceMachinesAndDesks()
+    {
+        var machines = (_generators ??= _level.Resolve<ConsumableGeneratorsService>()).GetObjects();
+        for (var i = 0; i < machines.Count; i++)
+        {
+            if (machines[i] is PostalInvoiceFlow { Blackboard: { } machine } && machine.Pause.Value)
+            {
+                machine.Pause.Value = false;
+            }
+        }
+
+        var desks = (_desks ??= _level.Resolve<ServiceDeskService>()).GetObjects();
+        for (var i = 0; i < desks.Count; i++)
+        {
+            if (desks[i] is not ServiceDeskFlow { Blackboard: not null } flow)
+            {
+                continue;
+            }
+
+            if (!_deskZones.TryGetValue(flow, out var zone))
+            {
+                zone = flow.GameObject.GetComponentInChildren<ServiceDeskInteractable>()
+                    ?? throw new InvalidOperationException($"{flow.Name} has no serving zone");
+                _deskZones.Add(flow, zone);
+            }
+
+            zone.IsAssistantWork = true;
+            if (flow.View.StorageOut.GetCount() > 0)
+            {
+                flow.View.StorageOut.Clear();
             }
         }
     }

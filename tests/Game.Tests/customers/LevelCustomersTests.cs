@@ -13,8 +13,9 @@ namespace Vantrell.Game.Tests.Customers;
 /// </summary>
 public sealed class LevelCustomersTests : IDisposable
 {
-    // At most four stand customers once the second stand stands, one every six seconds, and two table customers.
-    private const int ShippedMaximum = 6;
+    // At most four stand customers once the second stand stands, one every six seconds, two table customers and two
+    // desk customers.
+    private const int ShippedMaximum = 8;
     private const int StandMaximum = 4;
     // Stands without a machine behind them take one customer at a time, so the entrances fill the office in turns.
     private const int FillFrameLimit = 120 * 60;

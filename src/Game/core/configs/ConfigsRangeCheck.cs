@@ -18,6 +18,8 @@ public static class ConfigsRangeCheck
     private static readonly HashSet<string> AtLeastZero = new(StringComparer.Ordinal)
     {
         "Price", "Income", "MaxIncome", "MaxAmount", "Delay", "OrderChances", "OrderAmount", "ChooseGeneratorChance",
+        // A machine with no input (the invoice machine) takes nothing per cycle.
+        "ConsumableInAmount",
     };
 
     private static readonly HashSet<string> AboveZero = new(StringComparer.Ordinal)
@@ -29,7 +31,7 @@ public static class ConfigsRangeCheck
     private static readonly HashSet<string> AtLeastOne = new(StringComparer.Ordinal)
     {
         "Capacity", "CapacityIn", "CapacityOut", "CapacityMin", "CapacityMax", "RewardStackItemCapacity",
-        "ConsumableInAmount", "ConsumableOutAmount", "OrderItemsMax", "QueueCapacities",
+        "ConsumableOutAmount", "OrderItemsMax", "QueueCapacities",
     };
 
     /// <summary>What the file's queues hold together: the bound of every customer count.</summary>

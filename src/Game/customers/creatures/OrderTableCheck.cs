@@ -19,7 +19,9 @@ namespace Vantrell.Gameplay.Creatures;
 /// and an order item; every seat's place is one of its table's places, and its result pile takes the packed result of
 /// every kind its tray takes. Every desk's enter kind has a row naming a handed-in kind and an order item; a desk
 /// has a product and a look, a van run by a desk delivery with a multi-look vehicle, its level station, and transfer
-/// and output storages that take what they are given. What a customer kind can carry is read off its pooled template.
+/// and output storages that take what they are given. A customer kind that orders at desks has, for each row a desk it
+/// can carry the enter kind of serves, a [min, max] entry with min ≤ max, and a <c>MaxAmount</c> of at least 1. What a
+/// customer kind can carry and which works it runs are read off its pooled template.
 /// </summary>
 public sealed class OrderTableCheck
 {
@@ -111,7 +113,7 @@ public sealed class OrderTableCheck
             {
                 if (checkedKinds.Add(kind))
                 {
-                    CheckKind(kind, standRows, faults);
+                    CheckKind(kind, standRows, desks, faults);
                 }
             }
         }
@@ -219,7 +221,7 @@ public sealed class OrderTableCheck
         }
     }
 
-    private void CheckKind(CreatureId kind, List<int> standRows, StringBuilder faults)
+    private void CheckKind(CreatureId kind, List<int> standRows, IReadOnlyList<ServiceDeskFlow>? desks, StringBuilder faults)
     {
         var pool = _creatures.Get(kind);
         var instance = pool.Pop(activateOnPop: false);
@@ -239,10 +241,75 @@ public sealed class OrderTableCheck
                     faults.AppendLine(CultureInfo.InvariantCulture, $"customer config {flow.ConfigId} has no OrderAmount [min, max] entry with min <= max for order table row {row}");
                 }
             }
+
+            if (desks is not null && OrdersAtDesks(flow))
+            {
+                CheckDeskOrders(flow, config, desks, standRows, faults);
+            }
         }
         finally
         {
             pool.Push(instance);
         }
+    }
+
+    private static bool OrdersAtDesks(CustomerFlow flow)
+    {
+        foreach (var work in flow.Works)
+        {
+            if (work is CreateOrdersServiceDeskCustomerWork)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    // The rows the desk orders can draw for this kind: those ordering the enter kind of a desk whose enter kind it can carry.
+    private void CheckDeskOrders(CustomerFlow flow, CustomerConfig config, IReadOnlyList<ServiceDeskFlow> desks, List<int> standRows, StringBuilder faults)
+    {
+        var carried = flow.View.AllowedConsumables;
+        var reached = false;
+        var rowsChecked = new List<int>();
+        foreach (var desk in desks)
+        {
+            var enter = desk.View.EnterConsumableId;
+            if (!Carries(carried, enter))
+            {
+                continue;
+            }
+
+            reached = true;
+            var row = FindRow(_orderInfos, enter);
+            if (row < 0 || rowsChecked.Contains(row))
+            {
+                continue;
+            }
+
+            rowsChecked.Add(row);
+            if (!standRows.Contains(row) && !HasAmount(config, row))
+            {
+                faults.AppendLine(CultureInfo.InvariantCulture, $"customer config {flow.ConfigId} has no OrderAmount [min, max] entry with min <= max for order table row {row} (desk {desk.Name})");
+            }
+        }
+
+        if (reached && config.MaxAmount < 1)
+        {
+            faults.AppendLine(CultureInfo.InvariantCulture, $"customer config {flow.ConfigId} orders at desks with MaxAmount {config.MaxAmount}; it must be at least 1");
+        }
+    }
+
+    private static bool Carries(IReadOnlyList<ConsumablePersistenceId> carried, ConsumablePersistenceId kind)
+    {
+        for (var i = 0; i < carried.Count; i++)
+        {
+            if (carried[i].Guid == kind.Guid)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 }

@@ -12,6 +12,7 @@ using Vantrell.Gameplay.Creatures;
 using Vantrell.Gameplay.Generators;
 using Vantrell.Gameplay.Orders;
 using Vantrell.Gameplay.Persistence;
+using Vantrell.Gameplay.ServiceDesks;
 using Vantrell.Gameplay.Stands;
 using Vantrell.Gameplay.Storages;
 using Vantrell.Gameplay.Supplies;
@@ -211,7 +212,8 @@ public class FirstLevelContentTests : IDisposable
         foreach (var machine in All<ConsumableGeneratorFlow>())
         {
             var config = configs.Get<ConsumableGeneratorConfig>(machine.ConfigId);
-            Assert.True(config.ConsumableInAmount > 0 && config.ConsumableOutAmount > 0, machine.Name);
+            // An invoice machine has no input; every other machine takes something per cycle.
+            Assert.True((config.ConsumableInAmount > 0 || machine is PostalInvoiceFlow) && config.ConsumableOutAmount > 0, machine.Name);
         }
 
         foreach (var order in All<OrderFlow>())
@@ -274,6 +276,9 @@ public class FirstLevelContentTests : IDisposable
                 parts.Add(LevelTree.Field<ConsumableStorageFlow>(output, "_storage"));
             }
 
+            // A machine without an out component (the invoice machine) hands its products to its view's tray.
+            parts.Add(machine.View.Storage);
+
             AssertOpenedBefore(machine, parts);
         }
 
@@ -303,14 +308,47 @@ public class FirstLevelContentTests : IDisposable
             AssertOpenedBefore(table, piles);
         }
 
+        // A desk takes in on its trays, levels up at its station and fills its van.
+        var desks = All<ServiceDeskFlow>();
+        foreach (var desk in desks)
+        {
+            var view = desk.View;
+            var parts = new List<Component>
+            {
+                view.StorageIn.GetComponent<ConsumableStorageFlow>()!,
+                view.StorageTransfer.GetComponent<ConsumableStorageFlow>()!,
+                view.StorageOut.GetComponent<ConsumableStorageFlow>()!,
+                Station(LevelTree.Field<WorldObjectIdProvider>(desk, "_levelUpgradeId").Id, desk.Name),
+                LevelTree.Field<OrderFlow>(desk, "_orderFlow"),
+            };
+            AssertOpenedBefore(desk, parts);
+        }
+
         foreach (var entrance in All<CustomersGeneratorBase>())
         {
             var area = _tree.OpenerOf(entrance.GameObject);
-            Assert.Contains(stands, stand => IsOpenedBefore(stand, area, entrance));
-            Assert.Contains(All<CashRegisterFlow>(), register => IsOpenedBefore(register, area, entrance));
+            if (Works<CreateOrdersCustomerWork>(entrance))
+            {
+                Assert.Contains(stands, stand => IsOpenedBefore(stand, area, entrance));
+            }
+
+            // The desk customers' entrance lets nobody in until a register with room is in play, whichever branch opens it.
+            if (entrance is not ServiceDeskCustomersGenerator)
+            {
+                Assert.Contains(All<CashRegisterFlow>(), register => IsOpenedBefore(register, area, entrance));
+            }
+
             if (Works<ChooseFreeTableCustomerWork>(entrance))
             {
                 Assert.Contains(tables, table => IsOpenedBefore(table, area, entrance));
+            }
+
+            // Desk customers come once a desk and an invoice machine both stand.
+            if (Works<CreateOrdersServiceDeskCustomerWork>(entrance))
+            {
+                Assert.IsType<ServiceDeskCustomersGenerator>(entrance);
+                Assert.Contains(desks, desk => IsOpenedBefore(desk, area, entrance));
+                Assert.Contains(All<PostalInvoiceFlow>(), machine => IsOpenedBefore(machine, area, entrance));
             }
         }
 

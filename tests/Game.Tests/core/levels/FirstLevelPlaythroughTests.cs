@@ -17,6 +17,8 @@ public class FirstLevelPlaythroughTests : IDisposable
 
     private readonly StartedGame _game = new();
     private readonly ITestOutputHelper _output;
+    private readonly float _priceFactor;
+    private readonly int _callsOnArrival;
 
     public FirstLevelPlaythroughTests(ITestOutputHelper output)
         : this(output, 0)
@@ -30,12 +32,18 @@ public class FirstLevelPlaythroughTests : IDisposable
     protected FirstLevelPlaythroughTests(ITestOutputHelper output, int levelIndex)
     {
         _output = output;
+        _priceFactor = LevelRoad.PriceFactor(levelIndex);
         _game.RunStartup();
         Assert.Null(_game.Game.Startup.Exception);
         new LevelRoad(_game).TravelTo(levelIndex);
+        // The earlier levels' chains ran while their trees were opened on the way: their rises are not this level's.
+        _callsOnArrival = _game.Container.Resolve<Vantrell.Gameplay.Publisher.ZRPGameProgression>().Calls.Count;
     }
 
     public void Dispose() => _game.Dispose();
+
+    private void Play(ScriptedPlayer player, int stopAfterUnlocks = int.MaxValue) =>
+        player.Play(MaxPlaySeconds * _priceFactor, stopAfterUnlocks, stuckSeconds: 300f * _priceFactor);
 
     /// <summary>With the tree open, every world object of the level is on, registered in its service and running.</summary>
     private void AssertEverythingRuns()
@@ -50,6 +58,8 @@ public class FirstLevelPlaythroughTests : IDisposable
         AssertRunning(level.GetComponentsInChildren<Vantrell.Gameplay.Stands.ConsumableStandFlow>(includeInactive: true), container.Resolve<Vantrell.Gameplay.Stands.ConsumableStandsService>().Contains);
         AssertRunning(level.GetComponentsInChildren<Vantrell.Gameplay.CashRegisters.CashRegisterFlow>(includeInactive: true), container.Resolve<Vantrell.Gameplay.CashRegisters.CashRegisterService>().Contains);
         AssertRunning(level.GetComponentsInChildren<Vantrell.Gameplay.Levels.LevelBuildingFlow>(includeInactive: true), container.Resolve<Vantrell.Gameplay.Levels.LevelBuildingsService>().Contains);
+        AssertRunning(level.GetComponentsInChildren<Vantrell.Gameplay.Tables.TableFlow>(includeInactive: true), container.Resolve<Vantrell.Gameplay.Tables.TablesService>().Contains);
+        AssertRunning(level.GetComponentsInChildren<Vantrell.Gameplay.ServiceDesks.ServiceDeskFlow>(includeInactive: true), container.Resolve<Vantrell.Gameplay.ServiceDesks.ServiceDeskService>().Contains);
         Assert.All(level.GetComponentsInChildren<Vantrell.Gameplay.Creatures.CustomersGeneratorBase>(includeInactive: true), entrance => Assert.True(entrance.GameObject.ActiveInHierarchy, $"{entrance.Name} is off"));
         var assistants = level.GetComponentsInChildren<Vantrell.Gameplay.Assistants.AssistantCarryFlow>(includeInactive: true);
         AssertRunning(assistants, container.Resolve<Vantrell.Gameplay.Assistants.AssistantsCarryService>().Contains);
@@ -95,6 +105,7 @@ public class FirstLevelPlaythroughTests : IDisposable
         Assert.Equal(FirstLevelMissions.PointsLaid, tutorial.GetRatingProp().CurrentValue);
         Assert.Contains("Pick up the bonus", player.Tasks);
         var completed = _game.Container.Resolve<Vantrell.Gameplay.Publisher.ZRPGameProgression>().Calls
+            .Skip(restarted ? 0 : _callsOnArrival)
             .Where(c => c.Kind == Vantrell.Gameplay.Publisher.ZRPGameProgression.CallKind.MissionCompleted)
             .Select(c => c.MissionName!.Value)
             .ToList();
@@ -121,7 +132,7 @@ public class FirstLevelPlaythroughTests : IDisposable
     {
         var player = new ScriptedPlayer(_game);
 
-        player.Play(MaxPlaySeconds);
+        Play(player);
 
         _output.WriteLine($"{player.SimulatedSeconds / 60f:0.0} min of play; opened {string.Join(", ", player.Unlocks)}; upgrades {string.Join(", ", player.Upgrades)}");
         Assert.True(player.IsTreeOpen, player.Describe());
@@ -131,9 +142,15 @@ public class FirstLevelPlaythroughTests : IDisposable
         // The wrapper's area opens early and the wrapper is kept busy from then on.
         var wrapperOpened = player.UnlockTimes[player.Unlocks.IndexOf("ParcelWrapperArea")];
         _output.WriteLine($"the wrapper opened after {wrapperOpened:0} s; {player.WrappedParcelsTaken} wrapped parcels taken");
-        Assert.True(wrapperOpened <= 600f, $"the wrapper opened after {wrapperOpened:0} s of play");
+        // Ten minutes on the first level; a later level's raised prices stretch the way there in proportion.
+        var wrapperBound = 600f * _priceFactor;
+        Assert.True(wrapperOpened <= wrapperBound, $"the wrapper opened after {wrapperOpened:0} s of play (at most {wrapperBound:0} s)");
         Assert.True(player.WrappedParcelsTaken > 0, "the wrapper wrapped nothing");
         Assert.Equal(1, player.SurveysClosed);
+        _output.WriteLine($"invoice machine served {player.InvoiceMachineServed} times; {player.DeskParcelsLoaded} desk parcels loaded into the desk's van");
+        // Desk customers came, took invoices while the player stood on the machine's pad, and had parcels weighed.
+        Assert.True(player.InvoiceMachineServed > 0, "the invoice machine never had a customer to serve");
+        Assert.True(player.DeskParcelsLoaded > 0, "no desk parcel reached the desk's van");
         // The player's levels on the player's screen, the stamp machine's on the hall's.
         Assert.Contains(player.Upgrades, u => u.StartsWith("Player", StringComparison.Ordinal) && u.EndsWith("(screen)", StringComparison.Ordinal));
         Assert.Contains(player.Upgrades, u => u.StartsWith("StampMachine", StringComparison.Ordinal) && u.EndsWith("(screen)", StringComparison.Ordinal));
@@ -150,13 +167,13 @@ public class FirstLevelPlaythroughTests : IDisposable
     {
         var player = new ScriptedPlayer(_game);
         var half = player.Areas.Count / 2;
-        player.Play(MaxPlaySeconds, stopAfterUnlocks: half);
+        Play(player, stopAfterUnlocks: half);
         var opened = player.Unlocks.Count;
         var missionsDone = Vantrell.Game.Tests.Presentation.LevelContainer.Of(_game).Resolve<Vantrell.Gameplay.Missions.TutorialService>().GetLevel();
 
         player.Relaunch();
         Assert.Equal(opened, player.Areas.Count(a => a.Blackboard is { } b && b.UnlockPersistence!.Value));
-        player.Play(MaxPlaySeconds);
+        Play(player);
 
         _output.WriteLine($"{player.SimulatedSeconds / 60f:0.0} min of play with a restart after {opened} areas and {missionsDone} missions");
         Assert.True(player.IsTreeOpen, player.Describe());

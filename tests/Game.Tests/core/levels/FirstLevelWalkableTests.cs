@@ -10,7 +10,8 @@ namespace Vantrell.Game.Tests.Core.Levels;
 
 /// <summary>
 /// Every unlock area of the first level stands on the customers' walkable surface and can be walked to from their
-/// entrance, so nothing a customer may be sent to opens off the floor or behind a wall; every assistant's rest anchor
+/// entrance, so nothing a customer may be sent to opens off the floor or behind a wall (the tables', desks' and invoice
+/// machines' places, pads and entrances too, their pads clear of all others); every assistant's rest anchor
 /// lies on it too, reachable from where the assistant stands, and off every pad.
 /// </summary>
 public class FirstLevelWalkableTests : IDisposable
@@ -74,7 +75,25 @@ public class FirstLevelWalkableTests : IDisposable
     [InlineData("Storages/TableResults1/TakeOutZone")]
     [InlineData("CustomerSpawnPoints/FrontLeftTable")]
     [InlineData("CustomerSpawnPoints/FrontLeftTable/Exit")]
-    public void The_packing_tables_seats_pads_and_entrance_can_be_walked_to_from_the_entrance(string path)
+    [InlineData("ServiceDesks/ServiceDesk/Places/Spot0")]
+    [InlineData("ServiceDesks/ServiceDesk/Places/Spot1")]
+    [InlineData("ServiceDesks/ServiceDesk/Zone")]
+    [InlineData("ServiceDesks/ServiceDesk/MoneyPile")]
+    [InlineData("Storages/DeskOut/TakeOutZone")]
+    [InlineData("Orders/DeskVanBay/VanLoadingZone")]
+    [InlineData("Orders/DeskVanBay/VanMoneyPile")]
+    [InlineData("Generators/InvoiceMachine/Places/Place0")]
+    [InlineData("Generators/InvoiceMachine/Queue/Line/Head")]
+    [InlineData("Generators/InvoiceMachine/Queue/Line/Tail")]
+    [InlineData("Generators/InvoiceMachine/PresenceZone")]
+    [InlineData("Generators/InvoiceMachine/MoneyPile")]
+    [InlineData("CustomerSpawnPoints/FrontLeftDesk")]
+    [InlineData("Upgrades/DeskLevelUpgrade")]
+    [InlineData("Upgrades/DeskVanDurationUpgrade")]
+    [InlineData("Upgrades/DeskVanCapacityUpgrade")]
+    [InlineData("Upgrades/InvoiceMachineSpeedUpgrade")]
+    [InlineData("Upgrades/InvoiceMachineCapacityUpgrade")]
+    public void The_tables_desks_and_invoice_machines_places_pads_and_entrances_can_be_walked_to_from_the_entrance(string path)
     {
         var level = _game.Host.World.ActiveScene.RootObjects.First(r => r.Name == "Level").Transform;
         var navigation = NavigationWorld.Of(_game.Host.World);
@@ -88,15 +107,18 @@ public class FirstLevelWalkableTests : IDisposable
         Assert.True(navigation.CalculatePath(start.Position, hit.Position, path2) && path2.Status == NavigationPathStatus.Complete, $"{path} cannot be walked to");
     }
 
-    [Fact]
-    public void The_packing_tables_pads_lie_clear_of_each_other_and_of_the_other_pads()
+    [Theory]
+    [InlineData(3, new[] { "Tables", "Storages/TableResults0", "Storages/TableResults1" })]
+    [InlineData(8, new[] { "ServiceDesks", "Storages/DeskOut", "Orders/DeskVanBay", "Upgrades/DeskLevelUpgrade", "Upgrades/DeskVanDurationUpgrade", "Upgrades/DeskVanCapacityUpgrade" })]
+    [InlineData(4, new[] { "Generators/InvoiceMachine", "Upgrades/InvoiceMachineSpeedUpgrade", "Upgrades/InvoiceMachineCapacityUpgrade" })]
+    public void The_tables_desks_and_invoice_machines_pads_lie_clear_of_each_other_and_of_the_other_pads(int count, string[] roots)
     {
         var level = _game.Host.World.ActiveScene.RootObjects.First(r => r.Name == "Level").Transform;
         var pads = level.GameObject.GetComponentsInChildren<Vantrell.Engine.Physics.BoxCollider>(includeInactive: true)
             .Where(c => c.IsTrigger && c.GetComponent<Vantrell.Gameplay.Unlocks.UnlockFlow>() is null)
             .ToList();
-        var ours = pads.Where(p => Below(p.Transform, level.Find("Tables")!) || Below(p.Transform, level.Find("Storages/TableResults0")!) || Below(p.Transform, level.Find("Storages/TableResults1")!)).ToList();
-        Assert.Equal(3, ours.Count);
+        var ours = pads.Where(p => roots.Any(r => Below(p.Transform, level.Find(r) ?? throw new InvalidOperationException($"no {r}")))).ToList();
+        Assert.Equal(count, ours.Count);
         foreach (var pad in ours)
         {
             foreach (var other in pads.Where(o => !ReferenceEquals(o, pad)))

@@ -60,7 +60,8 @@ public sealed class LevelMovesTests : IDisposable
         for (var index = 0; index < 3; index++)
         {
             var player = new ScriptedPlayer(_game);
-            player.Play(60f * 60f);
+            var factor = LevelRoad.PriceFactor(index);
+            player.Play(60f * 60f * factor, stuckSeconds: 300f * factor);
             Assert.True(player.IsTreeOpen, player.Describe());
             _output.WriteLine($"level {index + 1}: tree open after {player.SimulatedSeconds / 60f:0.0} min");
             snapshots[index] = Take();

@@ -25,6 +25,17 @@ internal sealed class LevelRoad
 
     private LevelsLoadService Loader => _game.Container.Resolve<LevelsLoadService>();
 
+    /// <summary>
+    /// How much dearer level <paramref name="index"/>'s tree is than the first level's (its last area's price against
+    /// the first's): the same play earns the same there, so a scripted run's time bounds stretch by it.
+    /// </summary>
+    public static float PriceFactor(int index)
+    {
+        var configs = Newtonsoft.Json.Linq.JObject.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "Configs.json")));
+        float Price(int level) => (float)configs[$"LevelBuildingArea_{level}"]!["Unlock"]!["Price"]!;
+        return Price(index) / Price(0);
+    }
+
     /// <summary>Opens every earlier level's tree on the way and ends on level <paramref name="index"/>, running.</summary>
     public void TravelTo(int index, bool emptyWallet = true)
     {

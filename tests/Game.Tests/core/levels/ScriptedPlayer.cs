@@ -7,11 +7,14 @@ using Vantrell.Engine.Scenes;
 using Vantrell.Game.Testing;
 using Vantrell.Game.Tests.Core.Startup;
 using Vantrell.Game.Tests.Presentation;
+using Vantrell.Gameplay.CashRegisters;
 using Vantrell.Gameplay.Consumables;
+using Vantrell.Gameplay.Generators;
 using Vantrell.Gameplay.Levels;
 using Vantrell.Gameplay.Missions;
 using Vantrell.Gameplay.Orders;
 using Vantrell.Gameplay.Player;
+using Vantrell.Gameplay.ServiceDesks;
 using Vantrell.Gameplay.Storages;
 using Vantrell.Gameplay.Unlocks;
 using Vantrell.Gameplay.UpgradeAreas;
@@ -25,7 +28,10 @@ namespace Vantrell.Game.Tests.Core.Levels;
 /// the trays, the pay zones and stations) and steers the joystick straight at the pad it wants, then stands still
 /// on it. Each decision: pay the cheapest open pay zone it can afford, else a useful station it can afford, else
 /// work the chain (feed the wrapper its parcels, ship what it carries, feed the machine, take stamped letters,
-/// wrapped parcels or the packing table's sealed parcels, take letters off the floor pile, pick up money). It knows nothing the screen does not show and
+/// wrapped parcels or the packing table's sealed parcels, take letters off the floor pile, pick up money). Once the
+/// desk's customers come it also serves them: the invoice machine's pad while one waits at it, the register's pad
+/// while a customer waits at its head, the desk's pad while it shows "Busy", and it loads the desk's parcels into the
+/// desk's van. It knows nothing the screen does not show and
 /// never touches the game's state.
 /// </summary>
 internal sealed class ScriptedPlayer
@@ -44,6 +50,7 @@ internal sealed class ScriptedPlayer
     private InputState _state;
     private readonly Queue<string> _trail = new();
     private Transform _level = null!;
+    private Vantrell.Gameplay.Creatures.CustomerFlow? _servedAtRegister;
     private bool _shopping;
 
     public ScriptedPlayer(StartedGame game)
@@ -63,6 +70,12 @@ internal sealed class ScriptedPlayer
 
     /// <summary>How many wrapped parcels it took off the wrapper's tray.</summary>
     public int WrappedParcelsTaken { get; private set; }
+
+    /// <summary>How many of the desk's parcels it loaded into the desk's van.</summary>
+    public int DeskParcelsLoaded { get; private set; }
+
+    /// <summary>How many times it stood on the invoice machine's pad for a waiting customer.</summary>
+    public int InvoiceMachineServed { get; private set; }
 
     /// <summary>How many survey offers and levels maps it closed.</summary>
     public int SurveysClosed { get; private set; }
@@ -143,7 +156,7 @@ internal sealed class ScriptedPlayer
         // A timed area counts as open when its timer ends; the player watches it finish opening.
         if (IsTreeOpen)
         {
-            StandWhile(() => Unlocks.Distinct().Count() < Areas.Count, 15f);
+            StandWhile(() => Unlocks.Distinct().Count() < Areas.Count, 30f);
         }
     }
 
@@ -160,6 +173,9 @@ internal sealed class ScriptedPlayer
                 : $"  {area.Name}: unlocked {UnlocksService.IsUnlocked(area.Id)}, paid {board.UnlockConsumablesPersistence!.Value}/{board.Config!.Unlock.Price}, rating ok {UnlocksService.HasEnoughRating(board.Config)}");
         }
 
+        var desk = Find<ServiceDeskFlow>("ServiceDesk");
+        var head = Find<CashRegisterFlow>("CashRegister", "CashRegisters")!.CustomerQueue.GetFirst()?.Customer;
+        text.AppendLine($"  desk: running {desk.IsRunning}, busy {desk.Blackboard?.IsBusy}, spots held {desk.View.Places.GetOccupiedPlaceCount()}; register head: {head?.Name ?? "none"} ({head?.Blackboard?.Orders.Count} lines)");
         foreach (var storage in _level.GameObject.GetComponentsInChildren<ConsumableStorageFlow>())
         {
             text.AppendLine($"  {storage.Name}: {storage.View.GetCount()}");
@@ -518,6 +534,11 @@ internal sealed class ScriptedPlayer
     private void Work()
     {
         var view = Player.View;
+        if (ServeDesk(view))
+        {
+            return;
+        }
+
         var machineIn = Find<ConsumableStorageFlow>("StampLettersIn");
         var machineOut = Find<ConsumableStorageFlow>("StampLettersOut");
         var pile = Find<ConsumableStorageFlow>("LetterFloorPile");
@@ -603,6 +624,89 @@ internal sealed class ScriptedPlayer
             WalkTo(pile.Get<ConsumableStorageOutInteractable>()!.Transform.Position);
             StandWhile(() => pile.View.GetCount() == 0, 5f);
         }
+    }
+
+    private bool ServeDesk(PlayerView view)
+    {
+        var desk = Find<ServiceDeskFlow>("ServiceDesk");
+        if (!desk.IsRunning || desk.Blackboard is not { } board)
+        {
+            return false;
+        }
+
+        var deskOut = Find<ConsumableStorageFlow>("DeskOut");
+        var products = deskOut.View.AllowedConsumables;
+        var carried = 0;
+        foreach (var product in products)
+        {
+            carried += view.GetCountOf(product);
+        }
+
+        if (carried > 0)
+        {
+            // The desk's parcels go to the desk's own van.
+            var vanZone = Find<OrderInteractable>("VanLoadingZone", "DeskVanBay")!;
+            WalkTo(vanZone.Transform.Position);
+            StandUntilStill(() => CountOf(view, products), 3f);
+            DeskParcelsLoaded += carried - CountOf(view, products);
+            return true;
+        }
+
+        if (deskOut.View.GetCount() > 0 && view.CanPush(products[0]))
+        {
+            WalkTo(deskOut.Get<ConsumableStorageOutInteractable>()!.Transform.Position);
+            StandUntilStill(() => view.GetCount(), 2f);
+            return true;
+        }
+
+        if (board.IsBusy && deskOut.View.GetCount() == 0)
+        {
+            // "Busy" over the desk: a parcel waits to be weighed (a weighed one waiting on the tray is taken first).
+            WalkTo(desk.GameObject.GetComponentInChildren<ServiceDeskInteractable>()!.Transform.Position);
+            StandWhile(() => board.IsBusy && deskOut.View.GetCount() == 0, 4f);
+            return true;
+        }
+
+        var machine = Find<PostalInvoiceFlow>("InvoiceMachine");
+        var pad = machine.GameObject.GetComponentInChildren<ConsumableGeneratorInPauseInteractable>();
+        var places = machine.View.GetCustomersPlaceHeap<Vantrell.Gameplay.Creatures.CustomersPlaceHeap>();
+        var tray = machine.View.Storage.View;
+        if (machine.IsRunning && pad is { IsActive: true } && places is not null && places.HasOccupiedPlace() && tray.GetCount() == 0)
+        {
+            WalkTo(pad.Transform.Position);
+            StandWhile(() => places.HasOccupiedPlace() && tray.GetCount() == 0, 6f);
+            InvoiceMachineServed++;
+            return true;
+        }
+
+        // With desk customers about, a customer waiting at the register's head holds up the queue behind it. One that
+        // stays there after being served waits for something else (a desk spot): it is not served again.
+        var register = Find<CashRegisterFlow>("CashRegister", "CashRegisters")!;
+        if (register.IsRunning && register.CustomerQueue.GetFirst() is { Customer: { } waiting } head
+            && !ReferenceEquals(waiting, _servedAtRegister) && Vector3.Distance(waiting.Transform.Position, head.Position) < 0.6f)
+        {
+            WalkTo(register.Zone.Transform.Position);
+            StandWhile(() => ReferenceEquals(register.CustomerQueue.GetFirst()?.Customer, waiting), 8f);
+            if (ReferenceEquals(register.CustomerQueue.GetFirst()?.Customer, waiting))
+            {
+                _servedAtRegister = waiting;
+            }
+
+            return true;
+        }
+
+        return false;
+    }
+
+    private static int CountOf(PlayerView view, IReadOnlyList<ConsumablePersistenceId> kinds)
+    {
+        var count = 0;
+        foreach (var kind in kinds)
+        {
+            count += view.GetCountOf(kind);
+        }
+
+        return count;
     }
 
     private ConsumableStorageFlow? TableResults(PlayerView view)

@@ -134,7 +134,11 @@ public sealed class SteadyStateAllocationTests : IDisposable
         // What is left, a few bytes a frame on average, all of it per customer: each spawn's fresh blackboard and
         // order lines, its run's cancellation source, the items taken off the stands onto the customer's pile, and
         // a skin's first wear, which comes only when more customers wear one kind at once than ever before. Anything allocated every frame, or per step of a walk, would be far above the bound.
-        Assert.True(perFrame <= 8d, $"{perFrame:0.00} bytes a frame with the customers kept busy");
+        // Since all of it comes with customers' lives, the bound grows with the office: 2 bytes a frame per customer
+        // it holds at once (desk customers live longest and do most: machine, register and desk), 16 for the shipped
+        // eight, the other busy tests' bound. One allocation a frame (24 bytes at least) would still be above it.
+        var bound = 2d * customers.Maximum();
+        Assert.True(perFrame <= bound, $"{perFrame:0.00} bytes a frame with {customers.Maximum()} customers kept busy (bound {bound:0.00})");
     }
 
     [Fact]

@@ -101,7 +101,7 @@ public sealed class CreateOrdersCustomerWorkTests
     }
 
     [Theory]
-    [InlineData("OrderInfos:\n          - { _orderConsumableId: Parcel, _orderItemConsumableId: Letter, _orderTrashConsumableId: SealedParcel, _animationState: PackPackageLetter }", "OrderInfos: []", "sells Parcel but the order table has no row for it")]
+    [InlineData("OrderInfos:\n          - { _orderConsumableId: Parcel, _orderItemConsumableId: Letter, _orderTrashConsumableId: SealedParcel, _animationState: PackPackageLetter }", "OrderInfos:", "sells Parcel but the order table has no row for it")]
     [InlineData("OrderInfos:\n          - { _orderConsumableId: Parcel, _orderItemConsumableId: Letter, _orderTrashConsumableId: SealedParcel, _animationState: PackPackageLetter }", "OrderInfos:\n          - { _orderConsumableId: Parcel, _orderItemConsumableId: Letter, _orderTrashConsumableId: SealedParcel, _animationState: PackPackageLetter }\n          - { _orderItemConsumableId: Letter }", "order table row 1 names no ordered consumable")]
     [InlineData("_orderTrashConsumableId: SealedParcel, _animationState: PackPackageLetter }", "_animationState: PackPackageLetter }", "table PackingTable takes Parcel but the order table has no row for it naming a packed result and an order item")]
     [InlineData("_consumables: [SealedParcel]", "_consumables: [Parcel]", "table PackingTable seat 0: its result pile does not take SealedParcel, the packed result of Parcel")]

@@ -122,7 +122,7 @@ public sealed class UnlocksShippedLevelTests : IDisposable
         Assert.True(Unlocks.IsUnlockedOnAnyLevel(Second.Id));
         Assert.True(_level.FindObject("Scaffold").ActiveSelf);
         Assert.True(_level.FindObject("TimeLabel").ActiveSelf);
-        Assert.False(_level.FindObject("ServiceCounter").ActiveSelf);
+        Assert.False(_level.FindObject("ServiceDesk").ActiveSelf);
         Assert.Contains(_level.Game.Messages, m => m.Contains("[Notifications] unlock " + Second.Id, StringComparison.Ordinal));
 
         _level.Game.Clock.Advance(TimeSpan.FromSeconds(10));
@@ -132,7 +132,7 @@ public sealed class UnlocksShippedLevelTests : IDisposable
 
         Assert.Equal([Second.Name], _unlocked);
         Assert.True(Unlocks.IsUnlocked(Second.Id));
-        Assert.True(_level.FindObject("ServiceCounter").ActiveSelf);
+        Assert.True(_level.FindObject("ServiceDesk").ActiveSelf);
         Assert.False(_level.FindObject("Scaffold").ActiveSelf);
         Assert.False(_level.FindObject("TimeLabel").ActiveSelf);
         Assert.DoesNotContain(_level.Game.Messages, m => m.Contains("[Notifications] unlock", StringComparison.Ordinal));

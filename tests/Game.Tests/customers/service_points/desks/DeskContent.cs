@@ -17,7 +17,7 @@ internal static class DeskContent
 
     private const string TemplatePath = "templates/Level_0_Level.template.yaml";
     private const string StoragesAnchor = "        - name: TableTray0\n";
-    private const string DeskAnchor = "    - name: Tables\n";
+    private const string DeskAnchor = "    - name: ServiceDesks\n      children:\n";
 
     private const string Storages = """
         - name: TestDeskIn
@@ -98,11 +98,11 @@ internal static class DeskContent
         - type: ConfigIdProvider
           _id: TestDesk_0
         - type: ServiceDeskFlow
-          _id: TestDesk
-          _configId: TestDesk
-          _view: TestDesk
+          _id: ServiceDesks/TestDesk
+          _configId: ServiceDesks/TestDesk
+          _view: ServiceDesks/TestDesk
           _serviceDeskProducts: [{ _productId: Letter }, { _productId: SealedParcel }]
-          _levelUpgradeConfigId: TestDesk/Levels
+          _levelUpgradeConfigId: ServiceDesks/TestDesk/Levels
           _levelUpgradeId: Upgrades/PlayerSpeedUpgrade
           _orderFlow: Orders/VanBay
         - type: ServiceDeskView
@@ -110,15 +110,15 @@ internal static class DeskContent
           _storageIn: Storages/TestDeskIn
           _storageOut: Storages/TestDeskOut
           _storageTransfer: Storages/TestDeskTransfer
-          _places: TestDesk/Places
-          _textPopupView: TestDesk/Popup
-          _skinInfos: [{ _skin: TestDesk/Skin0 }, { _skin: TestDesk/Skin1 }]
-          _upgradeAnimation: TestDesk/Show
+          _places: ServiceDesks/TestDesk/Places
+          _textPopupView: ServiceDesks/TestDesk/Popup
+          _skinInfos: [{ _skin: ServiceDesks/TestDesk/Skin0 }, { _skin: ServiceDesks/TestDesk/Skin1 }]
+          _upgradeAnimation: ServiceDesks/TestDesk/Show
       children:
         - name: Show
           components:
             - type: ServiceDeskUpgradeAnimation
-              _cameraTarget: TestDesk
+              _cameraTarget: ServiceDesks/TestDesk
               _cameraTargetOrder: Orders/VanBay/Van
         - name: Levels
           components:
@@ -159,13 +159,13 @@ internal static class DeskContent
               _rowBounds: [1.0, 0.12, 0.6]
             - type: ItemStackFlyPushAnimation
             - type: ConsumablesStack
-              _shape: TestDesk/MoneyPile
-              _slotsParent: TestDesk/MoneyPile
-              _pushAnimation: TestDesk/MoneyPile
+              _shape: ServiceDesks/TestDesk/MoneyPile
+              _slotsParent: ServiceDesks/TestDesk/MoneyPile
+              _pushAnimation: ServiceDesks/TestDesk/MoneyPile
             - type: ServiceDeskRewardInteractable
               _allowedAgents: [Player]
               _isAgentMoveAllowed: true
-              _rewardStack: TestDesk/MoneyPile
+              _rewardStack: ServiceDesks/TestDesk/MoneyPile
         - name: Skin0
           components:
             - { type: MeshRenderer, Mesh: Box, Color: "#6d9eeb" }
@@ -206,7 +206,7 @@ internal static class DeskContent
 
     private const string DeliveryAnchor = "                - type: OrderDelivery\n                  _view: Orders/VanBay/Van/VanBody\n";
 
-    private const string Delivery = "                - type: ServiceDeskOrderDelivery\n                  _serviceDeskFlow: TestDesk\n                  _view: Orders/VanBay/Van/VanBody\n";
+    private const string Delivery = "                - type: ServiceDeskOrderDelivery\n                  _serviceDeskFlow: ServiceDesks/TestDesk\n                  _view: Orders/VanBay/Van/VanBody\n";
 
     /// <summary>Copies the shipped content to <paramref name="target"/> and puts the desk in.</summary>
     public static void CopyWithDesk(string target)
@@ -215,7 +215,7 @@ internal static class DeskContent
         var path = Path.Combine(target, TemplatePath);
         var text = File.ReadAllText(path).Replace("\r\n", "\n", StringComparison.Ordinal);
         text = Insert(text, StoragesAnchor, Storages);
-        text = Insert(text, DeskAnchor, Desk);
+        text = InsertAfter(text, DeskAnchor, Indent(Desk));
         text = Replace(text, VehicleAnchor, Vehicle);
         text = Replace(text, DeliveryAnchor, Delivery);
         File.WriteAllText(path, text);
@@ -252,6 +252,21 @@ internal static class DeskContent
         text.Contains(anchor, StringComparison.Ordinal)
             ? text.Replace(anchor, replacement, StringComparison.Ordinal)
             : throw new InvalidOperationException($"the level template has no '{anchor.Trim()}'");
+
+    // The desk goes under the desks' root, one level deeper than it is written.
+    private static string Indent(string block) =>
+        string.Join("\n", block.Split('\n').Select(line => line.Length == 0 ? line : "    " + line));
+
+    private static string InsertAfter(string text, string anchor, string addition)
+    {
+        var at = text.IndexOf(anchor, StringComparison.Ordinal);
+        if (at < 0)
+        {
+            throw new InvalidOperationException($"the level template has no '{anchor.Trim()}'");
+        }
+
+        return text.Insert(at + anchor.Length, addition);
+    }
 
     private static string Insert(string text, string anchor, string addition)
     {

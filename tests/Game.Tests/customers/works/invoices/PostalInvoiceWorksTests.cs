@@ -289,7 +289,8 @@ public sealed class PostalInvoiceWorksTests : IDisposable
 
     public static TheoryData<int, int, bool, int> DeskOrderCases => new()
     {
-        // budget, amount drawn, desk in play, line amount (-1: no line)
+        // budget, amount drawn, desk in play, line amount (-1: no line; a budget of 0 is refused at load)
+        { 1, 3, true, 1 },
         { 2, 3, true, 2 },
         { 5, 3, true, 3 },
         { 0, 3, true, -1 },
@@ -307,6 +308,14 @@ public sealed class PostalInvoiceWorksTests : IDisposable
         if (!desk)
         {
             _bed.Level.Resolve<ServiceDeskService>().RemoveObject(Desk);
+        }
+
+        if (budget < 1 && desk)
+        {
+            // A kind with nothing to spend at the desks it reaches is refused when the level loads.
+            var refused = Assert.Throws<InvalidOperationException>(() => _bed.Service.Init());
+            Assert.Contains("customer config DeskOrdersCustomer_0 orders at desks with MaxAmount 0", refused.Message);
+            return;
         }
 
         _bed.Service.Init();
