@@ -60,13 +60,15 @@ def asset_type(path):
 
 def record_name(key, n):
     """The record of level n that stands for the first level's record key."""
-    # The first level's entrances are _0, _1 and _2, which would clash with the later levels' suffixes.
+    # The first level's entrances are _0 to _3, which would clash with the later levels' suffixes.
     if key == "CustomersGenerator_0":
         return f"StandCustomersGenerator_{n}"
     if key == "CustomersGenerator_1":
         return f"TableCustomersGenerator_{n}"
     if key == "CustomersGenerator_2":
         return f"DeskCustomersGenerator_{n}"
+    if key == "CustomersGenerator_3":
+        return f"PackerCustomersGenerator_{n}"
     return re.sub(r"_0$", f"_{n}", key)
 
 

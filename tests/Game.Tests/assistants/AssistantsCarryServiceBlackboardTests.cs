@@ -65,6 +65,8 @@ public sealed class AssistantsCarryServiceBlackboardTests : IClassFixture<OpenLe
         Restrict(restricted);
 
         _level.Queries.GetAvailableStoragesIn(Kinds(kinds), _views);
+        // The packing station's racks take parcels only while a packing customer's order wants them.
+        _views.RemoveAll(v => v.Name.StartsWith("Pack", StringComparison.Ordinal));
 
         Assert.Equal(expected, Names(_views));
     }
@@ -260,7 +262,7 @@ public sealed class AssistantsCarryServiceBlackboardTests : IClassFixture<OpenLe
     }
 
     [Fact]
-    public void Stands_are_every_stand_and_a_level_without_packing_stations_has_none_of_their_piles()
+    public void Stands_are_every_stand_and_the_packing_stations_tray_is_the_one_packing_pile()
     {
         var stands = new List<ConsumableStandFlow>();
         _level.Queries.GetAvailableStands(stands);
@@ -268,7 +270,7 @@ public sealed class AssistantsCarryServiceBlackboardTests : IClassFixture<OpenLe
         var machine = _level.Level.Resolve<ConsumableGeneratorsService>().GetObjects()[0];
 
         Assert.Equal(new[] { "ParcelStandLeft", "ParcelStandRight" }, stands.Select(s => s.Name));
-        Assert.Empty(_views);
+        Assert.Equal(new[] { "PackedOrdersOut" }, _views.Select(v => v.Name));
         _level.Queries.GetAvailableLargePackerStorages(machine.Blackboard!.Id!, _views);
         Assert.Empty(_views);
         Assert.Null(_level.Queries.GetAvailableLargePacker(machine.Blackboard.Id!));

@@ -136,7 +136,11 @@ public sealed class OrderWorksTests : IDisposable
     [Fact]
     public void The_large_packer_order_work_with_no_packing_station_has_no_source_and_cannot_run()
     {
-        var work = _level.Use<OrderBringConsumablesLargePackerAssistantCarryWork>(w => w.Set("_consumableIds", Provider()));
+        // The whole tree opens the packing station: this level opens only the first area and the assistant's.
+        using var level = new LevelAssistant();
+        var kinds = level.Game.Host.World.CreateObject("Kinds").AddComponent<ConsumableIdListProvider>()
+            .Set("_consumables", new List<ConsumablePersistenceId> { _sealed });
+        var work = level.Use<OrderBringConsumablesLargePackerAssistantCarryWork>(w => w.Set("_consumableIds", kinds));
         Assert.False(work.CanExecute());
     }
 

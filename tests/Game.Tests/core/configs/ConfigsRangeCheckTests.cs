@@ -34,6 +34,7 @@ public sealed class ConfigsRangeCheckTests : IDisposable
     [InlineData("Level_0", "IncomeInterval", "0", "IncomeInterval must be greater than 0, found 0")]
     [InlineData("Level_0", "MaxIncome", "-1", "MaxIncome must be at least 0, found -1")]
     [InlineData("Level_0", "Income", "-10", "Income must be at least 0, found -10")]
+    [InlineData("StampMachine_0", "ConsumableInAmount", "-1", "ConsumableInAmount must be at least 0, found -1")]
     public void A_value_out_of_range_refuses_the_record_naming_the_file_the_record_and_the_key(string record, string key, string value, string message)
     {
         var configs = Shipped();

@@ -212,8 +212,9 @@ public class FirstLevelContentTests : IDisposable
         foreach (var machine in All<ConsumableGeneratorFlow>())
         {
             var config = configs.Get<ConsumableGeneratorConfig>(machine.ConfigId);
-            // An invoice machine has no input; every other machine takes something per cycle.
-            Assert.True((config.ConsumableInAmount > 0 || machine is PostalInvoiceFlow) && config.ConsumableOutAmount > 0, machine.Name);
+            // A machine with no input part (the box press, the invoice machine) makes its product out of nothing.
+            var takesInput = machine.GetComponent<ConsumableGeneratorInputBase>() is not null || machine.GetComponent<ConsumableGeneratorInFromStoragesOrder>() is not null;
+            Assert.True(config.ConsumableOutAmount > 0 && (takesInput ? config.ConsumableInAmount > 0 : config.ConsumableInAmount == 0), machine.Name);
         }
 
         foreach (var order in All<OrderFlow>())
@@ -276,6 +277,10 @@ public class FirstLevelContentTests : IDisposable
                 parts.Add(LevelTree.Field<ConsumableStorageFlow>(output, "_storage"));
             }
 
+            foreach (var station in machine.GameObject.GetComponentsInChildren<ConsumableGeneratorInFromStoragesOrder>(includeInactive: true))
+            {
+                parts.AddRange(station.ProductStoragesInfo.Select(info => (Component)info.ProductStorage!));
+            }
             // A machine without an out component (the invoice machine) hands its products to its view's tray.
             parts.Add(machine.View.Storage);
 
@@ -327,6 +332,13 @@ public class FirstLevelContentTests : IDisposable
         foreach (var entrance in All<CustomersGeneratorBase>())
         {
             var area = _tree.OpenerOf(entrance.GameObject);
+            if (entrance is PackingMachineCustomersGenerator)
+            {
+                // Packing customers go straight to a packing station and tip there: no stand, no register.
+                Assert.Contains(All<ConsumableGeneratorFlow>(), m => m.GetComponent<ConsumableGeneratorInFromStoragesOrder>() is not null && IsOpenedBefore(m, area, entrance));
+                continue;
+            }
+
             if (Works<CreateOrdersCustomerWork>(entrance))
             {
                 Assert.Contains(stands, stand => IsOpenedBefore(stand, area, entrance));
@@ -455,6 +467,13 @@ public class FirstLevelContentTests : IDisposable
             }
         }
 
+        // The packing station's racks take what the player brings; a product one of them takes (the box press's
+        // boxes) goes there instead of the van.
+        var racks = All<ConsumableGeneratorInFromStoragesOrder>()
+            .SelectMany(s => s.ProductStoragesInfo)
+            .SelectMany(info => info.ProductStorage!.View.AllowedConsumables)
+            .ToList();
+        Assert.All(racks, kind => Assert.Contains(kind, carried));
         foreach (var machine in All<ConsumableGeneratorFlow>())
         {
             foreach (var output in machine.GameObject.GetComponentsInChildren<ConsumableGeneratorOutToStorage>(includeInactive: true))
@@ -462,7 +481,7 @@ public class FirstLevelContentTests : IDisposable
                 foreach (var kind in LevelTree.Field<ConsumableStorageFlow>(output, "_storage").View.AllowedConsumables)
                 {
                     Assert.Contains(kind, carried);
-                    Assert.Contains(kind, van);
+                    Assert.True(van.Contains(kind) || racks.Contains(kind), $"{machine.Name}: nothing takes {kind}");
                 }
             }
         }

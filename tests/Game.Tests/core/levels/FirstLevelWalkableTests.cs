@@ -93,6 +93,17 @@ public class FirstLevelWalkableTests : IDisposable
     [InlineData("Upgrades/DeskVanCapacityUpgrade")]
     [InlineData("Upgrades/InvoiceMachineSpeedUpgrade")]
     [InlineData("Upgrades/InvoiceMachineCapacityUpgrade")]
+    [InlineData("Generators/PackingStation/Places/Place0")]
+    [InlineData("Generators/PackingStation/Places/Place1")]
+    [InlineData("Generators/PackingStation/MoneyPile")]
+    [InlineData("Generators/PackingStation/OperatorZone")]
+    [InlineData("Storages/PackParcels/DropOffZone")]
+    [InlineData("Storages/PackLetters/DropOffZone")]
+    [InlineData("Storages/PackBoxes/DropOffZone")]
+    [InlineData("Storages/PackedOrdersOut/TakeOutZone")]
+    [InlineData("Storages/BoxPressOut/TakeOutZone")]
+    [InlineData("CustomerSpawnPoints/FrontLeftPacking")]
+    [InlineData("CustomerSpawnPoints/FrontLeftPacking/Exit")]
     public void The_tables_desks_and_invoice_machines_places_pads_and_entrances_can_be_walked_to_from_the_entrance(string path)
     {
         var level = _game.Host.World.ActiveScene.RootObjects.First(r => r.Name == "Level").Transform;
@@ -111,6 +122,7 @@ public class FirstLevelWalkableTests : IDisposable
     [InlineData(3, new[] { "Tables", "Storages/TableResults0", "Storages/TableResults1" })]
     [InlineData(8, new[] { "ServiceDesks", "Storages/DeskOut", "Orders/DeskVanBay", "Upgrades/DeskLevelUpgrade", "Upgrades/DeskVanDurationUpgrade", "Upgrades/DeskVanCapacityUpgrade" })]
     [InlineData(4, new[] { "Generators/InvoiceMachine", "Upgrades/InvoiceMachineSpeedUpgrade", "Upgrades/InvoiceMachineCapacityUpgrade" })]
+    [InlineData(7, new[] { "Generators/PackingStation", "Storages/PackParcels", "Storages/PackLetters", "Storages/PackBoxes", "Storages/PackedOrdersOut", "Storages/BoxPressOut" })]
     public void The_tables_desks_and_invoice_machines_pads_lie_clear_of_each_other_and_of_the_other_pads(int count, string[] roots)
     {
         var level = _game.Host.World.ActiveScene.RootObjects.First(r => r.Name == "Level").Transform;

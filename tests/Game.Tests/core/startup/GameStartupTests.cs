@@ -40,7 +40,7 @@ public sealed class GameStartupTests : IDisposable
         Assert.False(_game.Container.Resolve<LoadingScreen>().GameObject.ActiveSelf);
         Assert.Equal(0, _game.Container.Resolve<LevelsLoadService>().GetActiveLevelIndex());
         var pooledItems = _game.Host.World.ActiveScene.RootObjects.First(r => r.Name == "GameplayPools").Transform.Find("Items")!;
-        // The pre-warmed items (40 of each of the nine item kinds) wait in the pool or lie on the level's piles.
+        // The pre-warmed items (40 of each of the twelve item kinds) wait in the pool or lie on the level's piles.
         var onPiles = _game.Host.World.ActiveScene.RootObjects
             .SelectMany(r => r.GetComponentsInChildren<ConsumablesStorageViewBase>())
             .Sum(view => view.GetCount());
@@ -53,7 +53,7 @@ public sealed class GameStartupTests : IDisposable
         var bonus = level.Find("Tutorial/BonusPile")!.GameObject.GetComponent<Vantrell.Gameplay.Missions.TutorialRewardInteractable>()!;
         Assert.Equal(0, bonus.GetConsumablesAmount());
         Assert.Equal(0, bonus.RewardStack.Count);
-        Assert.Equal(360, pooledItems.ChildCount + onPiles + bonus.RewardStack.Count);
+        Assert.Equal(480, pooledItems.ChildCount + onPiles + bonus.RewardStack.Count);
 
         // Opening the customers' area stocks the two parcel stands' piles with their 4 each.
         ShippedLevelAreas.OpenCustomers(_game);

@@ -13,11 +13,19 @@ public sealed class CustomerLargePackerOrderPopup : PopupBase
 
     private int _shownRows;
 
+    // What each row shows now ("gathered/amount" packed as one key), so a frame with no change writes no new text.
+    private readonly List<long> _shownCounts = new();
+
     public IReadOnlyList<OrderRaw?> Rows => _orderRaws;
 
     public void SetOrder(IReadOnlyList<CustomerOrder> orders, ConsumablesData consumablesData, EngineLog? log = null)
     {
         _shownRows = OrderRows.Reset(_orderRaws, orders.Count, Name, log);
+        _shownCounts.Clear();
+        for (var i = 0; i < _shownRows; i++)
+        {
+            _shownCounts.Add(-1);
+        }
         for (var i = 0; i < _shownRows; i++)
         {
             var row = _orderRaws[i];
@@ -35,7 +43,15 @@ public sealed class CustomerLargePackerOrderPopup : PopupBase
         for (var i = 0; i < count; i++)
         {
             var order = orders[i];
-            _orderRaws[i]?.SetText(OrderRows.Text(order.Amount - order.GetAmountLeft(), order.Amount));
+            var gathered = order.Amount - order.GetAmountLeft();
+            var key = ((long)gathered << 32) | (uint)order.Amount;
+            if (_shownCounts[i] == key)
+            {
+                continue;
+            }
+
+            _shownCounts[i] = key;
+            _orderRaws[i]?.SetText(OrderRows.Text(gathered, order.Amount));
         }
     }
 }

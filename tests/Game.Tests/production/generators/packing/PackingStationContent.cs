@@ -18,6 +18,8 @@ internal static class PackingStationContent
 
     private const string InstallerAnchor = "        StampOutConsumableIds: [StampedLetter]\n";
 
+    private const string ShippedList = "        LargePackingGenerators: [PackingStation_Id]\n";
+
     private const string GeneratorAnchor = "        # The parcel wrapper by the front wall";
 
     private static readonly (string Name, string Kind)[] StorageRows =
@@ -153,6 +155,8 @@ internal static class PackingStationContent
         var text = File.ReadAllText(path).Replace("\r\n", "\n", StringComparison.Ordinal);
         text = Insert(text, StoragesAnchor, Storages());
         text = Insert(text, GeneratorAnchor, Station);
+        // The shipped station (off until its area opens) gives its place in the list to the test's.
+        text = text.Replace(ShippedList, string.Empty, StringComparison.Ordinal);
         text = Insert(text, InstallerAnchor, "        LargePackingGenerators: [TestPacking_Id]\n");
         File.WriteAllText(path, text);
         var ids = new List<string> { "TestPacking_Id" };
