@@ -1,33 +1,7 @@
-using System.Runtime.CompilerServices;
-using Vantrell.Engine.Content;
-using Vantrell.Engine.Tasks;
-using Vantrell.Gameplay.Generators;
-
 namespace Vantrell.Gameplay.Assistants;
 
 /// <summary>Puts the named packing station into packing by itself at once and keeps the assistant on that duty until its flow stops; without a station named it does not run.</summary>
-public sealed class RobotPackerPackingAssistantCarryWork : AssistantCarryWorkBase
+public sealed class RobotPackerPackingAssistantCarryWork : PackingAssistantCarryWorkBase
 {
-    [Serialized]
-    private ConsumableGeneratorFlow? _largePacker;
-
-    public ConsumableGeneratorFlow? LargePacker => _largePacker;
-
-    public override bool CanExecute() => _largePacker is not null;
-
-    public override ValueTask Execute(CancellationToken ct) => Run(ct);
-
-    [AsyncMethodBuilder(typeof(PooledTaskMethodBuilder))]
-    private async ValueTask Run(CancellationToken ct)
-    {
-        if (_largePacker is not { } packer)
-        {
-            return;
-        }
-
-        var zone = packer.Get<ConsumableGeneratorPlayerInteractable>()
-            ?? throw new InvalidOperationException($"{packer.Name}: the station has no operator zone");
-        zone.AssistantInteract(true);
-        await LoopTask.WaitUntil(this, static _ => false, ct);
-    }
+    protected override float StartDelay => 0f;
 }

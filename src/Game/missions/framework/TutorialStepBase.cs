@@ -298,6 +298,18 @@ public abstract class TutorialStepBase : Component
         storage.Get<ConsumableStorageOutInteractable>()?.SetInteractionActive(isActive);
     }
 
+    /// <summary>Waits for the storage to be registered, then switches its zones off until its own task opens them; no id, nothing.</summary>
+    protected async Task SwitchStorageOffWhenRegisteredAsync(WorldObjectId? storageId, CancellationToken cancellationToken)
+    {
+        if (storageId is not { } id)
+        {
+            return;
+        }
+
+        await WaitForStorageAsync(id, cancellationToken);
+        SetStorageInteractionActive(id, false);
+    }
+
     protected void SendStepStartAnalytics(TutorialInfo info) => _tutorialService?.OnStepStart(new TutorialStepInfo(info.MissionData.Name));
 
     protected WorldObjectId GetPlayerId() => Required(PlayerService).GetPlayer().Id;
@@ -391,10 +403,11 @@ public abstract class TutorialStepBase : Component
         return false;
     }
 
-    private T Required<T>(T? service) where T : class =>
+    protected T Required<T>(T? service) where T : class =>
         service ?? throw new InvalidOperationException($"{Name}: the step was not given a {typeof(T).Name}");
 
-    private sealed class EventCounter
+    /// <summary>Counts events on the panel up to the task's number, then completes; a cancellation completes it at once.</summary>
+    private protected sealed class EventCounter
     {
         private readonly TutorialScreenPresenter _presenter;
         private readonly int _max;

@@ -14,16 +14,11 @@ namespace Vantrell.Gameplay.Missions;
 /// to be paid into it: the arrows come and go with the wallet, and each time they come the camera shows the area
 /// (once before, when the wallet starts short). An area opened during its sub-step grants its entry's rating.
 /// </summary>
-public sealed class EnoughMoneyUnlockTutorialStep : TutorialStepBase, ITutorialChainRules
+public sealed class EnoughMoneyUnlockTutorialStep : UnlockEntriesTutorialStepBase
 {
-    [Serialized]
-    private UnlocksTutorialUnlock[] _unlocks = [];
-
     private ArrowsPool? _arrows;
     private TutorialPlayerArrowPresenter? _playerArrow;
     private ConsumablesService? _wallet;
-
-    public IReadOnlyList<UnlocksTutorialUnlock> Unlocks => _unlocks;
 
     public void Construct(ArrowsPool arrows, TutorialPlayerArrowPresenter playerArrow, ConsumablesService wallet)
     {
@@ -32,40 +27,11 @@ public sealed class EnoughMoneyUnlockTutorialStep : TutorialStepBase, ITutorialC
         _wallet = wallet;
     }
 
-    public void CheckChain(TutorialChainFacts facts, string where) => UnlockEntries.CheckChain(_unlocks, facts, where);
-
-    public override IEnumerable<(string Field, TutorialInfo Task)> GetTasks() => UnlockEntries.Tasks(_unlocks);
-
-    public override IEnumerable<(string Field, WorldObjectId? Id)> GetNamedObjectIds()
-    {
-        foreach (var named in base.GetNamedObjectIds())
-        {
-            yield return named;
-        }
-
-        foreach (var named in UnlockEntries.AreaIds(_unlocks))
-        {
-            yield return named;
-        }
-    }
-
-    protected override IReadOnlyList<Func<Task>> CreateSubSteps(CancellationToken cancellationToken)
-    {
-        var subSteps = new Func<Task>[_unlocks.Length];
-        for (var i = 0; i < _unlocks.Length; i++)
-        {
-            var entry = _unlocks[i] ?? throw new InvalidOperationException($"{Name}: field '_unlocks' element {i} holds no entry");
-            subSteps[i] = () => EnoughMoneyUnlockAsync(entry, cancellationToken);
-        }
-
-        return subSteps;
-    }
-
     /// <summary>After a frame and the running flight's arrival, the camera shows the area unless it already does.</summary>
     public Task FocusTargetAsync(Transform target, UnlocksTutorialUnlock entry, CancellationToken cancellationToken) =>
         StepCameraFocus.FocusUnlessHeldAsync(Required(CameraTargetingService), Required(PlayerInputService), target, entry.Focus, entry.FocusDelay, cancellationToken);
 
-    private async Task EnoughMoneyUnlockAsync(UnlocksTutorialUnlock entry, CancellationToken cancellationToken)
+    protected override async Task RunEntryAsync(UnlocksTutorialUnlock entry, CancellationToken cancellationToken)
     {
         var unlocks = Required(UnlocksService);
         var id = entry.UnlockId;
@@ -132,7 +98,4 @@ public sealed class EnoughMoneyUnlockTutorialStep : TutorialStepBase, ITutorialC
         Required(_arrows).HideAsync(arrow).Forget();
         Required(_playerArrow).Stop();
     }
-
-    private T Required<T>(T? service) where T : class =>
-        service ?? throw new InvalidOperationException($"{Name}: the step was not given a {typeof(T).Name}");
 }

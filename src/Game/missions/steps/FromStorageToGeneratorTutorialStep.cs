@@ -64,17 +64,7 @@ public sealed class FromStorageToGeneratorTutorialStep : TutorialStepBase
         () => PutToGenerator(cancellationToken),
     ];
 
-    private async Task InitAsync(CancellationToken cancellationToken)
-    {
-        if (_fromStorageId is not { } id)
-        {
-            return;
-        }
-
-        var storages = ConsumableStoragesService!;
-        await LoopTask.WaitUntil((storages, id), static s => s.storages.GetObject(s.id) is not null, cancellationToken);
-        SetStorageInteractionActive(id, false);
-    }
+    private Task InitAsync(CancellationToken cancellationToken) => SwitchStorageOffWhenRegisteredAsync(_fromStorageId, cancellationToken);
 
     private async Task CollectFromStorage(CancellationToken cancellationToken)
     {

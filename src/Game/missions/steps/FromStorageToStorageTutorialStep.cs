@@ -1,5 +1,4 @@
 using Vantrell.Engine.Content;
-using Vantrell.Engine.Tasks;
 using Vantrell.Gameplay.World;
 
 namespace Vantrell.Gameplay.Missions;
@@ -63,20 +62,8 @@ public sealed class FromStorageToStorageTutorialStep : TutorialStepBase
 
     private async Task InitAsync(CancellationToken cancellationToken)
     {
-        await SwitchOffWhenRegisteredAsync(_fromStorageId, cancellationToken);
-        await SwitchOffWhenRegisteredAsync(_toStorageId, cancellationToken);
-    }
-
-    private async Task SwitchOffWhenRegisteredAsync(WorldObjectId? storageId, CancellationToken cancellationToken)
-    {
-        if (storageId is not { } id)
-        {
-            return;
-        }
-
-        var storages = ConsumableStoragesService!;
-        await LoopTask.WaitUntil((storages, id), static s => s.storages.GetObject(s.id) is not null, cancellationToken);
-        SetStorageInteractionActive(id, false);
+        await SwitchStorageOffWhenRegisteredAsync(_fromStorageId, cancellationToken);
+        await SwitchStorageOffWhenRegisteredAsync(_toStorageId, cancellationToken);
     }
 
     private async Task CollectFromStorage(CancellationToken cancellationToken)

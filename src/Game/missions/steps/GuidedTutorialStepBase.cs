@@ -40,11 +40,7 @@ public abstract class GuidedTutorialStepBase : TutorialStepBase
         handle.Finish();
     }
 
-    protected void CloseGuided(IArrowHandle arrow)
-    {
-        Need(ArrowsPool).HideAsync(arrow).Forget();
-        Need(TutorialPlayerArrow).Stop();
-    }
+    protected void CloseGuided(IArrowHandle arrow) => Close(arrow);
 
     /// <summary>Counts the player's pushes into the storage up to the task's number; other sources do not count.</summary>
     protected async Task CountPlayerPushesAsync(TutorialInfo info, ConsumablesStorageViewBase storage, CancellationToken cancellationToken)
@@ -55,10 +51,10 @@ public abstract class GuidedTutorialStepBase : TutorialStepBase
             return;
         }
 
-        var counter = new PushCounter(Presenter, max);
+        var counter = new EventCounter(Presenter, max);
         var playerId = GetPlayerId();
         using (storage.OnPushAsObservable().Where(playerId, static (push, id) => push.FromObjectId is { } from && from.Equals(id)).Subscribe(counter, static (_, c) => c.Count()))
-        using (cancellationToken.Register(static c => ((PushCounter)c!).Done.TrySetResult(), counter))
+        using (cancellationToken.Register(static c => ((EventCounter)c!).Cancel(), counter))
         {
             await counter.Done.Task;
         }
@@ -105,36 +101,5 @@ public abstract class GuidedTutorialStepBase : TutorialStepBase
     protected static CashRegisterFlow GetRegister(CashRegisterService registers, CashRegisterId id, string step) =>
         registers.GetObject<CashRegisterFlow>(id) ?? throw new InvalidOperationException($"{step}: no cash register with id {id.Guid}");
 
-    protected T Need<T>(T? service) where T : class =>
-        service ?? throw new InvalidOperationException($"{Name}: the step was not given a {typeof(T).Name}");
-
-    private sealed class PushCounter
-    {
-        private readonly TutorialScreenPresenter _presenter;
-        private readonly int _max;
-        private int _count;
-
-        public PushCounter(TutorialScreenPresenter presenter, int max)
-        {
-            _presenter = presenter;
-            _max = max;
-        }
-
-        public TaskCompletionSource Done { get; } = new(TaskCreationOptions.None);
-
-        public void Count()
-        {
-            if (_count >= _max)
-            {
-                return;
-            }
-
-            _count++;
-            _presenter.SetCollectedAmount(_count);
-            if (_count >= _max)
-            {
-                Done.TrySetResult();
-            }
-        }
-    }
+    protected T Need<T>(T? service) where T : class => Required(service);
 }

@@ -169,7 +169,4 @@ public sealed class LevelsMapTutorialStep : TutorialStepBase, ITutorialChainRule
         using var cancel = cancellationToken.Register(static t => ((TaskCompletionSource)t!).TrySetCanceled(), tapped);
         await tapped.Task;
     }
-
-    private T Required<T>(T? service) where T : class =>
-        service ?? throw new InvalidOperationException($"{Name}: the step was not given a {typeof(T).Name}");
 }

@@ -1,5 +1,4 @@
 using Vantrell.Engine.Content;
-using Vantrell.Engine.Tasks;
 using Vantrell.Gameplay.Orders;
 using Vantrell.Gameplay.World;
 
@@ -55,17 +54,7 @@ public sealed class PostOfficeShippingTutorialStep : GuidedTutorialStepBase
         () => CollectMoney(cancellationToken),
     ];
 
-    private async Task InitAsync(CancellationToken cancellationToken)
-    {
-        if (_fromStorageId is not { } id)
-        {
-            return;
-        }
-
-        var storages = ConsumableStoragesService!;
-        await LoopTask.WaitUntil((storages, id), static s => s.storages.GetObject(s.id) is not null, cancellationToken);
-        SetStorageInteractionActive(id, false);
-    }
+    private Task InitAsync(CancellationToken cancellationToken) => SwitchStorageOffWhenRegisteredAsync(_fromStorageId, cancellationToken);
 
     private Task CollectFromStorage(CancellationToken cancellationToken) =>
         _fromStorageId is { } id

@@ -14,17 +14,12 @@ namespace Vantrell.Gameplay.Missions;
 /// camera flight, then a wait until the area is open (its build timer run out). An area already open is passed
 /// over at once and shows nothing. The entries' own ratings are not granted here.
 /// </summary>
-public sealed class UnlocksTutorialStep : TutorialStepBase, ITutorialChainRules
+public sealed class UnlocksTutorialStep : UnlockEntriesTutorialStepBase
 {
-    [Serialized]
-    private UnlocksTutorialUnlock[] _unlocks = [];
-
     private PlayerInputService? _input;
     private TutorialPlayerArrowPresenter? _playerArrow;
     private ICameraTargetingService? _camera;
     private ArrowsPool? _arrows;
-
-    public IReadOnlyList<UnlocksTutorialUnlock> Unlocks => _unlocks;
 
     public void Construct(PlayerInputService input, TutorialPlayerArrowPresenter playerArrow, ICameraTargetingService camera, ArrowsPool arrows)
     {
@@ -34,36 +29,7 @@ public sealed class UnlocksTutorialStep : TutorialStepBase, ITutorialChainRules
         _arrows = arrows;
     }
 
-    public void CheckChain(TutorialChainFacts facts, string where) => UnlockEntries.CheckChain(_unlocks, facts, where);
-
-    public override IEnumerable<(string Field, TutorialInfo Task)> GetTasks() => UnlockEntries.Tasks(_unlocks);
-
-    public override IEnumerable<(string Field, WorldObjectId? Id)> GetNamedObjectIds()
-    {
-        foreach (var named in base.GetNamedObjectIds())
-        {
-            yield return named;
-        }
-
-        foreach (var named in UnlockEntries.AreaIds(_unlocks))
-        {
-            yield return named;
-        }
-    }
-
-    protected override IReadOnlyList<Func<Task>> CreateSubSteps(CancellationToken cancellationToken)
-    {
-        var subSteps = new Func<Task>[_unlocks.Length];
-        for (var i = 0; i < _unlocks.Length; i++)
-        {
-            var entry = _unlocks[i] ?? throw new InvalidOperationException($"{Name}: field '_unlocks' element {i} holds no entry");
-            subSteps[i] = () => UnlockAsync(entry, cancellationToken);
-        }
-
-        return subSteps;
-    }
-
-    private async Task UnlockAsync(UnlocksTutorialUnlock entry, CancellationToken cancellationToken)
+    protected override async Task RunEntryAsync(UnlocksTutorialUnlock entry, CancellationToken cancellationToken)
     {
         var unlocks = UnlocksService ?? throw new InvalidOperationException($"{Name}: no unlock service");
         var id = entry.UnlockId;
@@ -109,7 +75,4 @@ public sealed class UnlocksTutorialStep : TutorialStepBase, ITutorialChainRules
 
         await LoopTask.Delay(entry.CompleteDelay, cancellationToken);
     }
-
-    private T Required<T>(T? service) where T : class =>
-        service ?? throw new InvalidOperationException($"{Name}: the step was not given a {typeof(T).Name}");
 }

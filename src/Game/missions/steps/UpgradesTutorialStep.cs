@@ -136,7 +136,4 @@ public sealed class UpgradesTutorialStep : TutorialStepBase, ITutorialChainRules
         Required(_arrows).HideAsync(arrow).Forget();
         Required(_playerArrow).Stop();
     }
-
-    private T Required<T>(T? service) where T : class =>
-        service ?? throw new InvalidOperationException($"{Name}: the step was not given a {typeof(T).Name}");
 }

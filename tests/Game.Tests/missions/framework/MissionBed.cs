@@ -1,6 +1,7 @@
 using Autofac;
 using Vantrell.Engine.Containers;
 using Vantrell.Engine.Scenes;
+using Vantrell.Game.Testing;
 using Vantrell.Game.Tests.Core.Startup;
 using Vantrell.Game.Tests.Core.WorldObjects;
 using Vantrell.Game.Tests.Presentation;
@@ -8,6 +9,7 @@ using Vantrell.Gameplay.Consumables;
 using Vantrell.Gameplay.Levels;
 using Vantrell.Gameplay.Missions;
 using Vantrell.Gameplay.Persistence;
+using Vantrell.Gameplay.Player;
 using Vantrell.Gameplay.Publisher;
 using Vantrell.Gameplay.World;
 using Vantrell.Persistence;
@@ -77,6 +79,14 @@ internal sealed class MissionBed : IDisposable
     public int Rating => Level.Resolve<RatingService>().GetRatingProp().CurrentValue;
 
     public List<string> Messages => Game.Messages;
+
+    /// <summary>Whether the joystick is dead now.</summary>
+    public bool InputBlocked => Level.Resolve<PlayerInputService>().IsBlocked;
+
+    public PlayerFlow Player => Level.Resolve<PlayerService>().GetPlayer();
+
+    /// <summary>The component on the level's object of that name.</summary>
+    public T Find<T>(string name) where T : class => LevelScope.FindBelow(LevelRoot, name)!.GetComponent<T>()!;
 
     public IPersistenceService Persistence => Level.Resolve<IPersistenceService>();
 

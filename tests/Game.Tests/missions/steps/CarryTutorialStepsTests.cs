@@ -23,21 +23,17 @@ public sealed class CarryTutorialStepsTests : IDisposable
 
     public CarryTutorialStepsTests()
     {
-        Stamp = Find<ConsumableGeneratorFlow>("StampMachine");
-        Wrapper = Find<ConsumableGeneratorFlow>("ParcelWrapper");
+        Stamp = _bed.Find<ConsumableGeneratorFlow>("StampMachine");
+        Wrapper = _bed.Find<ConsumableGeneratorFlow>("ParcelWrapper");
     }
 
     private ConsumableGeneratorFlow Stamp { get; }
 
     private ConsumableGeneratorFlow Wrapper { get; }
 
-    private bool Blocked => _bed.Level.Resolve<PlayerInputService>().IsBlocked;
-
     private AssistantsCarryService Assistants => _bed.Level.Resolve<AssistantsCarryService>();
 
     public void Dispose() => _bed.Dispose();
-
-    private T Find<T>(string name) where T : class => LevelScope.FindBelow(_bed.LevelRoot, name)!.GetComponent<T>()!;
 
     private static bool IsOn(ConsumableStorageFlow storage) => storage.Get<ConsumableStorageOutInteractable>()!.IsInteractionActive;
 
@@ -62,7 +58,7 @@ public sealed class CarryTutorialStepsTests : IDisposable
         var chain = StartGeneratorStep(2, Wrapper.Id, Stamp.Id);
         _bed.Step();
 
-        Assert.True(Blocked);
+        Assert.True(_bed.InputBlocked);
         Assert.False(IsOn(Stamp.View.Storage));
         Assert.False(IsOn(Wrapper.View.Storage));
         Assert.True(Assistants.HasRestriction(Stamp.View.Storage.View));
@@ -70,7 +66,7 @@ public sealed class CarryTutorialStepsTests : IDisposable
         var target = last.View.Storage.Get<ConsumableStorageOutInteractable>()!.Transform;
         Assert.Same(target, _bed.PlayerArrow.View!.Target);
         _bed.StepUntil(() => _bed.Level.Resolve<ICameraTargetingService>().IsRunningTarget(target), 5f);
-        _bed.StepUntil(() => !Blocked, 5f);
+        _bed.StepUntil(() => !_bed.InputBlocked, 5f);
         Assert.True(IsOn(Stamp.View.Storage));
         Assert.True(IsOn(Wrapper.View.Storage));
 
@@ -94,7 +90,7 @@ public sealed class CarryTutorialStepsTests : IDisposable
     {
         var waiting = StartGeneratorStep(0, Wrapper.Id);
         _bed.StepSeconds(2f);
-        Assert.False(Blocked);
+        Assert.False(_bed.InputBlocked);
         Assert.Equal(0, waiting.State.Progress);
 
         ShippedLevelAreas.Open(_bed.Game, null, ShippedLevelAreas.First, "ParcelWrapperArea");
@@ -106,7 +102,7 @@ public sealed class CarryTutorialStepsTests : IDisposable
     {
         var chain = StartGeneratorStep(0, Wrapper.Id, Stamp.Id);
         _bed.Step();
-        Assert.True(Blocked);
+        Assert.True(_bed.InputBlocked);
         _bed.StepUntil(() => chain.State.Progress == 1, 10f);
 
         Assert.True(IsOn(Stamp.View.Storage));
@@ -129,13 +125,13 @@ public sealed class CarryTutorialStepsTests : IDisposable
         var frames = 0;
         _bed.StepUntil(() => ++frames > 0 && chain.State.Progress == 2, 3f);
         Assert.InRange(frames * _bed.Game.Host.DeltaTime, 0.95f, 1.1f);
-        Assert.False(Blocked);
+        Assert.False(_bed.InputBlocked);
     }
 
     [Fact]
     public void A_storage_to_storage_step_holds_its_first_sub_step_until_a_locked_storage_is_registered()
     {
-        var rack = Find<ConsumableStorageFlow>("UnlockRack");
+        var rack = _bed.Find<ConsumableStorageFlow>("UnlockRack");
         var chain = _bed.NewChain();
         chain.Add<FromStorageToStorageTutorialStep>(tracked: true, s => s
             .Set("_toStorageId", rack.Id)

@@ -27,12 +27,12 @@ public sealed class CashRegisterTutorialStepTests : IDisposable
 
     public CashRegisterTutorialStepTests()
     {
-        Entrance = Find<CustomersGeneratorBase>("FrontLeft");
+        Entrance = _bed.Find<CustomersGeneratorBase>("FrontLeft");
         // No customer comes in until a test lets them.
         Entrance.SetMaxCount(0);
         ShippedLevelAreas.Open(_bed.Game, null, ShippedLevelAreas.First, ShippedLevelAreas.Customers);
         Register = LevelScope.FindBelow(LevelScope.FindBelow(_bed.LevelRoot, "CashRegisters")!.Transform, "CashRegister")!.GetComponent<CashRegisterFlow>()!;
-        Stand = Find<ConsumableStorageFlow>("ParcelStandPileLeft");
+        Stand = _bed.Find<ConsumableStorageFlow>("ParcelStandPileLeft");
     }
 
     private CashRegisterFlow Register { get; }
@@ -41,13 +41,9 @@ public sealed class CashRegisterTutorialStepTests : IDisposable
 
     private ConsumableStorageFlow Stand { get; }
 
-    private bool Blocked => _bed.Level.Resolve<PlayerInputService>().IsBlocked;
-
     private IReadOnlyList<WorldObjectFlowBase<CustomerBlackboard>>? Customers => _bed.Level.Resolve<CustomerGeneratorsService>().GetObjects(Entrance);
 
     public void Dispose() => _bed.Dispose();
-
-    private T Find<T>(string name) where T : class => LevelScope.FindBelow(_bed.LevelRoot, name)!.GetComponent<T>()!;
 
     private MissionBed.Chain StartStep(WorldObjectId? entrance = null, bool moneyTask = true)
     {
@@ -79,7 +75,7 @@ public sealed class CashRegisterTutorialStepTests : IDisposable
 
         Assert.Equal(1, chain.State.Progress);
         _bed.StepSeconds(0.3f);
-        Assert.False(Blocked);
+        Assert.False(_bed.InputBlocked);
     }
 
     [Fact]
@@ -94,12 +90,12 @@ public sealed class CashRegisterTutorialStepTests : IDisposable
         _bed.StepUntil(() => Customers is { Count: > 0 }, 30f);
         var first = (CustomerFlow)Customers![0];
         _bed.StepUntil(() => _bed.Level.Resolve<ICameraTargetingService>().IsRunningTarget(first.View.Transform), 10f);
-        Assert.True(Blocked);
+        Assert.True(_bed.InputBlocked);
         _bed.StepUntil(() => chain.State.Progress >= 1, 60f);
 
         Assert.Equal(CustomerOrderState.CashRegister, first.Blackboard!.OrderState);
         _bed.StepSeconds(0.2f);
-        Assert.False(Blocked);
+        Assert.False(_bed.InputBlocked);
     }
 
     [Fact]
@@ -111,7 +107,7 @@ public sealed class CashRegisterTutorialStepTests : IDisposable
 
         var chain = StartStep();
         _bed.Step();
-        Assert.True(Blocked);
+        Assert.True(_bed.InputBlocked);
         Assert.Equal(0, chain.State.Progress);
         _bed.StepUntil(() => chain.State.Progress >= 1, 10f);
 

@@ -104,20 +104,11 @@ public sealed class EnoughMoneyUnlockTutorialStepTests : IDisposable
     public void Without_focus_the_arrows_follow_the_wallet_and_the_joystick_stays_free()
     {
         Start(40, focus: false);
-        var blocked = false;
-        for (var i = 0; i < 120; i++)
-        {
-            Bed.Step();
-            blocked |= _s.Input.IsBlocked;
-        }
+        var blocked = _s.StepNotingBlocked(120);
 
         Assert.Equal(0, _s.ShownArrows);
         _s.SetWallet(Price);
-        for (var i = 0; i < 120; i++)
-        {
-            Bed.Step();
-            blocked |= _s.Input.IsBlocked;
-        }
+        blocked |= _s.StepNotingBlocked(120);
 
         Assert.Equal(1, _s.ShownArrows);
         Assert.Equal(0, Flights);

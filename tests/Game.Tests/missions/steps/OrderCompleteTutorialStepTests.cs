@@ -38,8 +38,6 @@ public sealed class OrderCompleteTutorialStepTests : IDisposable
         set => Point.Blackboard!.IsDelivery.Value = value;
     }
 
-    private bool Blocked => _bed.Level.Resolve<PlayerInputService>().IsBlocked;
-
     private IReadOnlyList<ArrowView> Arrows => _bed.Arrows.RegisteredArrowViews;
 
     public void Dispose() => _bed.Dispose();
@@ -73,11 +71,11 @@ public sealed class OrderCompleteTutorialStepTests : IDisposable
         _bed.Step();
         Assert.Equal(1, arrival!.Calls);
         Assert.True(IsDelivery);
-        Assert.True(Blocked);
+        Assert.True(_bed.InputBlocked);
 
         _bed.StepUntil(() => !IsDelivery, 5f);
         var frames = 0;
-        _bed.StepUntil(() => ++frames > 0 && !Blocked, 5f);
+        _bed.StepUntil(() => ++frames > 0 && !_bed.InputBlocked, 5f);
 
         Assert.InRange(frames * _bed.Game.Host.DeltaTime, 0.95f, 1.1f);
         Assert.Equal(0, chain.State.Progress);
@@ -89,10 +87,10 @@ public sealed class OrderCompleteTutorialStepTests : IDisposable
         var (chain, arrival) = StartStep();
         _bed.StepUntil(() => arrival!.Calls == 1 && !IsDelivery, 5f);
         _bed.StepSeconds(0.5f);
-        Assert.True(Blocked);
+        Assert.True(_bed.InputBlocked);
         var arrow = Assert.Single(Arrows);
         Depart(paid: true);
-        _bed.StepUntil(() => !Blocked, 2f);
+        _bed.StepUntil(() => !_bed.InputBlocked, 2f);
 
         _bed.StepSeconds(1.8f);
         Assert.Contains(arrow, Arrows);
@@ -106,7 +104,7 @@ public sealed class OrderCompleteTutorialStepTests : IDisposable
     public void A_departure_without_pay_calls_the_vehicle_in_again_and_keeps_the_task_open()
     {
         var (chain, arrival) = StartStep();
-        _bed.StepUntil(() => arrival!.Calls == 1 && !IsDelivery && !Blocked, 10f);
+        _bed.StepUntil(() => arrival!.Calls == 1 && !IsDelivery && !_bed.InputBlocked, 10f);
 
         Depart(paid: false);
         _bed.StepSeconds(0.5f);
@@ -128,10 +126,10 @@ public sealed class OrderCompleteTutorialStepTests : IDisposable
         var (chain, _) = StartStep(arrival: false);
         _bed.StepSeconds(2f);
         Assert.Equal(0, chain.State.Progress);
-        Assert.True(Blocked);
+        Assert.True(_bed.InputBlocked);
 
         IsDelivery = false;
-        _bed.StepUntil(() => !Blocked, 2f);
+        _bed.StepUntil(() => !_bed.InputBlocked, 2f);
         Depart(paid: true);
         _bed.StepUntil(() => chain.State.Progress == 1, 5f);
     }

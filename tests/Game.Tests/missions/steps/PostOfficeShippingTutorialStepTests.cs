@@ -36,10 +36,6 @@ public sealed class PostOfficeShippingTutorialStepTests : IDisposable
 
     private ConsumablesStorageViewBase VanStorage => Point.View.DeliveryView.Storage;
 
-    private bool Blocked => _bed.Level.Resolve<PlayerInputService>().IsBlocked;
-
-    private PlayerFlow Player => _bed.Level.Resolve<PlayerService>().GetPlayer();
-
     public void Dispose() => _bed.Dispose();
 
     private MissionBed.Chain StartStep(int count)
@@ -54,16 +50,16 @@ public sealed class PostOfficeShippingTutorialStepTests : IDisposable
         return chain;
     }
 
-    private void PlayerPush() => VanStorage.Push(new StoragePushTransaction(Letter, Player.Id), Vector3.Zero, Quaternion.Identity, true);
+    private void PlayerPush() => VanStorage.Push(new StoragePushTransaction(Letter, _bed.Player.Id), Vector3.Zero, Quaternion.Identity, true);
 
 
     [Fact]
     public void Pushes_during_the_camera_introduction_do_not_count()
     {
         var chain = StartStep(3);
-        _bed.StepUntil(() => Blocked, 5f);
+        _bed.StepUntil(() => _bed.InputBlocked, 5f);
         PlayerPush();
-        _bed.StepUntil(() => !Blocked, 10f);
+        _bed.StepUntil(() => !_bed.InputBlocked, 10f);
         Assert.Equal(2, chain.State.Progress);
 
         PlayerPush();
@@ -80,10 +76,10 @@ public sealed class PostOfficeShippingTutorialStepTests : IDisposable
     public void Pushes_from_another_source_and_loads_onto_the_backup_shelf_do_not_count()
     {
         var chain = StartStep(1);
-        _bed.StepUntil(() => !Blocked && chain.State.Progress == 2, 10f);
+        _bed.StepUntil(() => !_bed.InputBlocked && chain.State.Progress == 2, 10f);
 
         VanStorage.Push(new StoragePushTransaction(Letter, null), Vector3.Zero, Quaternion.Identity, true);
-        Point.View.BackupStorage!.Push(new StoragePushTransaction(Letter, Player.Id), Vector3.Zero, Quaternion.Identity, true);
+        Point.View.BackupStorage!.Push(new StoragePushTransaction(Letter, _bed.Player.Id), Vector3.Zero, Quaternion.Identity, true);
         _bed.Step(3);
         Assert.Equal(2, chain.State.Progress);
 
@@ -96,7 +92,7 @@ public sealed class PostOfficeShippingTutorialStepTests : IDisposable
     public void A_push_after_the_last_counted_one_is_not_counted_and_goes_into_the_van()
     {
         var chain = StartStep(1);
-        _bed.StepUntil(() => !Blocked && chain.State.Progress == 2, 10f);
+        _bed.StepUntil(() => !_bed.InputBlocked && chain.State.Progress == 2, 10f);
         PlayerPush();
         _bed.Step();
         var before = VanStorage.GetCount();
@@ -113,7 +109,7 @@ public sealed class PostOfficeShippingTutorialStepTests : IDisposable
         var chain = StartStep(0);
         _bed.StepUntil(() => chain.State.Progress == 3, 10f);
 
-        Assert.False(Blocked);
+        Assert.False(_bed.InputBlocked);
         Assert.Null(_bed.PlayerArrow.View);
         Assert.False(_bed.Level.Resolve<Vantrell.Gameplay.Assistants.AssistantsCarryService>().HasRestriction(VanStorage));
         Assert.True(Zone.IsInteractionActive);

@@ -25,11 +25,11 @@ public sealed class PostOfficeStampTutorialStepTests : IDisposable
 
     public PostOfficeStampTutorialStepTests()
     {
-        Truck = Find<SupplyFlow>("LetterTruck");
+        Truck = _bed.Find<SupplyFlow>("LetterTruck");
         Delivery = Truck.Get<SupplyDelivery>()!;
-        Pile = Find<ConsumableStorageFlow>("LetterFloorPile");
-        StampIn = Find<ConsumableStorageFlow>("StampLettersIn");
-        StampOut = Find<ConsumableStorageFlow>("StampLettersOut");
+        Pile = _bed.Find<ConsumableStorageFlow>("LetterFloorPile");
+        StampIn = _bed.Find<ConsumableStorageFlow>("StampLettersIn");
+        StampOut = _bed.Find<ConsumableStorageFlow>("StampLettersOut");
     }
 
     private SupplyFlow Truck { get; }
@@ -44,13 +44,9 @@ public sealed class PostOfficeStampTutorialStepTests : IDisposable
 
     private SupplyDeliveryState TruckState => Truck.Blackboard!.DeliveryState;
 
-    private bool Blocked => _bed.Level.Resolve<PlayerInputService>().IsBlocked;
-
     private bool CameraOnTruck => _bed.Level.Resolve<ICameraTargetingService>().IsRunningTarget(Delivery.Transform);
 
     public void Dispose() => _bed.Dispose();
-
-    private T Find<T>(string name) where T : class => LevelScope.FindBelow(_bed.LevelRoot, name)!.GetComponent<T>()!;
 
     private MissionBed.Chain StartStep(int letters = 3)
     {
@@ -89,7 +85,7 @@ public sealed class PostOfficeStampTutorialStepTests : IDisposable
         {
             if (chain.State.Progress < 2)
             {
-                blocked |= Blocked;
+                blocked |= _bed.InputBlocked;
                 camera |= CameraOnTruck;
             }
 
@@ -125,7 +121,7 @@ public sealed class PostOfficeStampTutorialStepTests : IDisposable
         _bed.StepUntil(() => chain.State.Progress >= 1);
         Assert.False(Delivery.IsPause);
         _bed.StepUntil(() => TruckState == SupplyDeliveryState.Arrival, 60f);
-        Assert.True(Blocked);
+        Assert.True(_bed.InputBlocked);
         var (_, camera) = RunSubStep2(chain);
 
         Assert.True(camera);
@@ -143,7 +139,7 @@ public sealed class PostOfficeStampTutorialStepTests : IDisposable
         _bed.StepUntil(() => chain.State.Progress >= 1);
         // The truck unloading now is not the one watched: the step waits for the next one to back in.
         _bed.StepUntil(() => TruckState != SupplyDeliveryState.Transfer || Pile.View.GetCount() >= 4, 30f);
-        Assert.True(Blocked);
+        Assert.True(_bed.InputBlocked);
         Assert.Equal(1, chain.State.Progress);
         FillPile(0);
         StepUntilTruck(SupplyDeliveryState.Arrival);
@@ -153,7 +149,7 @@ public sealed class PostOfficeStampTutorialStepTests : IDisposable
 
         Assert.True(Delivery.IsPause);
         RunSubStep2(chain);
-        Assert.False(Blocked && chain.State.Progress < 2);
+        Assert.False(_bed.InputBlocked && chain.State.Progress < 2);
     }
 
     [Fact]
@@ -249,7 +245,7 @@ public sealed class PostOfficeStampTutorialStepTests : IDisposable
 
     private void Stand(Vector3 at, Func<bool> until, float maxSeconds = 30f)
     {
-        _bed.StepUntil(() => !Blocked, 30f);
+        _bed.StepUntil(() => !_bed.InputBlocked, 30f);
         _bed.Level.Resolve<PlayerService>().GetPlayer().Motion.Teleport(at, Quaternion.Identity);
         _bed.StepUntil(until, maxSeconds);
     }

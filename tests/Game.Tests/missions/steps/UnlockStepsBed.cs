@@ -38,6 +38,19 @@ internal sealed class UnlockStepsBed : IDisposable
         return entry;
     }
 
+    /// <summary>Steps frame by frame; whether the joystick was dead on any of them.</summary>
+    public bool StepNotingBlocked(int frames)
+    {
+        var blocked = false;
+        for (var i = 0; i < frames; i++)
+        {
+            Bed.Step();
+            blocked |= Input.IsBlocked;
+        }
+
+        return blocked;
+    }
+
     public void SetWallet(int amount) => Bed.Wallet.ChangeAmount(Bed.Money, amount - Bed.WalletMoney);
 
     /// <summary>Stands the player on the area's pay zone until it has taken what it can, then steps off.</summary>

@@ -67,12 +67,7 @@ public sealed class UnlocksTutorialStepTests : IDisposable
         var entry = _s.Entry(_s.AreaId(ShippedLevelAreas.First), Task(10), e => e.Set("_hasArrow", hasArrow).Set("_focus", focus));
         _s.Start<UnlocksTutorialStep>(s => s.Set("_unlocks", new[] { entry }));
 
-        var blocked = false;
-        for (var i = 0; i < 240; i++)
-        {
-            Bed.Step();
-            blocked |= _s.Input.IsBlocked;
-        }
+        var blocked = _s.StepNotingBlocked(240);
 
         Assert.Single(_s.Starts);
         Assert.Equal(hasArrow ? 1 : 0, _s.ShownArrows);

@@ -67,20 +67,11 @@ public sealed class UpgradesTutorialStepTests : IDisposable
     public void A_short_wallet_gets_one_focus_and_no_arrow_and_without_focus_the_joystick_stays_free()
     {
         Start(Van, Price - 1, focus: false);
-        var blocked = false;
-        for (var i = 0; i < 180; i++)
-        {
-            Bed.Step();
-            blocked |= _s.Input.IsBlocked;
-        }
+        var blocked = _s.StepNotingBlocked(180);
 
         Assert.Equal(0, _s.ShownArrows);
         _s.SetWallet(Price);
-        for (var i = 0; i < 60; i++)
-        {
-            Bed.Step();
-            blocked |= _s.Input.IsBlocked;
-        }
+        blocked |= _s.StepNotingBlocked(60);
 
         Assert.Equal(1, _s.ShownArrows);
         Assert.Equal(0, Flights);
