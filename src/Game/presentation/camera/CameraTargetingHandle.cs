@@ -5,11 +5,15 @@ namespace Vantrell.Presentation.Cameras;
 /// <summary>The service's side of a focus request: its target, optional overrides and progress flags.</summary>
 public sealed class CameraTargetingHandle : ICameraTargetingHandle
 {
-    public CameraTargetingHandle(Transform transform, CameraTargetingOverrides? overrides)
+    public CameraTargetingHandle(Transform transform, CameraTargetingOverrides? overrides, bool yields = false)
     {
         Transform = transform;
         Overrides = overrides;
+        Yields = yields;
     }
+
+    /// <summary>Whether a later ordinary request finishes this one.</summary>
+    public bool Yields { get; }
 
     public event Action<ICameraTargetingHandle>? ProcessingStarted;
 

@@ -40,10 +40,31 @@ public sealed class CameraTargetingService : ICameraTargetingService, IDisposabl
 
     public ICameraTargetingHandle Enqueue(Transform target) => Enqueue(target, null);
 
-    public ICameraTargetingHandle Enqueue(Transform target, CameraTargetingOverrides? overrides)
+    public ICameraTargetingHandle Enqueue(Transform target, CameraTargetingOverrides? overrides) => Enqueue(target, overrides, yields: false);
+
+    public ICameraTargetingHandle EnqueueYielding(Transform target) => Enqueue(target, null, yields: true);
+
+    private CameraTargetingHandle Enqueue(Transform target, CameraTargetingOverrides? overrides, bool yields)
     {
         ArgumentNullException.ThrowIfNull(target);
-        var handle = new CameraTargetingHandle(target, overrides);
+        var handle = new CameraTargetingHandle(target, overrides, yields);
+        if (!yields)
+        {
+            // A courtesy hold is served only while nothing else wants the camera.
+            if (_runningHandle is { Yields: true } running)
+            {
+                running.Finish();
+            }
+
+            foreach (var pending in _pendingHandles)
+            {
+                if (pending.Yields)
+                {
+                    pending.Finish();
+                }
+            }
+        }
+
         if (_runningHandle is not null)
         {
             _pendingHandles.Enqueue(handle);
@@ -95,14 +116,18 @@ public sealed class CameraTargetingService : ICameraTargetingService, IDisposabl
 
         camera.Priority = _primaryCamera.Priority - 1;
         _blendOverrideStorage.Remove(camera);
-        if (_pendingHandles.TryDequeue(out var next))
+        _runningHandle = null;
+        while (_pendingHandles.TryDequeue(out var next))
         {
+            // A courtesy hold that gave way while it waited is not served (other finished requests are still visited).
+            if (next is { Yields: true, IsFinished: true })
+            {
+                continue;
+            }
+
             _runningHandle = next;
             Start(next);
-        }
-        else
-        {
-            _runningHandle = null;
+            break;
         }
 
         ReturnToPoolAsync(camera, ct).Forget();

@@ -14,5 +14,8 @@ public interface ICameraTargetingHandle
 
     bool IsFocused { get; }
 
+    /// <summary>Whether the request was finished (by its holder, or a courtesy hold that gave way).</summary>
+    bool IsFinished { get; }
+
     void Finish();
 }

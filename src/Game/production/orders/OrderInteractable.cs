@@ -18,7 +18,7 @@ namespace Vantrell.Gameplay.Orders;
 /// in <see cref="OrderBlackboard.Packers"/> while a loading loop runs. The loop does not end when the agent walks
 /// out: it goes on until the agent holds nothing the point takes, so an agent that comes back starts a second loop
 /// beside it. It ends early only when the zone itself stops or is destroyed, and its <c>Packers</c> entry is
-/// removed however it ends. Entering opens the vehicle's doors and queues the camera focus; leaving closes and
+/// removed however it ends. Entering opens the vehicle's doors and queues the camera focus (one that gives way to any other request); leaving closes and
 /// releases them; while the vehicle is away the doors are left alone.
 /// </summary>
 public sealed class OrderInteractable : InteractableBase<OrderBlackboard>
@@ -38,7 +38,7 @@ public sealed class OrderInteractable : InteractableBase<OrderBlackboard>
     private CancellationTokenSource? _loadingCts;
 
     /// <summary>Whether a camera focus queued for an agent is held.</summary>
-    public bool HasFocus => _focusTargetHandle is not null;
+    public bool HasFocus => _focusTargetHandle is { IsFinished: false };
 
     public override bool CanInteract(IInteractAgent agent) => base.CanInteract(agent) && GetConsumableToShip(agent) is not null;
 
@@ -95,7 +95,7 @@ public sealed class OrderInteractable : InteractableBase<OrderBlackboard>
 
         if (_focusTarget is not null && _focusTargetHandle is null && blackboard.CameraTargetingService is { } camera)
         {
-            _focusTargetHandle = camera.Enqueue(_focusTarget);
+            _focusTargetHandle = camera.EnqueueYielding(_focusTarget);
         }
 
         if (blackboard.IsDelivery.Value || !_openDoors)

@@ -253,6 +253,45 @@ public sealed class CameraTargetingTests : IDisposable
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_zones_courtesy_hold_gives_way_to_a_later_request_served_or_waiting(bool holdServed)
+    {
+        // The player stands in a loading zone (a courtesy hold) when an area's opening blocks the joystick and asks
+        // for the camera: the opening must be served, or the player can never leave the zone.
+        var first = holdServed ? null : Enqueue("TargetA");
+        var zone = Targeting.EnqueueYielding(_bed.Target("TargetB"));
+        if (holdServed)
+        {
+            _bed.RunUntilFocused(zone);
+        }
+
+        var opening = Enqueue("TargetC");
+        Assert.True(zone.IsFinished);
+        first?.Finish();
+
+        Assert.True(_bed.RunUntilFocused(opening) < 120);
+        Assert.Equal(holdServed, zone.IsFocused);
+    }
+
+    [Fact]
+    public void A_courtesy_hold_waits_its_turn_and_holds_until_finished_while_nothing_else_asks()
+    {
+        var first = Enqueue("TargetA");
+        var zone = Targeting.EnqueueYielding(_bed.Target("TargetB"));
+        Assert.False(first.IsFinished);
+
+        first.Finish();
+        _bed.RunUntilFocused(zone);
+        _bed.Host.Step(60);
+        Assert.True(Targeting.IsRunningTarget(_bed.Target("TargetB")));
+
+        zone.Finish();
+        _bed.Host.Step();
+        Assert.Same(_bed.PlayerCamera, Brain.ActiveVirtualCamera);
+    }
+
     private ICameraTargetingHandle Enqueue(string target)
     {
         var handle = Targeting.Enqueue(_bed.Target(target));
