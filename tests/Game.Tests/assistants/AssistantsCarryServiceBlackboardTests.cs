@@ -106,10 +106,11 @@ public sealed class AssistantsCarryServiceBlackboardTests : IClassFixture<OpenLe
 
     [Theory]
     [InlineData(new string[0], "", "")]
-    [InlineData(new[] { "StampedLetter" }, "", "VanBody")]
-    [InlineData(new[] { "Money", "StampedLetter" }, "", "VanBody")]
+    // The van and the air-mail plane both take stamped letters.
+    [InlineData(new[] { "StampedLetter" }, "", "VanBody,PlaneBody")]
+    [InlineData(new[] { "Money", "StampedLetter" }, "", "VanBody,PlaneBody")]
     [InlineData(new[] { "Money" }, "", "")]
-    [InlineData(new[] { "StampedLetter" }, "VanBody", "")]
+    [InlineData(new[] { "StampedLetter" }, "VanBody", "PlaneBody")]
     public void Orders_give_the_pile_the_van_receives_into_now(string[] kinds, string restricted, string expected)
     {
         Restrict(restricted);
@@ -128,11 +129,11 @@ public sealed class AssistantsCarryServiceBlackboardTests : IClassFixture<OpenLe
         try
         {
             _level.Queries.GetAvailableOrderStoragesIn(stamped, _views);
-            Assert.Equal(new[] { van.View.BackupStorage }, _views);
+            Assert.Equal("VanBackupShelf,PlaneBody", Names(_views));
 
             _level.Assistants.AddRestriction(van.View.BackupStorage!);
             _level.Queries.GetAvailableOrderStoragesIn(stamped, _views);
-            Assert.Empty(_views);
+            Assert.Equal("PlaneBody", Names(_views));
         }
         finally
         {

@@ -87,6 +87,22 @@ public sealed class TutorialScreenPresenter : IDisposable
         _screen.Show(info.MissionData.MissionText, info.TaskText, info.MaxAmountToCollect, info.CompleteDuration);
     }
 
+    /// <summary>
+    /// Owes the task's points without showing it: the player did what it asks before its sub-step came (an area
+    /// opened or a level bought early, or just before a restart). The sub-step's end pays them as for a shown task,
+    /// with no card; else those points were lost for good and the mission they belong to could never fill.
+    /// </summary>
+    public void Credit(TutorialInfo? info)
+    {
+        if (info is null)
+        {
+            return;
+        }
+
+        _progressReward = info.ProgressReward;
+        _missionLevel = info.MissionData.MissionLevel;
+    }
+
     public void SetCollectedAmount(int amount) => _screen.SetCollectedAmount(amount);
 
     /// <summary>Whether a task is shown and its card not played yet.</summary>

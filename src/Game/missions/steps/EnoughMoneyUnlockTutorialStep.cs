@@ -37,12 +37,14 @@ public sealed class EnoughMoneyUnlockTutorialStep : UnlockEntriesTutorialStepBas
         var id = entry.UnlockId;
         if (unlocks.IsUnlocked(id))
         {
+            Presenter.Credit(entry.Info);
             return;
         }
 
         var area = await UnlockEntries.WaitForAreaAsync(unlocks, id, cancellationToken);
         if (unlocks.IsUnlocked(id))
         {
+            Presenter.Credit(entry.Info);
             return;
         }
 

@@ -69,16 +69,49 @@ public abstract class GuidedTutorialStepBase : TutorialStepBase
         return (CustomerFlow)customers.GetObjects(generator)![0];
     }
 
-    /// <summary>The camera on the oldest live customer, the joystick dead, until its order reaches <paramref name="state"/>.</summary>
+    /// <summary>How long a customer watch may hold the joystick: a customer can stand waiting for stock that only the player can bring.</summary>
+    public const float CustomerWatchHoldSeconds = 10f;
+
+    /// <summary>
+    /// The camera on the oldest live customer, the joystick dead, until its order reaches <paramref name="state"/>; after
+    /// <see cref="CustomerWatchHoldSeconds"/> the camera and the joystick come back and the wait goes on unheld.
+    /// </summary>
     protected async Task WatchCustomerAsync(CustomerGeneratorsService customers, CustomersGeneratorBase generator, CustomerOrderState state, CancellationToken cancellationToken)
     {
         var customer = await WaitFirstCustomerAsync(customers, generator, cancellationToken);
-        using var block = Need(PlayerInputService).BlockInput();
-        var handle = EnqueueCamera(customer.View.Transform);
-        await handle.WaitForFocusAsync(cancellationToken);
-        await LoopTask.WaitUntil((customer, state), static s => s.customer.Blackboard is { } b && b.OrderState == s.state, cancellationToken);
-        handle.Finish();
+        var watch = (customer, state);
+        using (Need(PlayerInputService).BlockInput())
+        {
+            var handle = EnqueueCamera(customer.View.Transform);
+            try
+            {
+                await handle.WaitForFocusAsync(cancellationToken);
+                var hold = new HoldTimer();
+                hold.RunAsync(CustomerWatchHoldSeconds, cancellationToken).Forget();
+                await LoopTask.WaitUntil((watch, hold), static s => HasReached(s.watch) || s.hold.IsOver, cancellationToken);
+            }
+            finally
+            {
+                handle.Finish();
+            }
+        }
+
+        await LoopTask.WaitUntil(watch, static s => HasReached(s), cancellationToken);
     }
+
+    private sealed class HoldTimer
+    {
+        public bool IsOver { get; private set; }
+
+        public async Task RunAsync(float seconds, CancellationToken cancellationToken)
+        {
+            await LoopTask.Delay(seconds, cancellationToken);
+            IsOver = true;
+        }
+    }
+
+    private static bool HasReached((CustomerFlow Customer, CustomerOrderState State) watch) =>
+        watch.Customer.Blackboard is { } b && b.OrderState == watch.State;
 
     /// <summary>
     /// The camera on the oldest live customer for <paramref name="seconds"/>, then back; the joystick comes back only

@@ -84,6 +84,7 @@ public sealed class LevelsBuildingTutorialStep : TutorialStepBase, ITutorialChai
         _builtAtStart = unlocks.IsUnlocked(id);
         if (_builtAtStart)
         {
+            Presenter.Credit(info);
             return;
         }
 
@@ -118,6 +119,7 @@ public sealed class LevelsBuildingTutorialStep : TutorialStepBase, ITutorialChai
     {
         if (_builtAtStart)
         {
+            Presenter.Credit(_taskInfos?.WaitUnlockStation);
             return;
         }
 

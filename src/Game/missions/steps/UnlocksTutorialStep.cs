@@ -35,6 +35,7 @@ public sealed class UnlocksTutorialStep : UnlockEntriesTutorialStepBase
         var id = entry.UnlockId;
         if (unlocks.IsUnlocked(id))
         {
+            Presenter.Credit(entry.Info);
             return;
         }
 
@@ -42,6 +43,7 @@ public sealed class UnlocksTutorialStep : UnlockEntriesTutorialStepBase
         var area = await UnlockEntries.WaitForAreaAsync(unlocks, id, cancellationToken);
         if (unlocks.IsUnlocked(id))
         {
+            Presenter.Credit(entry.Info);
             return;
         }
 

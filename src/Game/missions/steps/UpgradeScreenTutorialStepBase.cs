@@ -39,6 +39,8 @@ public abstract class UpgradeScreenTutorialStepBase : TutorialStepBase, ITutoria
     private UiArrowsPool? _uiArrows;
     private UpgradeAreasService? _upgradeAreas;
     private bool _nothingToBuy;
+    private ReadOnlyReactiveProperty<int>? _money;
+    private int _price;
 
     public WorldObjectId? UpgradeAreaId => _upgradeAreaId;
 
@@ -167,9 +169,41 @@ public abstract class UpgradeScreenTutorialStepBase : TutorialStepBase, ITutoria
         return new Vector3(centre.X, centre.Y - raise, 0f);
     }
 
+    /// <summary>
+    /// Whether the wallet still holds the price. Money spent elsewhere after the task appeared would leave the held
+    /// screen with a buy button that cannot buy and no way to close it: the guide holds the screen only while this is so.
+    /// </summary>
+    protected bool WalletCoversPrice => _money is { } money && money.CurrentValue >= _price;
+
+    /// <summary>Returns at once (in the same frame) while the wallet holds the price.</summary>
+    protected async Task WaitWalletCoversPriceAsync(CancellationToken cancellationToken)
+    {
+        if (!WalletCoversPrice)
+        {
+            await LoopTask.WaitUntil(this, static s => s.WalletCoversPrice, cancellationToken);
+        }
+    }
+
+    /// <summary>Waits for the first event or for the wallet to drop below the price; true for the event.</summary>
+    protected async Task<bool> WaitFirstWhileCoveredAsync<T>(Observable<T> events, CancellationToken cancellationToken)
+    {
+        var seen = new EventSeen();
+        using (events.Subscribe(seen, static (_, s) => s.Seen = true))
+        {
+            await LoopTask.WaitUntil((this, seen), static s => s.seen.Seen || !s.Item1.WalletCoversPrice, cancellationToken);
+        }
+
+        return seen.Seen;
+    }
+
     /// <summary>The first event after the wait begins.</summary>
     protected static async Task WaitFirstAsync<T>(Observable<T> events, CancellationToken cancellationToken) =>
         await events.FirstAsync(cancellationToken);
+
+    private sealed class EventSeen
+    {
+        public bool Seen;
+    }
 
     private UpgradeAreasService Areas => _upgradeAreas ?? throw new InvalidOperationException($"{Name}: the level has no upgrade areas");
 
@@ -196,11 +230,13 @@ public abstract class UpgradeScreenTutorialStepBase : TutorialStepBase, ITutoria
         {
             _nothingToBuy = true;
             SetAreaActive(GetArea(), true);
+            Presenter.Credit(_upgradeInfo);
             return;
         }
 
         var moneyId = _consumableMoneyId ?? throw new InvalidOperationException($"{Name}: no money set (_consumableMoneyId)");
-        var wallet = (_wallet ?? throw new InvalidOperationException($"{Name}: no wallet")).GetAmountProp(moneyId);
-        await LoopTask.WaitUntil((wallet, price), static s => s.wallet.CurrentValue >= s.price, cancellationToken);
+        _money = (_wallet ?? throw new InvalidOperationException($"{Name}: no wallet")).GetAmountProp(moneyId);
+        _price = price;
+        await WaitWalletCoversPriceAsync(cancellationToken);
     }
 }

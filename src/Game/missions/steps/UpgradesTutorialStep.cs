@@ -92,6 +92,7 @@ public sealed class UpgradesTutorialStep : TutorialStepBase, ITutorialChainRules
         var blackboard = station.Blackboard ?? throw new InvalidOperationException($"{station.Name}: the station is not initialised");
         if (!UpgradeStations.TryGetNextPrice(blackboard, out var nextLevel, out var price))
         {
+            Presenter.Credit(info);
             return;
         }
 

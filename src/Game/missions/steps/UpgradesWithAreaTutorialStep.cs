@@ -44,12 +44,31 @@ public sealed class UpgradesWithAreaTutorialStep : UpgradeScreenTutorialStepBase
         Presenter.Show(info, target);
         var arrows = ArrowsPool ?? throw new InvalidOperationException($"{Name}: no arrows");
         var playerArrow = TutorialPlayerArrow ?? throw new InvalidOperationException($"{Name}: no player arrow");
-        var arrow = arrows.PopAndShowArrow(target.Position + new Vector3(0f, info.ArrowPositionY, 0f));
-        playerArrow.Run(target, 0f, 0f);
-        await FocusTargetAsync(target, cancellationToken);
         // Only an entry that opened the screen leads on: someone the area does not serve walking through opens nothing.
         var entries = area.OnEnterInteractAsObservable().Where(area, static (agent, a) => a.IsAgentAllowed(agent.InteractAgentType));
-        await WaitFirstAsync(entries, cancellationToken);
+        while (true)
+        {
+            await WaitWalletCoversPriceAsync(cancellationToken);
+            var arrow = arrows.PopAndShowArrow(target.Position + new Vector3(0f, info.ArrowPositionY, 0f));
+            playerArrow.Run(target, 0f, 0f);
+            await FocusTargetAsync(target, cancellationToken);
+            var entered = await WaitFirstWhileCoveredAsync(entries, cancellationToken);
+            if (entered && WalletCoversPrice)
+            {
+                await LeadThroughScreenAsync(area, arrow, playerArrow, cancellationToken);
+                return;
+            }
+
+            // Money spent elsewhere: the arrows go until the wallet holds the price again; a screen opened meanwhile
+            // stays an ordinary one the player can close.
+            await arrows.HideAsync(arrow);
+            playerArrow.Stop();
+        }
+    }
+
+    private async Task LeadThroughScreenAsync(UpgradeAreaInteractable area, IArrowHandle arrow, TutorialPlayerArrowPresenter playerArrow, CancellationToken cancellationToken)
+    {
+        var arrows = ArrowsPool ?? throw new InvalidOperationException($"{Name}: no arrows");
         using var block = (PlayerInputService ?? throw new InvalidOperationException($"{Name}: no input service")).BlockInput();
         var screen = GetOpenScreen(area);
         var panel = LockScreen(screen);

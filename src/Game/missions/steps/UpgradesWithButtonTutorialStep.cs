@@ -1,5 +1,6 @@
 using Vantrell.Engine.Tasks;
 using Vantrell.Gameplay.UpgradeAreas;
+using Vantrell.Gameplay.Upgrades;
 
 namespace Vantrell.Gameplay.Missions;
 
@@ -32,12 +33,27 @@ public sealed class UpgradesWithButtonTutorialStep : UpgradeScreenTutorialStepBa
         var area = GetArea();
         SetAreaActive(area, true);
         var button = area.UpgradeButton ?? throw new InvalidOperationException($"{area.Name}: the upgrade area has no button");
-        var buttonArrow = UiArrows.PopAndShowArrow(ScreenPointOf(button.Transform, info.ArrowPositionY));
         var clicks = area.OnUpgradeButtonClickAsObservable() ?? throw new InvalidOperationException($"{area.Name}: the upgrade button cannot be clicked");
-        await WaitFirstAsync(clicks, cancellationToken);
-        var screen = GetOpenScreen(area);
-        var panel = LockScreen(screen);
-        await UiArrows.HideAsync(buttonArrow);
+        UpgradeScreen screen;
+        UpgradeScreenPanel panel;
+        while (true)
+        {
+            await WaitWalletCoversPriceAsync(cancellationToken);
+            var buttonArrow = UiArrows.PopAndShowArrow(ScreenPointOf(button.Transform, info.ArrowPositionY));
+            var clicked = await WaitFirstWhileCoveredAsync(clicks, cancellationToken);
+            if (clicked && WalletCoversPrice)
+            {
+                screen = GetOpenScreen(area);
+                panel = LockScreen(screen);
+                await UiArrows.HideAsync(buttonArrow);
+                break;
+            }
+
+            // Money spent elsewhere: the arrow comes back with the price; a screen opened meanwhile stays an
+            // ordinary one the player can close.
+            await UiArrows.HideAsync(buttonArrow);
+        }
+
         await LoopTask.NextFrame(cancellationToken);
         var buyArrow = UiArrows.PopAndShowArrowAdvanced(screen.Transform, ScreenPointOf(panel.ButtonTransform, info.ArrowPositionY));
         await WaitFirstAsync(panel.OnButtonClickAsObservable(), cancellationToken);

@@ -132,20 +132,22 @@ public sealed class MultiOrderDelivery : WorldObjectComponentBase<OrderBlackboar
         var blackboard = Blackboard!;
         try
         {
-            using (blackboard.PlayerInputService?.BlockInput())
+            if (blackboard.CameraTargetingService is { } cameras)
             {
-                if (blackboard.CameraTargetingService is { } cameras)
+                // Input waits only once the camera is here: a camera held until the player steps off a pad (a van's
+                // loading pad) would otherwise wait for a player who cannot move.
+                var focus = cameras.Enqueue(Transform);
+                try
                 {
-                    var focus = cameras.Enqueue(Transform);
-                    try
+                    await focus.WaitForFocusAsync(token);
+                    using (blackboard.PlayerInputService?.BlockInput())
                     {
-                        await focus.WaitForFocusAsync(token);
                         await LoopTask.Delay(FocusHoldSeconds, token);
                     }
-                    finally
-                    {
-                        focus.Finish();
-                    }
+                }
+                finally
+                {
+                    focus.Finish();
                 }
             }
 

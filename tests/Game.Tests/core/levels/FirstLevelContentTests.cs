@@ -488,6 +488,26 @@ public class FirstLevelContentTests : IDisposable
     }
 
     [Fact]
+    public void The_air_mail_plane_asks_only_for_what_the_machines_make_flies_in_over_a_joined_path_and_the_hud_counts_it_down()
+    {
+        var player = _tree.Level.GameObject.GetComponentsInChildren<Vantrell.Gameplay.Player.PlayerView>().Single();
+        var carried = player.FrontStack.AllowedConsumables.Concat(player.BackStack.AllowedConsumables).ToList();
+        var made = All<ConsumableGeneratorOutToStorage>()
+            .SelectMany(output => LevelTree.Field<ConsumableStorageFlow>(output, "_storage").View.AllowedConsumables)
+            .ToList();
+        var plane = Assert.Single(All<MultiOrderDelivery>());
+        var takes = plane.View.Storage.AllowedConsumables;
+
+        Assert.IsType<AirplaneAnimatedOrderDeliveryView>(plane.View);
+        Assert.Equal(3, takes.Count);
+        Assert.All(takes, kind => Assert.Contains(kind, made));
+        Assert.All(takes, kind => Assert.Contains(kind, carried));
+        Assert.NotEmpty(_tree.Level.GameObject.GetComponentsInChildren<Vantrell.Engine.Splines.SplineConnection>(includeInactive: true));
+        var counter = Assert.Single(All<Vantrell.Presentation.Hud.MultiOrderCounter>());
+        Assert.Same(plane, LevelTree.Field<MultiOrderDelivery>(counter, "_multiOrderDelivery"));
+    }
+
+    [Fact]
     public void Every_area_switched_on_by_an_area_is_added_by_it_and_waits_switched_off()
     {
         UnlockTreeCheck.Check(_tree.Level.Find("Unlocks")!);

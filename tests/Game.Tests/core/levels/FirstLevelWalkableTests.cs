@@ -104,6 +104,10 @@ public class FirstLevelWalkableTests : IDisposable
     [InlineData("Storages/BoxPressOut/TakeOutZone")]
     [InlineData("CustomerSpawnPoints/FrontLeftPacking")]
     [InlineData("CustomerSpawnPoints/FrontLeftPacking/Exit")]
+    [InlineData("Orders/AirBay/AirLoadingZone")]
+    [InlineData("Orders/AirBay/AirMoneyPile")]
+    [InlineData("Upgrades/AirDurationUpgrade")]
+    [InlineData("Upgrades/AirCapacityUpgrade")]
     public void The_tables_desks_and_invoice_machines_places_pads_and_entrances_can_be_walked_to_from_the_entrance(string path)
     {
         var level = _game.Host.World.ActiveScene.RootObjects.First(r => r.Name == "Level").Transform;
@@ -123,6 +127,7 @@ public class FirstLevelWalkableTests : IDisposable
     [InlineData(8, new[] { "ServiceDesks", "Storages/DeskOut", "Orders/DeskVanBay", "Upgrades/DeskLevelUpgrade", "Upgrades/DeskVanDurationUpgrade", "Upgrades/DeskVanCapacityUpgrade" })]
     [InlineData(4, new[] { "Generators/InvoiceMachine", "Upgrades/InvoiceMachineSpeedUpgrade", "Upgrades/InvoiceMachineCapacityUpgrade" })]
     [InlineData(7, new[] { "Generators/PackingStation", "Storages/PackParcels", "Storages/PackLetters", "Storages/PackBoxes", "Storages/PackedOrdersOut", "Storages/BoxPressOut" })]
+    [InlineData(4, new[] { "Orders/AirBay", "Upgrades/AirDurationUpgrade", "Upgrades/AirCapacityUpgrade" })]
     public void The_tables_desks_and_invoice_machines_pads_lie_clear_of_each_other_and_of_the_other_pads(int count, string[] roots)
     {
         var level = _game.Host.World.ActiveScene.RootObjects.First(r => r.Name == "Level").Transform;

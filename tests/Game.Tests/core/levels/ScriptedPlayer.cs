@@ -127,6 +127,7 @@ internal sealed class ScriptedPlayer
     public void Relaunch()
     {
         _input.Reset();
+        _trail.Enqueue($"{SimulatedSeconds:0.0}s restart");
         _game.Relaunch();
         _state = InputState.Of(_game.Host.World);
         Bind();
@@ -160,6 +161,20 @@ internal sealed class ScriptedPlayer
         }
     }
 
+    /// <summary>The chain runs an upgrade-screen step whose task is shown and whose arrows wait for the price.</summary>
+    private bool SavingForScreenTask()
+    {
+        var flow = Container.Resolve<TutorialService>().GetFirstOrDefault<TutorialFlow>();
+        if (flow?.Blackboard is not { RunningStepIndex: >= 0 } board || board.RunningStepIndex >= flow.Steps.Count
+            || flow.Steps[board.RunningStepIndex].Step is not UpgradeScreenTutorialStepBase
+            || Container.Resolve<TutorialScreenPresenter>().Screen.Task.TaskActivePanel is not { ActiveInHierarchy: true })
+        {
+            return false;
+        }
+
+        return Container.Resolve<ArrowsService>().RegisteredArrowViews.Count == 0;
+    }
+
     public string Describe()
     {
         var text = new StringBuilder();
@@ -184,6 +199,17 @@ internal sealed class ScriptedPlayer
         var panel = Container.Resolve<TutorialScreenPresenter>().Screen.Task;
         var camera = Container.Resolve<Vantrell.Presentation.Cameras.ICameraTargetingService>();
         text.AppendLine($"input blocked {Container.Resolve<PlayerInputService>().IsBlocked}; task \"{(panel.TaskActivePanel is { ActiveInHierarchy: true } ? panel.TaskText?.Text : "-")}\"; camera on a customer {_level.GameObject.GetComponentsInChildren<Vantrell.Gameplay.Creatures.CustomerFlow>().Any(c => camera.IsRunningTarget(c.View.Transform))}");
+        if (Container.Resolve<TutorialService>().GetFirstOrDefault<TutorialFlow>()?.State is { } chain)
+        {
+            text.AppendLine($"chain at step {chain.Step}, sub-step {chain.Progress}");
+        }
+
+        var entrances = Container.Resolve<Vantrell.Gameplay.Creatures.CustomerGeneratorsService>();
+        foreach (var entrance in _level.GameObject.GetComponentsInChildren<Vantrell.Gameplay.Creatures.CustomersGeneratorBase>())
+        {
+            text.AppendLine($"  entrance {entrance.Name}: max {entrance.GetMaxCount()}, inside {entrances.GetObjects(entrance)?.Count ?? 0}");
+        }
+
         foreach (var customer in _level.GameObject.GetComponentsInChildren<Vantrell.Gameplay.Creatures.CustomerFlow>())
         {
         text.AppendLine($"  customer {customer.Name}: {customer.Blackboard?.OrderState} at {customer.Transform.Position}, orders {string.Join("+", customer.Blackboard?.Orders.Select(o => o.ToString()) ?? [])}");
@@ -218,6 +244,13 @@ internal sealed class ScriptedPlayer
     {
         if (DoTask())
         {
+            return;
+        }
+
+        if (SavingForScreenTask())
+        {
+            // The panel asks for a screen purchase whose price the wallet no longer holds: save up for it.
+            Work();
             return;
         }
 

@@ -99,6 +99,26 @@ public sealed class CashRegisterTutorialStepTests : IDisposable
     }
 
     [Fact]
+    public void A_customer_waiting_at_an_empty_stand_gives_the_joystick_back_and_is_still_waited_for()
+    {
+        var chain = StartStep();
+        // Customers come in, but the stand holds nothing: only the player can stock it.
+        Entrance.ResetMaxCount();
+        _bed.StepUntil(() => Customers is { Count: > 0 }, 30f);
+        var first = (CustomerFlow)Customers![0];
+        _bed.StepUntil(() => _bed.Level.Resolve<ICameraTargetingService>().IsRunningTarget(first.View.Transform), 10f);
+        Assert.True(_bed.InputBlocked);
+
+        _bed.StepUntil(() => !_bed.InputBlocked, GuidedTutorialStepBase.CustomerWatchHoldSeconds + 5f); // the flight in, then the hold
+        Assert.Equal(0, chain.State.Progress);
+        Assert.NotEqual(CustomerOrderState.CashRegister, first.Blackboard!.OrderState);
+
+        Stand.View.PushImmediate(new StoragePushTransaction(Stand.View.AllowedConsumables[0], null), 4);
+        _bed.StepUntil(() => chain.State.Progress >= 1, 60f);
+        Assert.Equal(CustomerOrderState.CashRegister, first.Blackboard!.OrderState);
+    }
+
+    [Fact]
     public void A_customer_already_queued_is_still_flown_to()
     {
         StockStand();

@@ -80,16 +80,19 @@ public sealed class LevelsBuildingTutorialStepTests : IDisposable
     }
 
     [Fact]
-    public void An_area_already_built_passes_both_tasks_over_at_once_and_shows_nothing()
+    public void An_area_already_built_passes_both_tasks_over_at_once_shows_nothing_and_pays_them()
     {
         ShippedLevelAreas.Open(Bed.Game, null, ShippedLevelAreas.First, "CounterArea");
         Bed.Presenter.Hide();
+        Bed.MissionPoints = 0;
         var chain = Start(_s.Area("CounterArea"));
 
         Bed.StepUntil(() => chain.State.Step == 1, 10f);
 
         Assert.Equal(0, _s.ShownArrows);
         Assert.Equal(2, chain.State.Progress);
+        // Built before the step came (or just before a restart): the two tasks' points are not lost.
+        Bed.StepUntil(() => Bed.MissionPoints == 100, 3f);
     }
 
     [Fact]

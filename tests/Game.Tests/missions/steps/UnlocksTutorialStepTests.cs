@@ -18,10 +18,11 @@ public sealed class UnlocksTutorialStepTests : IDisposable
     private Framework.MissionBed Bed => _s.Bed;
 
     [Fact]
-    public void An_open_area_shows_nothing_and_its_sub_step_still_counts()
+    public void An_open_area_shows_nothing_and_its_sub_step_still_counts_and_pays()
     {
         ShippedLevelAreas.Open(Bed.Game, null, ShippedLevelAreas.First);
         var entry = _s.Entry(_s.AreaId(ShippedLevelAreas.First), Task(10));
+        var points = Bed.MissionPoints;
 
         var chain = _s.Start<UnlocksTutorialStep>(s => s.Set("_unlocks", new[] { entry }));
         Bed.StepUntil(() => chain.State.Step == 1, 5f);
@@ -29,6 +30,8 @@ public sealed class UnlocksTutorialStepTests : IDisposable
         Assert.Equal(1, chain.State.Progress);
         Assert.Empty(_s.Starts);
         Assert.Equal(0, _s.ShownArrows);
+        // The player opened it before the step came (or just before a restart): its points are not lost.
+        Bed.StepUntil(() => Bed.MissionPoints == points + 10, 3f);
     }
 
     [Fact]

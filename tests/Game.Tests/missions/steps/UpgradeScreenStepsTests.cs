@@ -90,6 +90,38 @@ public sealed class UpgradeScreenStepsTests : IDisposable
         _f.WalkOut();
     }
 
+    [Fact]
+    public void Money_spent_elsewhere_after_the_task_appeared_takes_the_arrows_away_and_leaves_an_entered_screen_free()
+    {
+        var chain = Start<UpgradesWithAreaTutorialStep>(Price);
+        Bed.StepUntil(() => _s.ShownArrows == 1, 3f);
+        Bed.StepUntil(() => !_s.Input.IsBlocked, 5f);
+
+        // The player pays something else first: a held screen could then neither buy nor close.
+        _s.SetWallet(Price - 1);
+        Bed.StepUntil(() => _s.ShownArrows == 0, 3f);
+        _f.WalkIn();
+        Bed.StepSeconds(1f);
+        Assert.True(_f.IsOpen);
+        Assert.True(_f.Screen.CloseButtonInteractable);
+        Assert.All(_f.TabButtons, b => Assert.True(b.Interactable));
+        _f.Screen.CloseInteract();
+        Bed.StepUntil(() => !_f.IsOpen, 3f);
+        _f.WalkOut();
+
+        // With the price back the guide starts again and holds the screen as usual.
+        _s.SetWallet(Price);
+        Bed.StepUntil(() => _s.ShownArrows == 1, 3f);
+        Bed.StepUntil(() => !_s.Input.IsBlocked, 5f);
+        _f.WalkIn();
+        Bed.StepSeconds(1f);
+        AssertHeld();
+        _f.CapacityPanel.EnabledButton.Click();
+        Bed.StepUntil(() => chain.State.Step == 1, 5f);
+        Assert.Equal(1, CapacityLevel);
+        _f.WalkOut();
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -26,9 +26,32 @@ public sealed class TimePanel : Component
         return time.ToString(format, CultureInfo.InvariantCulture);
     }
 
+    // Countdowns are set every frame: the text changes once a second, and the texts of the last ten minutes are
+    // kept, so a repeating countdown (a timed order's) makes no new strings once it has run through once.
+    private const int CachedSeconds = 600;
+    private string?[]? _texts;
+    private double _shownWholeSeconds = double.NaN;
+
     public void SetTime(double seconds)
     {
-        var text = Format(seconds);
+        var whole = Math.Max(0d, Math.Floor(seconds));
+        if (whole == _shownWholeSeconds)
+        {
+            return;
+        }
+
+        _shownWholeSeconds = whole;
+        string text;
+        if (whole < CachedSeconds)
+        {
+            _texts ??= new string?[CachedSeconds];
+            text = _texts[(int)whole] ??= Format(whole);
+        }
+        else
+        {
+            text = Format(whole);
+        }
+
         if (_label is not null)
         {
             _label.Text = text;

@@ -1,3 +1,4 @@
+using Autofac;
 using Vantrell.Gameplay.Orders;
 using Xunit;
 
@@ -136,6 +137,28 @@ public sealed class MultiOrderDeliveryTests
         Assert.True(second.IsCompleted);
         bay.Level.StepUntil(() => first.IsCompleted, 60 * 10);
         Assert.True(bay.Delivery.CanFocus);
+    }
+
+    [Fact]
+    public void A_focus_queued_behind_a_held_camera_leaves_the_player_free_until_its_turn()
+    {
+        using var bay = new MultiOrderLevel(delay: 1f);
+        bay.StepUntilOpen();
+        bay.Level.StepUntil(() => bay.Delivery.CanFocus, 60 * 10);
+        var input = bay.Level.Container.Resolve<Vantrell.Gameplay.Player.PlayerInputService>();
+        var cameras = bay.Level.Container.Resolve<Vantrell.Presentation.Cameras.ICameraTargetingService>();
+        // A camera held until the player steps off a pad, as a van's loading pad holds it.
+        var held = cameras.Enqueue(bay.Pile.Transform);
+        bay.Level.StepUntil(() => held.IsFocused, 60 * 5);
+
+        var focus = bay.Delivery.WaitFocusAsync();
+        bay.Level.StepSeconds(3f);
+        Assert.False(input.IsBlocked);
+
+        held.Finish();
+        bay.Level.StepUntil(() => input.IsBlocked, 60 * 5);
+        bay.Level.StepUntil(() => focus.IsCompleted, 60 * 10);
+        Assert.False(input.IsBlocked);
     }
 
     [Fact]
