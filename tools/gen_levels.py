@@ -142,6 +142,30 @@ def override_register(text, n):
     return text
 
 
+def lead_on(text, n, last):
+    """The map step leads each level to the one after it; the last level's chain ends before it."""
+    text, count = re.subn(r"^( +)_nextLevelId: Level_1_Id\n", lambda m: f"{m.group(1)}_nextLevelId: Level_{n + 1}_Id\n", text, flags=re.M)
+    assert count == 1, "expected one map step in the chain"
+    if not last:
+        return text
+    lines = text.split("\n")
+    start = next(i for i, line in enumerate(lines) if line.strip() == "- type: LevelsMapTutorialStep")
+    # The step's object: back to its "- name:" line (and the comment above it), on to its next sibling.
+    begin = max(i for i in range(start) if lines[i].lstrip().startswith("- name:"))
+    indent = len(lines[begin]) - len(lines[begin].lstrip())
+    name = lines[begin].strip()[len("- name:"):].strip()
+    while lines[begin - 1].strip().startswith("#"):
+        begin -= 1
+    end = start + 1
+    while end < len(lines) and (not lines[end].strip() or len(lines[end]) - len(lines[end].lstrip()) > indent):
+        end += 1
+    del lines[begin:end]
+    text = "\n".join(lines)
+    text, count = re.subn(r", Tutorial/Steps/" + re.escape(name) + r"\]", "]", text)
+    assert count == 1, f"expected {name} last in the chain's steps"
+    return text
+
+
 def main():
     content = sys.argv[1] if len(sys.argv) > 1 else os.path.join(os.path.dirname(__file__), "..", "content")
     assets = os.path.join(content, "assets")
@@ -164,7 +188,7 @@ def main():
         with open(os.path.join(templates, name + ".template.yaml"), encoding="utf-8") as f:
             screens[name] = f.read()
     tokens = set(re.findall(r"[A-Za-z_][A-Za-z0-9_]*", level_template + player_template + register_template + "".join(screens.values())))
-    own_ids = sorted(a for a in tokens & root_assets if asset_type(os.path.join(assets, a + ".asset.yaml")) in OWN_ID_TYPES and a != "Level_0_Id")
+    own_ids = sorted(a for a in tokens & root_assets if asset_type(os.path.join(assets, a + ".asset.yaml")) in OWN_ID_TYPES and not re.fullmatch(r"Level_\d+_Id", a))
     records = sorted(k for k in tokens & set(configs) if k != "Level_0" and not k.startswith("Level_"))
 
     for level in LEVELS:
@@ -194,6 +218,7 @@ def main():
         text = replace_tokens(level_template, mapping)
         text = text.replace("_playerTemplate: Player\n", f"_playerTemplate: Player_{n}\n")
         text = override_register(text, n)
+        text = lead_on(text, n, n == LEVELS[-1]["index"])
         for block, colors in level["colors"].items():
             text = recolor_block(text, block, colors)
         with open(os.path.join(templates, f"Level_{n}_Level.template.yaml"), "w", encoding="utf-8") as f:

@@ -96,8 +96,12 @@ public sealed class LevelsMapTutorialStep : TutorialStepBase, ITutorialChainRule
         yield return (nameof(_levelBuildingId), _levelBuildingId);
     }
 
+    /// <summary>
+    /// A tap paid in an earlier run is the move already made: the level was left before the flow counted the step
+    /// (its save comes with the tap), so coming back ends the step instead of holding level changes again.
+    /// </summary>
     protected override IReadOnlyList<Func<Task>> CreateSubSteps(CancellationToken cancellationToken) =>
-        [() => GoToNextLevelAsync(cancellationToken)];
+        PaidSubSteps > 0 ? [static () => Task.CompletedTask] : [() => GoToNextLevelAsync(cancellationToken)];
 
     private async Task GoToNextLevelAsync(CancellationToken cancellationToken)
     {

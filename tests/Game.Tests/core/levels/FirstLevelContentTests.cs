@@ -10,6 +10,7 @@ using Vantrell.Gameplay.Assistants;
 using Vantrell.Gameplay.CashRegisters;
 using Vantrell.Gameplay.Creatures;
 using Vantrell.Gameplay.Generators;
+using Vantrell.Gameplay.Levels;
 using Vantrell.Gameplay.Orders;
 using Vantrell.Gameplay.Persistence;
 using Vantrell.Gameplay.ServiceDesks;
@@ -149,8 +150,9 @@ public class FirstLevelContentTests : IDisposable
                 }
             }
 
-            // As the panel pays: up to the next hundred, and only below the task's mission level.
-            foreach (var (_, task) in step.GetTasks())
+            // As the panel pays: up to the next hundred, and only below the task's mission level. The map row pays as
+            // the player leaves for the next office, after the tree: the points laid are those the tree's end has paid.
+            foreach (var (_, task) in step is Vantrell.Gameplay.Missions.LevelsMapTutorialStep ? [] : step.GetTasks())
             {
                 if (points / 100 < task.MissionData.MissionLevel)
                 {
@@ -163,8 +165,35 @@ public class FirstLevelContentTests : IDisposable
         // The finished-chain save of the open-office tests names this flow and its tracked steps.
         var flowId = _levelIndex == 0 ? Vantrell.Game.Testing.FinishedMissionChain.FirstLevelFlowId : _game.Game.Loader.LoadAsset<WorldObjectId>($"Level_{_levelIndex}/Tutorial_0_Id").Guid;
         Assert.Equal(flowId, flow.Id.Guid);
-        Assert.Equal(Vantrell.Game.Testing.FinishedMissionChain.FirstLevelTrackedSteps, flow.Steps.Count(c => c.Step.IsTracked));
+        // The last level's chain has no map row (no office after it).
+        Assert.Equal(Vantrell.Game.Testing.FinishedMissionChain.FirstLevelTrackedSteps - (IsLastLevel ? 1 : 0), flow.Steps.Count(c => c.Step.IsTracked));
         Assert.All(gates.Values, gate => Assert.True(gate.Level * 100 <= points, $"{gate.Name}: gated on mission level {gate.Level}, which the chain's {points} points never reach"));
+    }
+
+    private bool IsLastLevel => _levelIndex == _game.Container.Resolve<LevelsLoadService>().GetLevels().Count - 1;
+
+    /// <summary>
+    /// The chain ends with the way to the next office built in the level's own building area, then the map row leading
+    /// to the next catalogue level through the level's own town building; the last level's chain ends with the building.
+    /// </summary>
+    [Fact]
+    public void The_mission_chain_ends_on_the_way_to_the_next_level()
+    {
+        var flow = Assert.Single(All<Vantrell.Gameplay.Missions.TutorialFlow>());
+        var steps = flow.Steps.Select(c => c.Step).ToList();
+        var building = Assert.Single(All<Vantrell.Gameplay.Levels.LevelBuildingFlow>());
+        if (IsLastLevel)
+        {
+            Assert.IsType<Vantrell.Gameplay.Missions.LevelsBuildingTutorialStep>(steps[^1]);
+            Assert.DoesNotContain(steps, s => s is Vantrell.Gameplay.Missions.LevelsMapTutorialStep);
+            return;
+        }
+
+        Assert.IsType<Vantrell.Gameplay.Missions.LevelsBuildingTutorialStep>(steps[^2]);
+        var map = Assert.IsType<Vantrell.Gameplay.Missions.LevelsMapTutorialStep>(steps[^1]);
+        Assert.True(map.IsTracked);
+        Assert.Equal(_game.Container.Resolve<LevelsLoadService>().GetLevels()[_levelIndex + 1].Id, map.NextLevelId);
+        Assert.Contains(map.GetNamedObjectIds(), named => named.Field == "_levelBuildingId" && Equals(named.Id, building.Id));
     }
 
     /// <summary>The chain's records: its level rewards rise, one per mission, and each mission asset's level is its number.</summary>

@@ -92,16 +92,26 @@ public class FirstLevelPlaythroughTests : IDisposable
         Assert.True(brought > 0, "the letter carrier brought no letters to the stamp machine");
     }
 
-    /// <summary>The chain ran out: every tracked step saved, the panel hidden, the points those tasks pay, each rise reported once.</summary>
+    /// <summary>
+    /// The chain ran out, or waits at its map row on a level with a next one (that row leads away, after the tree):
+    /// every tracked step before it saved, the panel hidden or on the row, the points those tasks pay, each rise reported once.
+    /// </summary>
     private void AssertChainDone(ScriptedPlayer player, bool restarted = false)
     {
         var container = Vantrell.Game.Tests.Presentation.LevelContainer.Of(_game);
         var tutorial = container.Resolve<Vantrell.Gameplay.Missions.TutorialService>();
         var flow = tutorial.GetFirstOrDefault<Vantrell.Gameplay.Missions.TutorialFlow>()!;
-        var tracked = flow.Steps.Count(s => s.Step.IsTracked);
+        var mapRow = flow.Steps[^1].Step is Vantrell.Gameplay.Missions.LevelsMapTutorialStep;
+        var tracked = flow.Steps.Count(s => s.Step.IsTracked) - (mapRow ? 1 : 0);
+        var presenter = container.Resolve<Vantrell.Gameplay.Missions.TutorialScreenPresenter>();
+        for (var i = 0; i < 600 && !(flow.State!.Step >= tracked && presenter.IsShowing == mapRow); i++)
+        {
+            _game.Host.Step();
+        }
+
         Assert.True(tracked == flow.State!.Step, $"the chain stopped at step {flow.State!.Step} of {tracked}, sub-step {flow.State.Progress}: "
             + string.Join(" | ", _game.Messages.Where(m => !m.StartsWith("Info", StringComparison.Ordinal))) + "\n" + player.Describe());
-        Assert.False(container.Resolve<Vantrell.Gameplay.Missions.TutorialScreenPresenter>().IsShowing);
+        Assert.Equal(mapRow, presenter.IsShowing);
         Assert.Equal(FirstLevelMissions.PointsLaid, tutorial.GetRatingProp().CurrentValue);
         Assert.Contains("Pick up the bonus", player.Tasks);
         var completed = _game.Container.Resolve<Vantrell.Gameplay.Publisher.ZRPGameProgression>().Calls
@@ -159,6 +169,41 @@ public class FirstLevelPlaythroughTests : IDisposable
         Assert.True(player.Watches >= 2, player.Describe());
         AssertChainDone(player);
         AssertEverythingRuns();
+        Assert.DoesNotContain(_game.Messages, m => m.StartsWith("Error", StringComparison.Ordinal));
+        FollowTheMapRow(player);
+    }
+
+    /// <summary>
+    /// Where the chain ends with the map row: the player follows its arrows into the town building and onto the next
+    /// level's item, the next level loads, and back through the map the row is done and level changes are free.
+    /// </summary>
+    private void FollowTheMapRow(ScriptedPlayer player)
+    {
+        var load = _game.Container.Resolve<Vantrell.Gameplay.Levels.LevelsLoadService>();
+        var index = load.GetActiveLevelIndex();
+        if (index == load.GetLevels().Count - 1)
+        {
+            return;
+        }
+
+        Assert.True(load.IsLevelLoadBlocked());
+        var next = load.GetLevels()[index + 1];
+        Assert.Equal(next.Id, player.FollowMapRow());
+        var road = new LevelRoad(_game);
+        road.RunUntilLoaded(next.SceneName);
+        Assert.False(load.IsLevelLoadBlocked());
+
+        road.MoveTo(index);
+        var flow = Vantrell.Game.Tests.Presentation.LevelContainer.Of(_game).Resolve<Vantrell.Gameplay.Missions.TutorialService>().GetFirstOrDefault<Vantrell.Gameplay.Missions.TutorialFlow>()!;
+        var tracked = flow.Steps.Count(s => s.Step.IsTracked);
+        for (var i = 0; i < 600 && flow.State!.Step != tracked; i++)
+        {
+            _game.Host.Step();
+        }
+
+        Assert.Equal(tracked, flow.State!.Step);
+        Assert.False(load.IsLevelLoadBlocked());
+        Assert.False(Vantrell.Game.Tests.Presentation.LevelContainer.Of(_game).Resolve<Vantrell.Gameplay.Missions.TutorialScreenPresenter>().IsShowing);
         Assert.DoesNotContain(_game.Messages, m => m.StartsWith("Error", StringComparison.Ordinal));
     }
 

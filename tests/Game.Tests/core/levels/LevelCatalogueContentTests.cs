@@ -161,6 +161,12 @@ public sealed class LevelCatalogueContentTests : IDisposable
             {
                 foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.DeclaredOnly))
                 {
+                    if (component is Vantrell.Gameplay.Missions.LevelsMapTutorialStep && field.Name == "_nextLevelId")
+                    {
+                        // The map row names the level it leads to, not an object of its own.
+                        continue;
+                    }
+
                     var value = field.GetValue(component);
                     if (value is PersistenceId id && IsOwn(id))
                     {

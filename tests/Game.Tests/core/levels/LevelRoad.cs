@@ -84,17 +84,34 @@ internal sealed class LevelRoad
     public void MoveTo(int index)
     {
         var screen = OpenMap();
-        BubbleButton(screen.GetMapItemViews()[index].Popup!).Click();
+        var bubble = BubbleButton(screen.GetMapItemViews()[index].Popup!);
+        bubble.Click();
+        // The map waits out the map row's hold on level changes; a tap before the row's arrow came is not the row's
+        // tap, so a person taps again.
+        for (var tries = 0; tries < 5 && Loader.IsLevelLoadBlocked() && screen.GameObject.ActiveInHierarchy; tries++)
+        {
+            _game.Host.Step(30);
+            if (Loader.IsLevelLoadBlocked() && screen.GameObject.ActiveInHierarchy)
+            {
+                bubble.Click();
+            }
+        }
+
         RunUntilLoaded(Loader.GetLevels()[index].SceneName);
     }
 
     public void RunUntilLoaded(string scene)
     {
         var cover = _game.Container.Resolve<LoadingScreen>();
-        _game.Host.RunUntil(() => _game.Host.World.ActiveScene.Name == scene && !cover.GameObject.ActiveSelf, 3000);
-        if (_game.Host.World.ActiveScene.Name != scene || cover.GameObject.ActiveSelf)
+        var loaded = () => _game.Host.World.ActiveScene.Name == scene && !cover.GameObject.ActiveSelf;
+        for (var frames = 0; frames < 3000 && !loaded(); frames++)
         {
-            throw new InvalidOperationException($"{scene} did not load: {string.Join("\n", _game.Messages.Where(m => !m.StartsWith("Info", StringComparison.Ordinal)))}");
+            _game.Host.Step();
+        }
+
+        if (!loaded())
+        {
+            throw new InvalidOperationException($"{scene} did not load (running {_game.Host.World.ActiveScene.Name}, level load blocked {Loader.IsLevelLoadBlocked()}): {string.Join("\n", _game.Messages.Where(m => !m.StartsWith("Info", StringComparison.Ordinal)))}");
         }
     }
 

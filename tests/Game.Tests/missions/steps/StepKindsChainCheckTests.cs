@@ -87,8 +87,7 @@ public sealed class StepKindsChainCheckTests : IDisposable
     {
         // A content copy whose catalogue keeps the first level only; the second's id is still known.
         var content = Path.Combine(Path.GetTempPath(), "vantrell-one-level-chain-" + Guid.NewGuid().ToString("N"));
-        Core.Startup.StartedGame.CopyShippedContent(content);
-        File.WriteAllText(Path.Combine(content, "assets", "Levels.asset.yaml"), "type: LevelsData\n_levels:\n  - Level_0\n");
+        Core.Levels.OneLevelContent.Write(content);
         try
         {
             using var bed = new MissionBed(contentPath: content);

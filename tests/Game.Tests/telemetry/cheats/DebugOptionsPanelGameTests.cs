@@ -142,8 +142,7 @@ public sealed class DebugOptionsPanelGameTests : IDisposable
     {
         // The shipped catalogue has three levels: a copy of the content keeps the first only.
         var content = Path.Combine(Path.GetTempPath(), "vantrell-one-level-" + Guid.NewGuid().ToString("N"));
-        Core.Startup.StartedGame.CopyShippedContent(content);
-        File.WriteAllText(Path.Combine(content, "assets", "Levels.asset.yaml"), "type: LevelsData\n_levels:\n  - Level_0\n");
+        Core.Levels.OneLevelContent.Write(content);
         try
         {
             using var game = new CheatsGame(content);
