@@ -84,16 +84,16 @@ internal sealed class LevelRoad
     public void MoveTo(int index)
     {
         var screen = OpenMap();
-        var bubble = BubbleButton(screen.GetMapItemViews()[index].Popup!);
-        bubble.Click();
+        BubbleButton(screen.GetMapItemViews()[index].Popup!).Click();
         // The map waits out the map row's hold on level changes; a tap before the row's arrow came is not the row's
-        // tap, so a person taps again.
-        for (var tries = 0; tries < 5 && Loader.IsLevelLoadBlocked() && screen.GameObject.ActiveInHierarchy; tries++)
+        // tap, so a person taps again (opening the map again if it closed).
+        for (var tries = 0; tries < 5 && Loader.IsLevelLoadBlocked(); tries++)
         {
             _game.Host.Step(30);
-            if (Loader.IsLevelLoadBlocked() && screen.GameObject.ActiveInHierarchy)
+            if (Loader.IsLevelLoadBlocked())
             {
-                bubble.Click();
+                screen = Levels.GetActiveLevel().View.GetLevelsScreen() ?? OpenMap();
+                BubbleButton(screen.GetMapItemViews()[index].Popup!).Click();
             }
         }
 

@@ -25,6 +25,7 @@ public sealed class LevelRoadTests : IDisposable
         road.TravelTo(2);
         new Vantrell.Game.Testing.LevelAreas(LevelContainer.Of(_game), () => _game.Host.Step()).OpenWholeTree();
         Assert.Equal("Level_2", _game.Host.World.ActiveScene.Name);
-        Assert.DoesNotContain(_game.Messages, m => m.StartsWith("Error", StringComparison.Ordinal) || m.StartsWith("Warning", StringComparison.Ordinal));
+        var problems = _game.Messages.Where(m => m.StartsWith("Error", StringComparison.Ordinal) || m.StartsWith("Warning", StringComparison.Ordinal)).ToList();
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 }

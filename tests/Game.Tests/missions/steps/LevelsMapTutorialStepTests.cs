@@ -165,4 +165,23 @@ public sealed class LevelsMapTutorialStepTests : IDisposable
         Bed.Game.Host.RunUntil(() => Bed.World.ActiveScene.Name == "Level_1" && !cover.GameObject.ActiveSelf, 600);
         Assert.Equal(1, Load.GetActiveLevelIndex());
     }
+
+    [Fact]
+    public void A_map_closed_without_the_tap_leaves_the_row_waiting_for_the_next_one()
+    {
+        OpenTheWay();
+        Start();
+        var first = OpenMap();
+        Bed.StepUntil(() => _s.ShownArrows == 2, 3f);
+        first.CloseInteract();
+        Bed.Step(5);
+        Assert.True(Load.IsLevelLoadBlocked());
+
+        var screen = OpenMap();
+        Bed.Step(2);
+        BubbleButton(screen.GetMapItemViews()[1].Popup!).Click();
+        var cover = Bed.Game.Container.Resolve<LoadingScreen>();
+        Bed.Game.Host.RunUntil(() => Bed.World.ActiveScene.Name == "Level_1" && !cover.GameObject.ActiveSelf, 600);
+        Assert.Equal(1, Load.GetActiveLevelIndex());
+    }
 }
