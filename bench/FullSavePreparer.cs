@@ -32,6 +32,8 @@ internal sealed class FullSavePreparer
         using var scratch = new ScratchFolders();
         var folders = new AppFolders(_dataFolder, scratch.Folders.SettingsPath, scratch.Folders.StreamingAssetsPath);
         Directory.CreateDirectory(_dataFolder);
+        // The level runs start from copies of this folder, so they replay this run's start-up JIT profile, as a player's next start does.
+        StartupJitProfile.Start(_dataFolder);
         // The full save is the open office: its mission chain done too.
         FinishedMissionChain.WriteAllLevels(_dataFolder, folders.StreamingAssetsPath);
         SaveFileReader reader;

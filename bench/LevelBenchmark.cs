@@ -37,6 +37,7 @@ internal sealed class LevelBenchmark
     public string Run()
     {
         using var scratch = new ScratchFolders(_fullSaveFolder);
+        StartupJitProfile.Start(scratch.Folders.PersistentDataPath);
         if (_fullSaveFolder is null)
         {
             // The open office: a fresh save whose mission chain is done, so no step holds a truck or a pad.

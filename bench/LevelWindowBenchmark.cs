@@ -48,6 +48,10 @@ internal sealed class LevelWindowBenchmark
             origin = DateTime.Now;
             startFrom = "the window host's creation (window, fully unlocked save prepared in this process first)";
         }
+        else
+        {
+            StartupJitProfile.Start(folders.PersistentDataPath);
+        }
 
         var warnings = new List<string>();
         var log = new EngineLog((level, message) =>

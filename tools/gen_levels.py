@@ -60,7 +60,7 @@ def asset_type(path):
 
 def record_name(key, n):
     """The record of level n that stands for the first level's record key."""
-    # The first level's entrances are _0 to _3, which would clash with the later levels' suffixes.
+    # The first level's entrances are _0 to _4, which would clash with the later levels' suffixes.
     if key == "CustomersGenerator_0":
         return f"StandCustomersGenerator_{n}"
     if key == "CustomersGenerator_1":
@@ -69,6 +69,8 @@ def record_name(key, n):
         return f"DeskCustomersGenerator_{n}"
     if key == "CustomersGenerator_3":
         return f"PackerCustomersGenerator_{n}"
+    if key == "CustomersGenerator_4":
+        return f"MachineCustomersGenerator_{n}"
     return re.sub(r"_0$", f"_{n}", key)
 
 

@@ -64,6 +64,8 @@ public static class Program
         }
 
         using var heldLock = folderLock;
+        // Held by this process alone from here on, so the folder can keep the start-up's JIT profile.
+        StartupJitProfile.Start(folders.PersistentDataPath);
         if (!options.Headless && MissingDisplay() is { } displayError)
         {
             Console.Error.WriteLine($"error: {displayError}");

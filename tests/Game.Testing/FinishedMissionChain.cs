@@ -14,7 +14,7 @@ public static class FinishedMissionChain
     public static readonly Guid FirstLevelFlowId = Guid.Parse("42144303-607e-46e2-8db7-6a7fecc5e99e");
 
     /// <summary>How many tracked steps the first level's chain holds as laid.</summary>
-    public const int FirstLevelTrackedSteps = 11;
+    public const int FirstLevelTrackedSteps = 15;
 
     /// <summary>How many tracked steps of the first level's chain come before its bonus step.</summary>
     public const int FirstLevelTrackedStepsBeforeBonus = 3;

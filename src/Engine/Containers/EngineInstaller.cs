@@ -1,5 +1,6 @@
 using Autofac;
 using Vantrell.Engine.Content;
+using Vantrell.Engine.Mathematics;
 using Vantrell.Engine.Platform;
 using Vantrell.Engine.Scenes;
 using Vantrell.Engine.Tweens;
@@ -8,7 +9,7 @@ namespace Vantrell.Engine.Containers;
 
 /// <summary>
 /// Puts the engine's own objects into the project container: the world and its loop, time, log and application
-/// events, the tween engine, the folders, the wall clock, the real-time clock (the loop's time), the stored
+/// events, the tween engine, the random generator, the folders, the wall clock, the real-time clock (the loop's time), the stored
 /// settings, the scene loader, the clipboard (the host's, or one kept in memory), the web-page opener (the host's
 /// launcher, or one that only records) and the desktop's stand-ins for haptics, analytics (a JSON-lines file), local
 /// notifications (a file of pending ones, raised while the game runs) and the network state (the system's own).
@@ -38,6 +39,7 @@ public sealed class EngineInstaller : IInstaller
         builder.RegisterInstance(_world.Log).ExternallyOwned();
         builder.RegisterInstance(_world.Application).ExternallyOwned();
         builder.RegisterInstance(TweenEngine.Of(_world)).ExternallyOwned();
+        builder.RegisterInstance(EngineRandom.For(_world)).ExternallyOwned();
         builder.RegisterInstance(_folders).ExternallyOwned();
         builder.RegisterInstance(_clock).As<IWallClock>().ExternallyOwned();
         builder.RegisterInstance(_settings).As<ISettingsStore>().ExternallyOwned();

@@ -1,4 +1,6 @@
 using Vantrell.Engine.Diagnostics;
+using Vantrell.Engine.Loop;
+using Vantrell.Engine.Mathematics;
 using Vantrell.Engine.Reactive;
 using Vantrell.Engine.Scenes;
 using Vantrell.Engine.Tasks;
@@ -19,11 +21,20 @@ public sealed class HeadlessHost : IDisposable
     private float _deltaTime;
     private bool _disposed;
 
-    public HeadlessHost(float deltaTime = DefaultDeltaTime, EngineLog? log = null)
+    /// <param name="seed">Seeds the world's random generator; none: a random seed.</param>
+    /// <param name="waitForWorkers">Each frame waits for the worker runs started before it (<see cref="FrameLoop.WaitsForWorkers"/>).
+    /// With a seed, a run then repeats frame for frame, however busy the machine.</param>
+    public HeadlessHost(float deltaTime = DefaultDeltaTime, EngineLog? log = null, int? seed = null, bool waitForWorkers = false)
     {
         DeltaTime = deltaTime;
         _previousContext = SynchronizationContext.Current;
         World = new World(log);
+        World.Loop.WaitsForWorkers = waitForWorkers;
+        if (seed is { } value)
+        {
+            World.SetFacility(new EngineRandom(value));
+        }
+
         World.Loop.BindToCurrentThread();
         ReactiveSetup.Install();
         SynchronizationContext.SetSynchronizationContext(new LoopSynchronizationContext(World.Loop));

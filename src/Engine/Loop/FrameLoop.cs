@@ -36,8 +36,10 @@ public sealed class FrameLoop
     private readonly List<ITicker> _tickersAdded = new();
     private readonly ConcurrentQueue<(SendOrPostCallback Callback, object? State)> _posted = new();
     private readonly EngineLog _log;
+    private readonly object _workersGate = new();
     private float _physicsAccumulator;
     private int _mainThreadId;
+    private int _workersRunning;
 
     public FrameLoop(GameTime time, EngineLog log)
     {
@@ -115,6 +117,35 @@ public sealed class FrameLoop
     /// <summary>Thread-safe: runs the callback on the loop's thread at the next update point.</summary>
     public void Post(SendOrPostCallback callback, object? state) => _posted.Enqueue((callback, state));
 
+    /// <summary>
+    /// When set, each update point first waits for the worker runs started before it (<see cref="WorkerStarted"/>),
+    /// so their results land at the update point after they start however fast the machine is: a headless run that
+    /// must repeat sets it. A worker that waits for a later frame of the loop would hang it then.
+    /// </summary>
+    public bool WaitsForWorkers { get; set; }
+
+    /// <summary>Thread-safe: a worker run has started that will hand its result back through <see cref="PostFromWorker"/>.</summary>
+    internal void WorkerStarted()
+    {
+        lock (_workersGate)
+        {
+            _workersRunning++;
+        }
+    }
+
+    /// <summary>Thread-safe: the worker run's result, run at the next update point, and the run counted as ended.</summary>
+    internal void PostFromWorker(SendOrPostCallback callback, object? state)
+    {
+        lock (_workersGate)
+        {
+            _posted.Enqueue((callback, state));
+            if (--_workersRunning == 0)
+            {
+                Monitor.PulseAll(_workersGate);
+            }
+        }
+    }
+
     internal void ScheduleStart(Component component) => _pendingStarts.Add(component);
 
     private void RunFrameStart()
@@ -171,6 +202,11 @@ public sealed class FrameLoop
         // Only what was queued before this point runs here; what starts and handlers queue waits a frame.
         _updateQueue.TakeQueued();
         AdmitTickers();
+        if (WaitsForWorkers)
+        {
+            WaitForWorkers();
+        }
+
         var posted = _posted.Count;
         RunPendingStarts();
         _updateHandlers.ForEach(_log, static (log, h) =>
@@ -181,6 +217,17 @@ public sealed class FrameLoop
         _updateQueue.RunTaken(_log);
         RunTickers();
         RunPosted(posted);
+    }
+
+    private void WaitForWorkers()
+    {
+        lock (_workersGate)
+        {
+            while (_workersRunning > 0)
+            {
+                Monitor.Wait(_workersGate);
+            }
+        }
     }
 
     private void RunLate()

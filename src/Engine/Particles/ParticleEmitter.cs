@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vantrell.Engine.Loop;
+using Vantrell.Engine.Mathematics;
 using Vantrell.Engine.Rendering;
 using Vantrell.Engine.Scenes;
 
@@ -66,7 +67,7 @@ public sealed class ParticleEmitter : Component, IUpdateHandler
 
     public int MaxParticles { get; set; } = 64;
 
-    /// <summary>0: a different sequence every run; otherwise a repeatable one.</summary>
+    /// <summary>0: a sequence of the world's random generator (repeatable when the world is seeded); otherwise this one.</summary>
     public int Seed { get; set; }
 
     public bool IsEmitting { get; private set; }
@@ -217,7 +218,7 @@ public sealed class ParticleEmitter : Component, IUpdateHandler
 
     private Particle NewParticle()
     {
-        var random = _random ??= Seed != 0 ? new Random(Seed) : new Random();
+        var random = _random ??= Seed != 0 ? new Random(Seed) : EngineRandom.For(World).NewEffectsGenerator();
         var direction = ConeDirection(random);
         var offset = ShapeRadius > 0f ? SpherePoint(random) * ShapeRadius : Vector3.Zero;
         var speed = StartSpeed + StartSpeedSpread * random.NextSingle();

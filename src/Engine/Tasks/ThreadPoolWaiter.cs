@@ -4,7 +4,8 @@ using Vantrell.Engine.Loop;
 namespace Vantrell.Engine.Tasks;
 
 /// <summary>
-/// Runs work on the thread pool and delivers its outcome on the loop's thread at the next update point.
+/// Runs work on the thread pool and delivers its outcome on the loop's thread at the next update point after it
+/// ends (the one after it starts, when the loop waits for its workers).
 /// Not pooled: the work may outlive a cancelled wait.
 /// </summary>
 internal sealed class ThreadPoolWaiter<T> : LoopWaiter<T>
@@ -28,6 +29,7 @@ internal sealed class ThreadPoolWaiter<T> : LoopWaiter<T>
     {
         var waiter = new ThreadPoolWaiter<T>(loop, work, action, token);
         version = waiter.Arm(token);
+        loop.WorkerStarted();
         ThreadPool.QueueUserWorkItem(static w => w.Execute(), waiter, preferLocal: false);
         return waiter;
     }
@@ -62,7 +64,7 @@ internal sealed class ThreadPoolWaiter<T> : LoopWaiter<T>
             }
         }
 
-        _loop.Post(static state => ((ThreadPoolWaiter<T>)state!).Deliver(), this);
+        _loop.PostFromWorker(static state => ((ThreadPoolWaiter<T>)state!).Deliver(), this);
     }
 
     private void Deliver()

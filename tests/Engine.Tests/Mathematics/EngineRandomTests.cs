@@ -1,3 +1,4 @@
+using Vantrell.Engine.Hosting;
 using Vantrell.Engine.Mathematics;
 using Vantrell.Engine.Scenes;
 
@@ -36,5 +37,33 @@ public sealed class EngineRandomTests
         using var world = new World();
 
         Assert.Same(EngineRandom.For(world), EngineRandom.For(world));
+    }
+
+    [Fact]
+    public void A_host_given_a_seed_gives_its_world_a_generator_that_repeats()
+    {
+        int[] Draws()
+        {
+            using var host = new HeadlessHost(seed: 11);
+            var random = EngineRandom.For(host.World);
+            var own = random.NewGenerator();
+            return [random.Range(0, 1000), own.Next(1000), random.NewEffectsGenerator().Next(1000)];
+        }
+
+        Assert.Equal(Draws(), Draws());
+    }
+
+    [Fact]
+    public void Effect_generators_leave_the_games_draws_as_they_are()
+    {
+        var quiet = new EngineRandom(3);
+        var busy = new EngineRandom(3);
+        for (var i = 0; i < 5; i++)
+        {
+            busy.NewEffectsGenerator().Next();
+        }
+
+        Assert.Equal(Enumerable.Range(0, 10).Select(_ => quiet.Range(0, 100)), Enumerable.Range(0, 10).Select(_ => busy.Range(0, 100)));
+        Assert.Equal(quiet.NewGenerator().Next(), busy.NewGenerator().Next());
     }
 }

@@ -176,7 +176,10 @@ public sealed class NavigationSurfaceTests : IDisposable
     public void Queries_allocate_nothing_once_built()
     {
         _bed.Surface.Build();
+        // Every query once first: a first call's JIT work allocates on the calling thread.
         _bed.Surface.CalculatePath(new Vector3(-5f, 0f, 0f), new Vector3(5f, 0f, 0f), _path);
+        _bed.Surface.SamplePosition(new Vector3(12f, 0f, 0f), 5f, out _);
+        _bed.Surface.Raycast(new Vector3(-5f, 0f, 0f), new Vector3(5f, 0f, 0f), out _);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 20; i++)

@@ -108,6 +108,28 @@ public sealed class ThreadPoolRunTests : IDisposable
         Assert.True(task.IsCanceled);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(40)]
+    public void A_loop_that_waits_for_its_workers_resumes_at_the_update_point_after_the_start_however_long_the_work(int workMilliseconds)
+    {
+        using var host = new HeadlessHost(waitForWorkers: true);
+        var resumedFrame = -1L;
+
+        async Task Run()
+        {
+            await LoopTask.RunOnThreadPool(() => Thread.Sleep(workMilliseconds));
+            resumedFrame = host.World.Time.FrameCount;
+        }
+
+        var task = Run();
+        var started = host.World.Time.FrameCount;
+        host.Step();
+
+        Assert.True(task.IsCompletedSuccessfully, task.Exception?.ToString());
+        Assert.Equal(started + 1, resumedFrame);
+    }
+
     private void StepUntil(Func<bool> done) => _host.RunUntil(() =>
     {
         if (done())

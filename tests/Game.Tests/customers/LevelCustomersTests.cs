@@ -14,8 +14,9 @@ namespace Vantrell.Game.Tests.Customers;
 public sealed class LevelCustomersTests : IDisposable
 {
     // At most four stand customers once the second stand stands, one every six seconds, two table customers, two desk
-    // customers and two packing customers (they wait at the packing station for good: nobody fills its racks here).
-    private const int ShippedMaximum = 10;
+    // customers, two packing customers (they wait at the packing station for good: nobody fills its racks here) and one
+    // machine customer.
+    private const int ShippedMaximum = 11;
     private const int StandMaximum = 4;
     // Stands without a machine behind them take one customer at a time, so the entrances fill the office in turns.
     private const int FillFrameLimit = 120 * 60;

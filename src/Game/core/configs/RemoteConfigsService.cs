@@ -59,8 +59,8 @@ public sealed class RemoteConfigsService : IConfigsService
         string text;
         try
         {
-            // Completes on a worker; the loop's synchronization context brings the await back to the update point.
-            text = await _reader.ReadAllTextAsync(ConfigsFileName, progress, ct);
+            // As a thread-pool run of the loop, so a loop that waits for its workers resumes here at a set frame.
+            text = await LoopTask.RunOnThreadPool(() => _reader.ReadAllTextAsync(ConfigsFileName, progress, ct).GetAwaiter().GetResult(), ct);
         }
         catch (PackagedFileReadException e)
         {

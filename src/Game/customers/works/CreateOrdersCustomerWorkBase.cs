@@ -1,4 +1,5 @@
 using Vantrell.Configs;
+using Vantrell.Engine.Mathematics;
 using Vantrell.Gameplay.Consumables;
 using Vantrell.Gameplay.Stands;
 using Vantrell.Utils.Extensions;
@@ -15,7 +16,8 @@ public abstract class CreateOrdersCustomerWorkBase : CustomerWorkBase
 {
     // Reused by every customer this work serves: the draw allocates no list.
     private readonly List<ConsumableStandFlow> _stands = new();
-    private Random _random = new();
+    // Seeded from the world's generator at the first draw, so a seeded run repeats.
+    private Random? _random;
 
     // The record last read, by service and id: a lookup converts the record afresh, and the work's customer kind
     // (so its id) stays the same for every customer the pooled instance serves.
@@ -26,7 +28,9 @@ public abstract class CreateOrdersCustomerWorkBase : CustomerWorkBase
     /// <summary>Replaces the work's generator, so a seeded run repeats its draws.</summary>
     public void SetRandom(Random random) => _random = random ?? throw new ArgumentNullException(nameof(random));
 
-    protected Random Random => _random;
+    private Random Draws => _random ??= EngineRandom.For(World).NewGenerator();
+
+    protected Random Random => Draws;
 
     public override ValueTask Execute(CancellationToken ct)
     {
@@ -34,7 +38,7 @@ public abstract class CreateOrdersCustomerWorkBase : CustomerWorkBase
         var standsService = blackboard.ConsumableStandsService ?? throw new InvalidOperationException($"{Name}: the customer has no stands service");
         var stands = _stands;
         standsService.GetStands(View.AllowedConsumables, stands);
-        stands.Shuffle(_random);
+        stands.Shuffle(Draws);
 
         var first = -1;
         for (var i = 0; i < stands.Count; i++)
@@ -60,7 +64,7 @@ public abstract class CreateOrdersCustomerWorkBase : CustomerWorkBase
         }
 
         var config = GetConfig(blackboard.Configs!, Flow.ConfigId);
-        var count = CountLines(config.OrderChances, _random.Next(0, 100));
+        var count = CountLines(config.OrderChances, Draws.Next(0, 100));
         var lines = Math.Min(count, stands.Count);
         for (var i = 0; i < lines; i++)
         {
@@ -149,6 +153,6 @@ public abstract class CreateOrdersCustomerWorkBase : CustomerWorkBase
         }
 
         var range = config.OrderAmount[row];
-        return _random.Next(range[0], range[1] + 1);
+        return Draws.Next(range[0], range[1] + 1);
     }
 }

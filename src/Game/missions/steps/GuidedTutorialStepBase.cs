@@ -3,6 +3,7 @@ using Vantrell.Engine.Cameras;
 using Vantrell.Engine.Scenes;
 using Vantrell.Engine.Tasks;
 using Vantrell.Gameplay.CashRegisters;
+using Vantrell.Gameplay.Consumables;
 using Vantrell.Gameplay.Creatures;
 using Vantrell.Gameplay.Stacks;
 using Vantrell.Gameplay.World;
@@ -110,8 +111,10 @@ public abstract class GuidedTutorialStepBase : TutorialStepBase
         }
     }
 
+    // At the state or past it: a customer stays Completed for one frame only before it heads out, so a watch
+    // polled after that frame would wait for good.
     private static bool HasReached((CustomerFlow Customer, CustomerOrderState State) watch) =>
-        watch.Customer.Blackboard is { } b && b.OrderState == watch.State;
+        watch.Customer.Blackboard is { } b && b.OrderState >= watch.State;
 
     /// <summary>
     /// The camera on the oldest live customer for <paramref name="seconds"/>, then back; the joystick comes back only
@@ -129,6 +132,74 @@ public abstract class GuidedTutorialStepBase : TutorialStepBase
         {
             await brain.WaitForBlendCompletionAsync(cancellationToken, performInitialManualUpdate: true);
         }
+    }
+
+    /// <summary>
+    /// Runs a task that needs the player to take <paramref name="kind"/>. Hands too full for it, with the vehicle
+    /// that takes what fills them and the trash cans off, could never take it: <paramref name="setZone"/> switches
+    /// that vehicle's loading zone on while that lasts, so the player can unload, and off once the kind fits and
+    /// when the task ends.
+    /// </summary>
+    protected async Task WithZoneWhileHandsFullAsync(Action<bool> setZone, ConsumablePersistenceId? kind, Func<Task> task, CancellationToken cancellationToken)
+    {
+        if (kind is null)
+        {
+            await task();
+            return;
+        }
+
+        using var unload = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken);
+        KeepZoneOnWhileHandsFullAsync(setZone, kind, unload.Token).Forget();
+        try
+        {
+            await task();
+        }
+        finally
+        {
+            unload.Cancel();
+        }
+
+        setZone(false);
+    }
+
+    private async Task KeepZoneOnWhileHandsFullAsync(Action<bool> setZone, ConsumablePersistenceId kind, CancellationToken cancellationToken)
+    {
+        var view = Need(PlayerService).GetPlayer().View;
+        try
+        {
+            while (!cancellationToken.IsCancellationRequested)
+            {
+                setZone(!view.CanPush(kind));
+                await LoopTask.NextFrame(cancellationToken);
+            }
+        }
+        catch (OperationCanceledException)
+        {
+        }
+    }
+
+    /// <summary>
+    /// Until the till's pile rises above what it holds now, or the spawn point's oldest live customer has been served
+    /// there (without a spawn point, the pile alone).
+    /// </summary>
+    protected static async Task WaitServedAsync(CashRegisterFlow register, CustomerGeneratorsService customers, CustomersGeneratorBase? generator, CancellationToken cancellationToken)
+    {
+        var customer = generator is not null && customers.GetObjects(generator) is { Count: > 0 } live ? (CustomerFlow)live[0] : null;
+        var before = register.Pile.GetConsumablesAmount();
+        await LoopTask.WaitUntil((register.Pile, before, customer), static s => s.Pile.GetConsumablesAmount() > s.before
+            || s.customer?.Blackboard is { OrderState: >= CustomerOrderState.Purchasing }, cancellationToken);
+    }
+
+    /// <summary>The entrances a till step holds at its start: the other ones it names, then its own.</summary>
+    protected static List<WorldObjectId> HeldIds(IReadOnlyList<WorldObjectId> others, WorldObjectId? own)
+    {
+        var ids = new List<WorldObjectId>(others);
+        if (own is not null)
+        {
+            ids.Add(own);
+        }
+
+        return ids;
     }
 
     protected static CashRegisterFlow GetRegister(CashRegisterService registers, CashRegisterId id, string step) =>

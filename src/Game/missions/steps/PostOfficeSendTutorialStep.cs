@@ -4,6 +4,7 @@ using Vantrell.Engine.Content;
 using Vantrell.Engine.Diagnostics;
 using Vantrell.Engine.Tasks;
 using Vantrell.Gameplay.CashRegisters;
+using Vantrell.Gameplay.Consumables;
 using Vantrell.Gameplay.Creatures;
 using Vantrell.Gameplay.Orders;
 using Vantrell.Gameplay.Stacks;
@@ -45,6 +46,14 @@ public sealed class PostOfficeSendTutorialStep : GuidedTutorialStepBase
     [Serialized]
     private WorldObjectId? _orderLetterId;
 
+    /// <summary>
+    /// Other entrances whose customers pay at the same till: held from the first sub-step to the last. Their
+    /// customers still inside, and the step's own entrance's, leave before the till goes off; else they queue at the
+    /// switched-off till ahead of the step's customer, which then never reaches its head.
+    /// </summary>
+    [Serialized]
+    private List<WorldObjectId> _heldCustomersGeneratorIds = new();
+
     private SuppliesService? _suppliesService;
     private TablesService? _tablesService;
     private CustomerGeneratorsService? _customerGeneratorsService;
@@ -53,6 +62,8 @@ public sealed class PostOfficeSendTutorialStep : GuidedTutorialStepBase
     private EngineLog? _log;
     private CancellationTokenSource? _hold;
     private bool _missingSpawnLogged;
+    private readonly HeldCustomerEntrances _entrances = new();
+    private CancellationTokenSource? _entrancesHold;
 
     public WorldObjectId? CustomersGeneratorId => _customersGeneratorId;
 
@@ -95,6 +106,10 @@ public sealed class PostOfficeSendTutorialStep : GuidedTutorialStepBase
         yield return (nameof(_standStorageId), _standStorageId);
         yield return (nameof(_cashRegisterId), _cashRegisterId);
         yield return (nameof(_orderLetterId), _orderLetterId);
+        foreach (var held in _heldCustomersGeneratorIds)
+        {
+            yield return (nameof(_heldCustomersGeneratorIds), held);
+        }
     }
 
     public void SetCashRegisterInteractableActive(bool isActive) => Register().Zone.SetInteractionActive(isActive);
@@ -125,18 +140,26 @@ public sealed class PostOfficeSendTutorialStep : GuidedTutorialStepBase
             _hold?.Dispose();
             _hold = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken);
             PauseNextSupplyDeliveryAsync(_hold.Token).Forget();
+            ReleaseOtherEntrances();
             SetTrashCanInteractableActive(false);
-            return InitAsync(cancellationToken);
+            return HoldOtherEntrancesThenInitAsync(cancellationToken);
         },
         async () =>
         {
             var generator = GetCustomersGenerator();
             generator?.SetMaxCount(1);
             await WaitCustomerShelf(generator, cancellationToken);
-            generator?.ResetMaxCount();
-            await PutConsumablesToStorage(Info.PutStampedLettersInfo, Required(_standStorageId, nameof(_standStorageId)), cancellationToken, focus: false, focusTime: 1f);
+            var stand = Required(_standStorageId, nameof(_standStorageId));
+            var kind = Need(ConsumableStoragesService).GetObject(stand) is ConsumableStorageFlow { } storage ? storage.View.AllowedConsumables[0] : null;
+            await WithZoneWhileHandsFullAsync(SetOrderInteractableActive, kind, () => PutConsumablesToStorage(Info.PutStampedLettersInfo, stand, cancellationToken, focus: false, focusTime: 1f), cancellationToken);
         },
-        () => WaitCustomerCashier(cancellationToken),
+        async () =>
+        {
+            // The cap stays until the customer heads the till's queue: a later one could queue ahead of it at the
+            // switched-off till.
+            await WaitCustomerCashier(cancellationToken);
+            GetCustomersGenerator()?.ResetMaxCount();
+        },
         () => ServeCustomer(cancellationToken),
         () => CollectMoneyCashier(cancellationToken),
         () => PickLettersTable(cancellationToken),
@@ -150,6 +173,8 @@ public sealed class PostOfficeSendTutorialStep : GuidedTutorialStepBase
             {
                 delivery.SetPause(false);
             }
+
+            ReleaseOtherEntrances();
         },
     ];
 
@@ -182,6 +207,22 @@ public sealed class PostOfficeSendTutorialStep : GuidedTutorialStepBase
         {
             delivery.SetPause(true);
         }
+    }
+
+    private async Task HoldOtherEntrancesThenInitAsync(CancellationToken cancellationToken)
+    {
+        var customers = Need(_customerGeneratorsService);
+        var ids = HeldIds(_heldCustomersGeneratorIds, _customersGeneratorId);
+        _entrancesHold = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken);
+        _entrances.RunAsync(customers, ids, _entrancesHold.Token).Forget();
+        await _entrances.WaitEmptyAsync(customers, ids, cancellationToken);
+        await InitAsync(cancellationToken);
+    }
+
+    private void ReleaseOtherEntrances()
+    {
+        _entrancesHold?.Cancel();
+        _entrancesHold = null;
     }
 
     private async Task InitAsync(CancellationToken cancellationToken)
@@ -229,7 +270,9 @@ public sealed class PostOfficeSendTutorialStep : GuidedTutorialStepBase
         var register = Register();
         var arrow = await OpenGuidedAsync(Info.ServeCustomerInfo, register.Zone.Transform, cancellationToken);
         SetCashRegisterInteractableActive(true);
-        await LoopTask.WaitUntil(register.Pile, static pile => pile.GetConsumablesAmount() > 0, cancellationToken);
+        // The customer's payment: money left on the pile from before would end the task with nobody served (and a
+        // full pile shows no rise, so the customer's being served counts too).
+        await WaitServedAsync(register, Need(_customerGeneratorsService), GetCustomersGenerator(), cancellationToken);
         CloseGuided(arrow);
     }
 
@@ -247,7 +290,7 @@ public sealed class PostOfficeSendTutorialStep : GuidedTutorialStepBase
         SetTableTrashInteractablesActive(true);
         var storage = OwnerOf(chosen);
         SetStorageInteractionActive(storage.Id, false);
-        await CollectConsumablesFromStorage(Info.PickLetterFromTableInfo, storage, cancellationToken, focus: true, focusTime: 1f);
+        await WithZoneWhileHandsFullAsync(SetOrderInteractableActive, chosen.AllowedConsumables[0], () => CollectConsumablesFromStorage(Info.PickLetterFromTableInfo, storage, cancellationToken, focus: true, focusTime: 1f), cancellationToken);
     }
 
     private async Task SendLetters(CancellationToken cancellationToken)

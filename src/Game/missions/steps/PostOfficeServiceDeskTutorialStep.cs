@@ -7,6 +7,7 @@ using Vantrell.Gameplay.CashRegisters;
 using Vantrell.Gameplay.Creatures;
 using Vantrell.Gameplay.Orders;
 using Vantrell.Gameplay.ServiceDesks;
+using Vantrell.Gameplay.Storages;
 using Vantrell.Gameplay.World;
 
 namespace Vantrell.Gameplay.Missions;
@@ -36,12 +37,22 @@ public sealed class PostOfficeServiceDeskTutorialStep : GuidedTutorialStepBase
     [Serialized]
     private PostOfficeServiceDeskTutorialInfo _info = new();
 
+    /// <summary>
+    /// Other entrances whose customers pay at the same till: held from the first sub-step to the last. Their
+    /// customers still inside, and the desk entrance's, leave before the till goes off; else they queue at the
+    /// switched-off till ahead of the desk customer, which then never reaches its head.
+    /// </summary>
+    [Serialized]
+    private List<WorldObjectId> _heldCustomersGeneratorIds = new();
+
     private CustomerGeneratorsService? _customerGeneratorsService;
     private CashRegisterService? _cashRegisterService;
     private ServiceDeskService? _serviceDeskService;
     private CameraBrain? _cameraBrain;
     private EngineLog? _log;
     private bool _missingSpawnLogged;
+    private readonly HeldCustomerEntrances _entrances = new();
+    private CancellationTokenSource? _entrancesHold;
 
     public WorldObjectId? CustomersGeneratorId => _customersGeneratorId;
 
@@ -76,6 +87,10 @@ public sealed class PostOfficeServiceDeskTutorialStep : GuidedTutorialStepBase
         yield return (nameof(_cashRegisterId), _cashRegisterId);
         yield return (nameof(_serviceDeskId), _serviceDeskId);
         yield return (nameof(_serviceDeskStorageOutId), _serviceDeskStorageOutId);
+        foreach (var held in _heldCustomersGeneratorIds)
+        {
+            yield return (nameof(_heldCustomersGeneratorIds), held);
+        }
     }
 
     public override IEnumerable<(string Field, WorldObjectId? StorageId)> GetCollectStorageIds()
@@ -90,11 +105,21 @@ public sealed class PostOfficeServiceDeskTutorialStep : GuidedTutorialStepBase
 
     protected override IReadOnlyList<Func<Task>> CreateSubSteps(CancellationToken cancellationToken) =>
     [
-        () =>
+        async () =>
         {
+            ReleaseOtherEntrances();
+            var customers = Need(_customerGeneratorsService);
+            _entrancesHold = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken);
+            var ids = HeldIds(_heldCustomersGeneratorIds, _customersGeneratorId);
+            _entrances.RunAsync(customers, ids, _entrancesHold.Token).Forget();
+            await _entrances.WaitEmptyAsync(customers, ids, cancellationToken);
+            // A desk still busy (a parcel to weigh, or one on the out tray, whose pad goes off below) would keep the
+            // step's customer from handing its parcel in: the player finishes that one first.
+            await LoopTask.WaitUntil(this, static step => step.FindDesk() is not { Blackboard.IsBusy: true }, cancellationToken);
             SetTrashCanInteractableActive(false);
             SetCashRegisterInteractableActive(false);
-            return Task.CompletedTask;
+            // Off until its task: a parcel loaded on the way, before the task counts, would leave it waiting for good.
+            SetOrderInteractableActive(false);
         },
         () =>
         {
@@ -116,13 +141,25 @@ public sealed class PostOfficeServiceDeskTutorialStep : GuidedTutorialStepBase
             return Watch(CustomerOrderState.Completed, cancellationToken);
         },
         () => WeighParcel(cancellationToken),
-        () => CollectConsumablesFromStorage(_info.PickUpParcel, Required(_serviceDeskStorageOutId, nameof(_serviceDeskStorageOutId)), cancellationToken, focus: true, focusTime: 1f),
+        () =>
+        {
+            var outId = Required(_serviceDeskStorageOutId, nameof(_serviceDeskStorageOutId));
+            var kind = Need(ConsumableStoragesService).GetObject(outId) is ConsumableStorageFlow { } storage ? storage.View.AllowedConsumables[0] : null;
+            return WithZoneWhileHandsFullAsync(SetOrderInteractableActive, kind, () => CollectConsumablesFromStorage(_info.PickUpParcel, outId, cancellationToken, focus: true, focusTime: 1f), cancellationToken);
+        },
         async () =>
         {
             await SendParcel(cancellationToken);
             SetTrashCanInteractableActive(true);
+            ReleaseOtherEntrances();
         },
     ];
+
+    private void ReleaseOtherEntrances()
+    {
+        _entrancesHold?.Cancel();
+        _entrancesHold = null;
+    }
 
     private CustomersGeneratorBase? GetCustomersGenerator()
     {
@@ -147,7 +184,9 @@ public sealed class PostOfficeServiceDeskTutorialStep : GuidedTutorialStepBase
         var register = Register();
         var arrow = await OpenGuidedAsync(_info.CashRegisterInfo, register.Zone.Transform, cancellationToken);
         SetCashRegisterInteractableActive(true);
-        await LoopTask.WaitUntil(register.Pile, static pile => pile.GetConsumablesAmount() > 0, cancellationToken);
+        // The customer's payment: money left on the pile from before would end the task with nobody served (and a
+        // full pile shows no rise, so the customer's being served counts too).
+        await WaitServedAsync(register, Need(_customerGeneratorsService), GetCustomersGenerator(), cancellationToken);
         CloseGuided(arrow);
     }
 
@@ -170,6 +209,9 @@ public sealed class PostOfficeServiceDeskTutorialStep : GuidedTutorialStepBase
         CloseGuided(arrow);
         await LoopTask.Delay(1.5f, cancellationToken);
     }
+
+    private ServiceDeskFlow? FindDesk() =>
+        _serviceDeskId is { } id ? Need(_serviceDeskService).GetObject<ServiceDeskFlow>(id) : null;
 
     private ServiceDeskFlow Desk()
     {

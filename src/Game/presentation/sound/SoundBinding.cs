@@ -44,8 +44,6 @@ public sealed class SoundBinding
 
     public IReadOnlyList<AudioClip> Clips => _clips;
 
-    /// <summary>None when the row has no clips, else one drawn uniformly.</summary>
-    public AudioClip? GetClip() => GetClip(Random.Shared);
-
+    /// <summary>None when the row has no clips, else one drawn uniformly from <paramref name="random"/>.</summary>
     public AudioClip? GetClip(Random random) => _clips.Count == 0 ? null : _clips[random.Next(_clips.Count)];
 }

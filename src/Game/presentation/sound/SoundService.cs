@@ -1,4 +1,5 @@
 using Vantrell.Engine.Diagnostics;
+using Vantrell.Engine.Mathematics;
 using Vantrell.Gameplay.Prefs;
 
 namespace Vantrell.Gameplay.Sound;
@@ -8,8 +9,8 @@ public sealed class SoundService : SoundServiceBase
 {
     private readonly PlaylistData _playlist;
 
-    public SoundService(PlaylistData playlist, SoundsData data, SoundServiceParams @params, IPrefsService prefsService, EngineLog log)
-        : base(data, @params, prefsService, log)
+    public SoundService(PlaylistData playlist, SoundsData data, SoundServiceParams @params, IPrefsService prefsService, EngineLog log, EngineRandom random)
+        : base(data, @params, prefsService, log, random)
     {
         _playlist = playlist ?? throw new ArgumentNullException(nameof(playlist));
     }

@@ -1,6 +1,7 @@
 using R3;
 using Vantrell.Engine.Audio;
 using Vantrell.Engine.Diagnostics;
+using Vantrell.Engine.Mathematics;
 using Vantrell.Gameplay.Prefs;
 
 namespace Vantrell.Gameplay.Sound;
@@ -24,12 +25,14 @@ public abstract class SoundServiceBase : IDisposable
     private readonly ReactiveProperty<bool> _isEnabledProp;
     private readonly CompositeDisposable _disposable;
     private readonly Dictionary<SoundId, AudioSource> _sources;
-    private readonly Random _random = new();
+    private readonly Random _random;
     private AudioSource? _music;
     private AudioSource? _sfx;
 
-    protected SoundServiceBase(SoundsData data, SoundServiceParams @params, IPrefsService prefsService, EngineLog log)
+    protected SoundServiceBase(SoundsData data, SoundServiceParams @params, IPrefsService prefsService, EngineLog log, EngineRandom random)
     {
+        ArgumentNullException.ThrowIfNull(random);
+        _random = random.NewEffectsGenerator();
         _data = data ?? throw new ArgumentNullException(nameof(data));
         _params = @params ?? throw new ArgumentNullException(nameof(@params));
         _prefsService = prefsService ?? throw new ArgumentNullException(nameof(prefsService));

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using R3;
 using Vantrell.Engine.Content;
+using Vantrell.Engine.Mathematics;
 using Vantrell.Engine.Platform;
 using Vantrell.Engine.Tasks;
 using Vantrell.Gameplay.Consumables;
@@ -44,7 +45,8 @@ public sealed class MultiOrderDelivery : WorldObjectComponentBase<OrderBlackboar
     private CompositeDisposable? _disposable;
     private List<OrderInfo>? _orders;
     private OrderConfig? _config;
-    private Random _random = new();
+    // Seeded from the world's generator at the first draw, so a seeded run repeats.
+    private Random? _random;
     private bool _canFocus = true;
     private bool _waitingForCandidates;
     private bool _swapLogged;
@@ -68,6 +70,8 @@ public sealed class MultiOrderDelivery : WorldObjectComponentBase<OrderBlackboar
 
     /// <summary>Replaces the generator, so a seeded run repeats its draws.</summary>
     public void SetRandom(Random random) => _random = random ?? throw new ArgumentNullException(nameof(random));
+
+    private Random Draws => _random ??= EngineRandom.For(World).NewGenerator();
 
     protected override void OnInit() => _config = Blackboard!.RewardInteractableConfig as OrderConfig;
 
@@ -191,7 +195,7 @@ public sealed class MultiOrderDelivery : WorldObjectComponentBase<OrderBlackboar
         var blackboard = Blackboard!;
         var storage = View.Storage;
         CollectCandidates(blackboard, storage, _candidates);
-        _candidates.Shuffle(_random);
+        _candidates.Shuffle(Draws);
         var max = Math.Max(1, _config?.OrderItemsMax ?? 1);
         if (_candidates.Count > max)
         {
@@ -202,7 +206,7 @@ public sealed class MultiOrderDelivery : WorldObjectComponentBase<OrderBlackboar
         var orders = new List<OrderInfo>(_candidates.Count);
         for (var i = 0; i < _candidates.Count; i++)
         {
-            orders.Add(new OrderInfo(_candidates[i], _random.Next(min, top + 1)));
+            orders.Add(new OrderInfo(_candidates[i], Draws.Next(min, top + 1)));
         }
 
         var allowed = storage.AllowedConsumables;

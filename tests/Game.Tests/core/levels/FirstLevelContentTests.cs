@@ -150,9 +150,8 @@ public class FirstLevelContentTests : IDisposable
                 }
             }
 
-            // As the panel pays: up to the next hundred, and only below the task's mission level. The map row pays as
-            // the player leaves for the next office, after the tree: the points laid are those the tree's end has paid.
-            foreach (var (_, task) in step is Vantrell.Gameplay.Missions.LevelsMapTutorialStep ? [] : step.GetTasks())
+            // As the panel pays: up to the next hundred, and only below the task's mission level.
+            foreach (var (_, task) in step.GetTasks())
             {
                 if (points / 100 < task.MissionData.MissionLevel)
                 {
@@ -162,6 +161,10 @@ public class FirstLevelContentTests : IDisposable
         }
 
         Assert.Equal(FirstLevelMissions.PointsLaid, points);
+        // Every row laid: each mission's tasks pay exactly its hundred (the fifth's last row still to come).
+        var perMission = flow.Steps.SelectMany(c => c.Step.GetTasks()).GroupBy(t => t.Task.MissionData.MissionLevel)
+            .ToDictionary(g => g.Key, g => g.Sum(t => t.Task.ProgressReward));
+        Assert.All(perMission, m => Assert.True(m.Value == FirstLevelMissions.PointsOf(m.Key), $"mission {m.Key}'s tasks pay {m.Value} points, not {FirstLevelMissions.PointsOf(m.Key)}"));
         // The finished-chain save of the open-office tests names this flow and its tracked steps.
         var flowId = _levelIndex == 0 ? Vantrell.Game.Testing.FinishedMissionChain.FirstLevelFlowId : _game.Game.Loader.LoadAsset<WorldObjectId>($"Level_{_levelIndex}/Tutorial_0_Id").Guid;
         Assert.Equal(flowId, flow.Id.Guid);
@@ -705,6 +708,84 @@ public class FirstLevelContentTests : IDisposable
 
         // Every customer who queues at a register may stand in a queue at once.
         Assert.True(queueing <= queueRoom, $"the entrances let in {queueing} customers who queue, room for {queueRoom} in the queues");
+    }
+
+    [Fact]
+    public void Self_service_customers_find_a_machine_with_places_a_tray_and_a_pile_opened_before_their_entrance()
+    {
+        var machines = All<ConsumableGeneratorFlow>();
+        var choosers = 0;
+        var machineEntrances = 0;
+        foreach (var entrance in All<CustomersGeneratorBase>())
+        {
+            var area = _tree.OpenerOf(entrance.GameObject);
+            foreach (var flow in Kinds(entrance))
+            {
+                var works = flow.Works.ToList();
+                var carried = flow.View.GameObject.GetComponentInChildren<Vantrell.Gameplay.Consumables.ConsumableIdListProvider>(includeInactive: true)!.Consumables;
+                var choose = works.OfType<ChooseGeneratorCustomerWork>().SingleOrDefault();
+                var register = works.OfType<GeneratorCashRegisterCustomerWork>().SingleOrDefault();
+                if (choose is null && register is null)
+                {
+                    Assert.DoesNotContain(works, w => w is MoveToGeneratorCustomerWork or CollectGeneartorCustomerWork or FreeGeneratorCustomerWork);
+                    continue;
+                }
+
+                Vantrell.Gameplay.Consumables.ConsumablePersistenceId kind;
+                if (choose is not null)
+                {
+                    choosers++;
+                    kind = choose.ConsumableId ?? throw new Xunit.Sdk.XunitException($"{flow.Name}: the machine choice names no kind");
+                    var chance = Configs.Get<CustomerConfig>(flow.ConfigId).ChooseGeneratorChance;
+                    Assert.True(chance is > 0f and < 1f, $"{flow.Name}: ChooseGeneratorChance {chance}");
+                    Assert.Contains(kind, carried);
+                }
+                else
+                {
+                    // The register wait takes the first kind the customer carries to a machine making it.
+                    machineEntrances++;
+                    kind = carried[0];
+                    Assert.Equal(kind, Assert.IsType<GeneratorsCustomersGenerator>(entrance).ConsumableId);
+                }
+
+                // The walk, the take, the pay (once, at the machine) and the freed place follow, in that order, and the
+                // place is freed before the customer walks out.
+                var first = works.IndexOf((CustomerWorkBase?)choose ?? register!);
+                var order = new[] { typeof(MoveToGeneratorCustomerWork), typeof(CollectGeneartorCustomerWork), typeof(PayGeneratorCustomerWork), typeof(FreeGeneratorCustomerWork), typeof(MoveToExitCustomerWork) }
+                    .Select(t => works.FindIndex(w => w.GetType() == t)).ToList();
+                Assert.True(order.All(i => i > first), $"{flow.Name}: a machine work is missing or comes before the choice");
+                Assert.Equal(order.OrderBy(i => i), order);
+
+                Assert.Contains(machines, m => Makes(m, kind) && m.View.GetCustomersPlaceHeap<CustomersPlaceHeap>() is { } heap
+                    && heap.GameObject.GetComponentsInChildren<CustomersPlaceHeapItem>(includeInactive: true).Count >= 1
+                    && m.Get<ConsumableGeneratorRewardInteractable>() is not null && IsOpenedBefore(m, area, entrance));
+            }
+        }
+
+        Assert.True(choosers > 0, "no stand customer fetches at a machine");
+        Assert.True(machineEntrances > 0, "no entrance sends machine customers");
+    }
+
+    private static bool Makes(ConsumableGeneratorFlow machine, Vantrell.Gameplay.Consumables.ConsumablePersistenceId kind) =>
+        machine.View.Storage.GetComponent<Vantrell.Gameplay.Consumables.ConsumableIdListProvider>()?.Consumables is { Count: > 0 } made && made[0].Equals(kind);
+
+    // The customer kinds an entrance lets in, each a pooled instance taken without activating it and given back after.
+    private IEnumerable<CustomerFlow> Kinds(CustomersGeneratorBase entrance)
+    {
+        var pools = LevelContainer.Of(_game).Resolve<Vantrell.Gameplay.Pools.GameplayPoolsService>().CreaturesPool;
+        foreach (var kind in entrance.ObjectIds)
+        {
+            var pool = pools.Get(kind);
+            var instance = pool.Pop(activateOnPop: false);
+            try
+            {
+                yield return instance.GetComponent<CustomerFlow>()!;
+            }
+            finally
+            {
+                pool.Push(instance);
+            }
+        }
     }
 
     // Whether the customers of the entrance's kinds run a work of that kind (read off their pooled templates).

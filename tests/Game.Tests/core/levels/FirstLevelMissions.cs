@@ -4,9 +4,14 @@ namespace Vantrell.Game.Tests.Core.Levels;
 internal static class FirstLevelMissions
 {
     /// <summary>
-    /// The stamp and shipping steps (80), the floor patch (20), the bonus (10), the shop floor (15), the stand (15),
-    /// the till (35), the hire (35, of which 25 fit below the second hundred), the van's speed (30) and the way to the
-    /// next office (50, and 20 of the second 50); no mission has all its rows laid yet.
+    /// Six missions: the stamp and shipping steps with the floor patch (100); the bonus, the shop floor, the stand,
+    /// the till and the player's capacity (100); the hire, the stamp machine's trays and the van's speed (100); the
+    /// packing table's customer and its sealed parcel into the van (100); the desk's customer and its parcel into the
+    /// desk's van (80, until the packing station's row comes); the way to the next office (100, of which 20 fit below
+    /// the fifth hundred).
     /// </summary>
-    public const int PointsLaid = 300;
+    public const int PointsLaid = 550;
+
+    /// <summary>What mission <paramref name="mission"/>'s tasks pay in all: a hundred, but 80 for the fifth until the packing station's row (20) is laid.</summary>
+    public static int PointsOf(int mission) => mission == 5 ? 80 : 100;
 }

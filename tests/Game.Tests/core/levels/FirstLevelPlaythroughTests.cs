@@ -15,7 +15,10 @@ public class FirstLevelPlaythroughTests : IDisposable
 {
     private const float MaxPlaySeconds = 60f * 60f;
 
-    private readonly StartedGame _game = new();
+    // A run that fails fails the same way again.
+    private const int Seed = 20261227;
+
+    private readonly StartedGame _game = new(seed: Seed);
     private readonly ITestOutputHelper _output;
     private readonly float _priceFactor;
     private readonly int _callsOnArrival;
@@ -128,6 +131,12 @@ public class FirstLevelPlaythroughTests : IDisposable
         }
     }
 
+    private void AssertNoErrorLogged()
+    {
+        var errors = _game.Messages.Where(m => m.StartsWith("Error", StringComparison.Ordinal)).ToList();
+        Assert.True(errors.Count == 0, string.Join("\n", errors));
+    }
+
     private static void AssertRunning<TBlackboard>(IEnumerable<Vantrell.Gameplay.World.WorldObjectFlowBase<TBlackboard>> flows, Func<Vantrell.Gameplay.World.WorldObjectFlowBase<TBlackboard>, bool> registered)
         where TBlackboard : Vantrell.Gameplay.World.WorldObjectBlackboardBase, new()
     {
@@ -152,8 +161,11 @@ public class FirstLevelPlaythroughTests : IDisposable
         // The wrapper's area opens early and the wrapper is kept busy from then on.
         var wrapperOpened = player.UnlockTimes[player.Unlocks.IndexOf("ParcelWrapperArea")];
         _output.WriteLine($"the wrapper opened after {wrapperOpened:0} s; {player.WrappedParcelsTaken} wrapped parcels taken");
-        // Ten minutes on the first level; a later level's raised prices stretch the way there in proportion.
-        var wrapperBound = 600f * _priceFactor;
+        // Its gate is the second mission, whose last task is the player's capacity: its task shows only once the
+        // wallet holds the full price, which a player buying the cheapest pay zone first holds only once the open
+        // zones cost more. 860 to 1149 s over 14 runs of one build (the runs do not repeat exactly).
+        // A later level's raised prices stretch the way there in proportion.
+        var wrapperBound = 1400f * _priceFactor;
         Assert.True(wrapperOpened <= wrapperBound, $"the wrapper opened after {wrapperOpened:0} s of play (at most {wrapperBound:0} s)");
         Assert.True(player.WrappedParcelsTaken > 0, "the wrapper wrapped nothing");
         Assert.Equal(1, player.SurveysClosed);
@@ -161,6 +173,9 @@ public class FirstLevelPlaythroughTests : IDisposable
         // Desk customers came, took invoices while the player stood on the machine's pad, and had parcels weighed.
         Assert.True(player.InvoiceMachineServed > 0, "the invoice machine never had a customer to serve");
         Assert.True(player.DeskParcelsLoaded > 0, "no desk parcel reached the desk's van");
+        // Only reported: most customers wait at stands the player rarely stocks, so how many get as far as the stamp
+        // machine varies from run to run (none at times).
+        _output.WriteLine($"{player.StandCustomersAtMachine} stand and {player.MachineCustomersAtMachine} machine customers at the stamp machine");
         // The player's levels on the player's screen, the stamp machine's on the hall's.
         Assert.Contains(player.Upgrades, u => u.StartsWith("Player", StringComparison.Ordinal) && u.EndsWith("(screen)", StringComparison.Ordinal));
         Assert.Contains(player.Upgrades, u => u.StartsWith("StampMachine", StringComparison.Ordinal) && u.EndsWith("(screen)", StringComparison.Ordinal));
@@ -169,7 +184,7 @@ public class FirstLevelPlaythroughTests : IDisposable
         Assert.True(player.Watches >= 2, player.Describe());
         AssertChainDone(player);
         AssertEverythingRuns();
-        Assert.DoesNotContain(_game.Messages, m => m.StartsWith("Error", StringComparison.Ordinal));
+        AssertNoErrorLogged();
         FollowTheMapRow(player);
     }
 
@@ -204,7 +219,7 @@ public class FirstLevelPlaythroughTests : IDisposable
         Assert.Equal(tracked, flow.State!.Step);
         Assert.False(load.IsLevelLoadBlocked());
         Assert.False(Vantrell.Game.Tests.Presentation.LevelContainer.Of(_game).Resolve<Vantrell.Gameplay.Missions.TutorialScreenPresenter>().IsShowing);
-        Assert.DoesNotContain(_game.Messages, m => m.StartsWith("Error", StringComparison.Ordinal));
+        AssertNoErrorLogged();
     }
 
     [Fact]
@@ -224,6 +239,6 @@ public class FirstLevelPlaythroughTests : IDisposable
         Assert.True(player.IsTreeOpen, player.Describe());
         AssertChainDone(player, restarted: true);
         AssertEverythingRuns();
-        Assert.DoesNotContain(_game.Messages, m => m.StartsWith("Error", StringComparison.Ordinal));
+        AssertNoErrorLogged();
     }
 }

@@ -108,6 +108,10 @@ public class FirstLevelWalkableTests : IDisposable
     [InlineData("Orders/AirBay/AirMoneyPile")]
     [InlineData("Upgrades/AirDurationUpgrade")]
     [InlineData("Upgrades/AirCapacityUpgrade")]
+    [InlineData("Generators/StampMachine/Places/Place0")]
+    [InlineData("Generators/StampMachine/Places/Place1")]
+    [InlineData("CustomerSpawnPoints/FrontLeftMachine")]
+    [InlineData("CustomerSpawnPoints/FrontLeftMachine/Exit")]
     public void The_tables_desks_and_invoice_machines_places_pads_and_entrances_can_be_walked_to_from_the_entrance(string path)
     {
         var level = _game.Host.World.ActiveScene.RootObjects.First(r => r.Name == "Level").Transform;

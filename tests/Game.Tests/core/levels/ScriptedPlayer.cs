@@ -38,6 +38,9 @@ internal sealed class ScriptedPlayer
 {
     private const float Arrived = 0.12f;
 
+    // Coins a pile other than the van's must hold before it is worth leaving the work for.
+    private const int WorthAWalk = 30;
+
     // Stations worth money to a player who wants the tree open: more letters sooner, then carrying and walking.
     private static readonly string[] UsefulStations =
     [
@@ -51,8 +54,12 @@ internal sealed class ScriptedPlayer
     private readonly Queue<string> _trail = new();
     private Transform _level = null!;
     private Vantrell.Gameplay.Creatures.CustomerFlow? _servedAtRegister;
+    private Vantrell.Gameplay.Creatures.CustomersPlaceHeap? _machinePlaces;
+    private readonly Vantrell.Gameplay.Creatures.CustomerFlow?[] _atMachine = new Vantrell.Gameplay.Creatures.CustomerFlow?[4];
     private bool _shopping;
     private Vantrell.Gameplay.Creatures.CustomerFlow? _watched;
+    private float _taskStalledUntil;
+    private bool _detouring;
 
     public ScriptedPlayer(StartedGame game)
     {
@@ -85,6 +92,11 @@ internal sealed class ScriptedPlayer
 
     /// <summary>The simulated second at which each area opened, in order.</summary>
     public List<float> UnlockTimes { get; } = new();
+
+    /// <summary>Customers seen holding a self-service place at the stamp machine, stand and machine customers apart.</summary>
+    public int StandCustomersAtMachine { get; private set; }
+
+    public int MachineCustomersAtMachine { get; private set; }
 
     private ILifetimeScope Container => LevelContainer.Of(_game);
 
@@ -193,7 +205,7 @@ internal sealed class ScriptedPlayer
     public void Play(float maxSeconds, int stopAfterUnlocks = int.MaxValue, float stuckSeconds = 300f)
     {
         var lastProgress = SimulatedSeconds;
-        var progress = Unlocks.Count + Upgrades.Count;
+        var progress = Progress();
         var end = SimulatedSeconds + maxSeconds;
         while (!IsTreeOpen && Unlocks.Count < stopAfterUnlocks)
         {
@@ -203,9 +215,9 @@ internal sealed class ScriptedPlayer
             }
 
             Decide();
-            if (Unlocks.Count + Upgrades.Count != progress)
+            if (Progress() != progress)
             {
-                progress = Unlocks.Count + Upgrades.Count;
+                progress = Progress();
                 lastProgress = SimulatedSeconds;
             }
         }
@@ -214,7 +226,38 @@ internal sealed class ScriptedPlayer
         if (IsTreeOpen)
         {
             StandWhile(() => Unlocks.Distinct().Count() < Areas.Count, 30f);
+            // A chain behind the tree (its rows teach more than opening areas): the player does its last tasks.
+            var chainEnd = SimulatedSeconds + stuckSeconds;
+            while (!IsChainDone)
+            {
+                if (SimulatedSeconds > chainEnd)
+                {
+                    throw new Xunit.Sdk.XunitException($"the chain did not end within {stuckSeconds:0} s of an open tree:\n{Describe()}");
+                }
+
+                Decide();
+            }
         }
+    }
+
+    /// <summary>The level's mission chain has run past its last tracked step.</summary>
+    public bool IsChainDone
+    {
+        get
+        {
+            var flow = Container.Resolve<TutorialService>().GetFirstOrDefault<TutorialFlow>();
+            return flow?.State is not { } state || state.Step >= flow.Steps.Count(s => s.Step.IsTracked);
+        }
+    }
+
+    /// <summary>
+    /// What counts as getting on: an area, a level bought, or the chain moving on (a task shown asks for its price,
+    /// which a wallet spent on the tree takes minutes to save).
+    /// </summary>
+    private (int Bought, int Step, int SubStep) Progress()
+    {
+        var chain = Container.Resolve<TutorialService>().GetFirstOrDefault<TutorialFlow>()?.State;
+        return (Unlocks.Count + Upgrades.Count, chain?.Step ?? 0, chain?.Progress ?? 0);
     }
 
     /// <summary>The chain runs an upgrade-screen step whose task is shown and whose arrows wait for the price.</summary>
@@ -249,9 +292,16 @@ internal sealed class ScriptedPlayer
         text.AppendLine($"  desk: running {desk.IsRunning}, busy {desk.Blackboard?.IsBusy}, spots held {desk.View.Places.GetOccupiedPlaceCount()}; register head: {head?.Name ?? "none"} ({head?.Blackboard?.Orders.Count} lines)");
         foreach (var storage in _level.GameObject.GetComponentsInChildren<ConsumableStorageFlow>())
         {
-            text.AppendLine($"  {storage.Name}: {storage.View.GetCount()}");
+            text.AppendLine($"  {storage.Name}: {storage.View.GetCount()}/{storage.View.GetMaxCount()}, drop pad on {storage.Get<ConsumableStorageInInteractable>()?.IsInteractionActive}, take pad on {storage.Get<ConsumableStorageOutInteractable>()?.IsInteractionActive}");
         }
 
+        foreach (var point in _level.GameObject.GetComponentsInChildren<OrderFlow>())
+        {
+            var zone = point.Get<OrderInteractable>();
+            text.AppendLine($"  order point {point.Name}: zone on {zone?.IsInteractionActive}, delivery {point.Blackboard?.IsDelivery}, holds {point.View.DeliveryView.Storage.GetCount()}, takes now {(zone is null ? "-" : zone.GetConsumableToShip(Find<PlayerInteraction>("Interaction"))?.ToString() ?? "nothing")}");
+        }
+
+        text.AppendLine($"  carried: {string.Join(", ", Player.View.FrontStack.AllowedConsumables.Concat(Player.View.BackStack.AllowedConsumables).Distinct().Where(k => Player.View.GetCountOf(k) > 0).Select(k => $"{k} {Player.View.GetCountOf(k)}"))}");
         var panel = Container.Resolve<TutorialScreenPresenter>().Screen.Task;
         var camera = Container.Resolve<Vantrell.Presentation.Cameras.ICameraTargetingService>();
         text.AppendLine($"input blocked {Container.Resolve<PlayerInputService>().IsBlocked}; task \"{(panel.TaskActivePanel is { ActiveInHierarchy: true } ? panel.TaskText?.Text : "-")}\"; camera on a customer {_level.GameObject.GetComponentsInChildren<Vantrell.Gameplay.Creatures.CustomerFlow>().Any(c => camera.IsRunningTarget(c.View.Transform))}");
@@ -271,6 +321,11 @@ internal sealed class ScriptedPlayer
         text.AppendLine($"  customer {customer.Name}: {customer.Blackboard?.OrderState} at {customer.Transform.Position}, orders {string.Join("+", customer.Blackboard?.Orders.Select(o => o.ToString()) ?? [])}");
         }
 
+        foreach (var error in _game.Messages.Where(m => m.StartsWith("Error", StringComparison.Ordinal)).Take(3))
+        {
+            text.AppendLine("logged: " + error);
+        }
+
         text.AppendLine("last walks:");
         foreach (var walk in _trail)
         {
@@ -283,6 +338,8 @@ internal sealed class ScriptedPlayer
     private void Bind()
     {
         _level = _game.Host.World.ActiveScene.RootObjects.First(r => r.Name == "Level").Transform;
+        _machinePlaces = LevelScope.FindBelow(_level, "StampMachine")?.GetComponent<Vantrell.Gameplay.Generators.ConsumableGeneratorFlow>()?.View
+            .GetCustomersPlaceHeap<Vantrell.Gameplay.Creatures.CustomersPlaceHeap>();
         UnlocksService.OnUnlockAsObservable().Subscribe(this, static (flow, self) =>
         {
             self.Unlocks.Add(flow.Name);
@@ -356,6 +413,12 @@ internal sealed class ScriptedPlayer
 
         var screen = Container.Resolve<TutorialScreenPresenter>().Screen;
         var arrows = Container.Resolve<ArrowsService>().RegisteredArrowViews;
+        if (SimulatedSeconds < _taskStalledUntil)
+        {
+            // A task it stood out in vain (its goal needs something else done first): back to work for a while.
+            return false;
+        }
+
         if (screen.Task.TaskActivePanel is not { ActiveInHierarchy: true } || arrows.Count == 0 || Container.Resolve<TutorialPlayerArrowPresenter>().View is null)
         {
             return false;
@@ -374,16 +437,70 @@ internal sealed class ScriptedPlayer
         {
             // A stand's arrow with nothing to stock it: parcels from a rack first.
             _trail.Enqueue($"{SimulatedSeconds:0.0}s fetching parcels for \"{text}\"");
-            TryTakeParcels();
+            if (!TryTakeParcels())
+            {
+                // No parcels out anywhere yet: work on until some come.
+                Work();
+            }
+
             return true;
         }
 
+        if (Find<CashRegisterFlow>("CashRegister", "CashRegisters") is { } till && till.IsRunning
+            && Vector2.Distance(new Vector2(till.Zone.Transform.Position.X, till.Zone.Transform.Position.Z), new Vector2(at.X, at.Z)) < 0.5f
+            && (till.CustomerQueue.GetFirst() is not { Customer: { } first } place || Vector3.Distance(first.Transform.Position, place.Position) > 0.6f))
+        {
+            // A till task with nobody at the till yet: work on until a customer stands there.
+            return false;
+        }
+
+        if (TakePadUnder(at) is { } source && !Player.View.CanPush(source.View.AllowedConsumables[0]))
+        {
+            // Hands too full to take what the arrow shows: unload first.
+            _trail.Enqueue($"{SimulatedSeconds:0.0}s unloads before \"{text}\"");
+            return false;
+        }
+
         _trail.Enqueue($"{SimulatedSeconds:0.0}s task \"{text}\"");
+        if (Vector2.Distance(new Vector2(Agent.Position.X, Agent.Position.Z), new Vector2(at.X, at.Z)) < 0.6f)
+        {
+            // Still on the pad from the last try (a vehicle away meanwhile): a fresh visit starts a fresh interaction.
+            StepOff(at);
+        }
+
         // Walking into an upgrade area opens its screen: the walk ends there.
-        WalkTo(new Vector3(at.X, 0f, at.Z), IsUpgradeScreenOpen);
+        // (An upgrade area merely crossed on the way to another target opens a screen it closes and walks on.)
+        WalkTo(new Vector3(at.X, 0f, at.Z), UpgradeAreaUnder(at) ? IsUpgradeScreenOpen : null);
         StandWhile(() => arrows.Contains(arrow), 30f);
+        if (arrows.Contains(arrow))
+        {
+            if (StandPileUnder(at) is { } stalled && stalled.Get<ConsumableStorageInInteractable>() is { } dropPad)
+            {
+                var kind = stalled.View.AllowedConsumables[0];
+                _trail.Enqueue($"{SimulatedSeconds:0.0}s stalled at {stalled.Name}: can interact {dropPad.CanInteract(Find<PlayerInteraction>("Interaction"))}, player can pop {Player.View.CanPop(kind)}, pile can push {stalled.View.CanPush(kind)}, at {Agent.Position}");
+            }
+
+            _taskStalledUntil = SimulatedSeconds + 20f;
+            return true;
+        }
+
         Tasks.Add(text);
         return true;
+    }
+
+    /// <summary>Whether an upgrade area lies under a point.</summary>
+    private bool UpgradeAreaUnder(Vector3 at)
+    {
+        foreach (var area in _level.GameObject.GetComponentsInChildren<UpgradeAreaInteractable>())
+        {
+            var position = area.Transform.Position;
+            if (Vector2.Distance(new Vector2(position.X, position.Z), new Vector2(at.X, at.Z)) < 1f)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>The locked pay zone in play under a point, if any.</summary>
@@ -408,11 +525,6 @@ internal sealed class ScriptedPlayer
     private bool DoScreenTask()
     {
         var arrows = Container.Resolve<ArrowsService>().RegisteredArrowViews;
-        if (arrows.Count == 0)
-        {
-            return false;
-        }
-
         foreach (var area in _level.GameObject.GetComponentsInChildren<UpgradeAreaInteractable>())
         {
             if (area.UpgradeScreenPresenter?.Screen is { CloseButtonInteractable: false } held)
@@ -436,8 +548,12 @@ internal sealed class ScriptedPlayer
                         return true;
                     }
                 }
+
+                // A held screen's arrow comes a moment after it opens: the player looks at the screen meanwhile.
+                Step();
+                return true;
             }
-            else if (area.UpgradeButton is { } hud && hud.Button.Interactable && hud.GameObject.ActiveInHierarchy && area.UpgradeScreenPresenter?.Screen is null && ArrowOn(arrows, hud.Transform))
+            else if (arrows.Count > 0 && area.UpgradeButton is { } hud && hud.Button.Interactable && hud.GameObject.ActiveInHierarchy && area.UpgradeScreenPresenter?.Screen is null && ArrowOn(arrows, hud.Transform))
             {
                 _trail.Enqueue($"{SimulatedSeconds:0.0}s clicks {hud.Name} under its arrow");
                 hud.Button.Click();
@@ -489,6 +605,78 @@ internal sealed class ScriptedPlayer
             if (station.Blackboard?.Id is { } stationId && stationId.Equals(id))
             {
                 return station;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>A running, empty stand pile whose drop pad is on, while a customer is still shopping.</summary>
+    private ConsumableStorageFlow? EmptyStandWithCustomers()
+    {
+        // Parcels are worth more wrapped: stands are stocked only while the chain's till steps wait for the shop to empty.
+        var flow = Container.Resolve<TutorialService>().GetFirstOrDefault<TutorialFlow>();
+        if (flow?.Blackboard is not { RunningStepIndex: >= 0 } board || board.RunningStepIndex >= flow.Steps.Count
+            || flow.Steps[board.RunningStepIndex].Step is not (PostOfficeSendTutorialStep or PostOfficeServiceDeskTutorialStep))
+        {
+            return null;
+        }
+
+        var shopping = false;
+        foreach (var customer in _level.GameObject.GetComponentsInChildren<Vantrell.Gameplay.Creatures.CustomerFlow>())
+        {
+            if (customer.Blackboard is { OrderState: Vantrell.Gameplay.Creatures.CustomerOrderState.NotOrdered, Orders.Count: > 0 })
+            {
+                shopping = true;
+                break;
+            }
+        }
+
+        if (!shopping)
+        {
+            return null;
+        }
+
+        foreach (var storage in _level.GameObject.GetComponentsInChildren<ConsumableStorageFlow>())
+        {
+            if (storage.Name.StartsWith("ParcelStandPile", StringComparison.Ordinal) && storage.IsRunning && storage.View.GetCount() == 0
+                && storage.Get<ConsumableStorageInInteractable>() is { IsInteractionActive: true })
+            {
+                return storage;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Customers waiting at an empty stand: parcels in hand go there, else it fetches some from a rack.</summary>
+    private bool StockStand(PlayerView view)
+    {
+        if (EmptyStandWithCustomers() is not { } stand)
+        {
+            return false;
+        }
+
+        if (view.GetCountOf(stand.View.AllowedConsumables[0]) > 0)
+        {
+            _trail.Enqueue($"{SimulatedSeconds:0.0}s stocks {stand.Name} for its waiting customers");
+            WalkTo(stand.Get<ConsumableStorageInInteractable>()!.Transform.Position);
+            StandUntilStill(() => view.GetCount(), 2f);
+            return true;
+        }
+
+        return TryTakeParcels();
+    }
+
+    /// <summary>The storage whose take pad lies under a task arrow, if any.</summary>
+    private ConsumableStorageFlow? TakePadUnder(Vector3 at)
+    {
+        foreach (var storage in _level.GameObject.GetComponentsInChildren<ConsumableStorageFlow>())
+        {
+            if (storage.Get<ConsumableStorageOutInteractable>() is { } pad
+                && new Vector2(pad.Transform.Position.X - at.X, pad.Transform.Position.Z - at.Z).Length() < 0.5f)
+            {
+                return storage;
             }
         }
 
@@ -645,13 +833,17 @@ internal sealed class ScriptedPlayer
         var parcel = wrapperIn.View.AllowedConsumables[0];
         var wrapped = wrapperOut.View.AllowedConsumables[0];
 
-        if (view.GetCountOf(parcel) > 0 && wrapperIn.IsRunning && wrapperIn.View.CanPush(parcel))
+        if (StockStand(view))
+        {
+            // Customers waiting at an empty stand get parcels first.
+        }
+        else if (view.GetCountOf(parcel) > 0 && wrapperIn.IsRunning && wrapperIn.View.CanPush(parcel))
         {
             // Parcels are worth more wrapped, once the wrapper is open.
             WalkTo(wrapperIn.Get<ConsumableStorageInInteractable>()!.Transform.Position);
             StandUntilStill(() => view.GetCountOf(parcel), 2f);
         }
-        else if (view.GetCount() > 0 && view.GetCountOf(letter) < view.GetCount())
+        else if (view.GetCount() > 0 && view.GetCountOf(letter) < view.GetCount() && vanZone.IsInteractionActive)
         {
             // Stamped letters and parcels, wrapped or not, go to the van.
             WalkTo(vanZone.Transform.Position);
@@ -678,7 +870,7 @@ internal sealed class ScriptedPlayer
             WalkTo(tableMoney.Transform.Position);
             StandWhile(() => tableMoney.GetConsumablesAmount() > 0, 5f);
         }
-        else if (machineOut.View.GetCount() > 0 && view.CanPush(stamped))
+        else if (machineOut.View.GetCount() > 0 && view.CanPush(stamped) && vanZone.IsInteractionActive)
         {
             WalkTo(machineOut.Get<ConsumableStorageOutInteractable>()!.Transform.Position);
             StandUntilStill(() => view.GetCount(), 2f);
@@ -693,6 +885,12 @@ internal sealed class ScriptedPlayer
         else if (view.GetCount() == 0 && wrapperIn.IsRunning && wrapperIn.View.GetCount() == 0 && TryTakeParcels())
         {
             // An idle wrapper is worth more than another round of letters.
+        }
+        else if (FullestMoneyPile() is ({ } moneyPile, { } amount))
+        {
+            // Money left lying by the other vans, the till, the desk and the machines.
+            WalkTo(moneyPile.Position);
+            StandWhile(() => amount() > 0, 5f);
         }
         else if (pile.View.GetCount() > 0 && view.CanPush(letter) && machineIn.View.CanPush(letter))
         {
@@ -720,6 +918,46 @@ internal sealed class ScriptedPlayer
         }
     }
 
+    /// <summary>
+    /// The fullest money pile worth the walk (at least <see cref="WorthAWalk"/>, so small fees do not keep the
+    /// player from the work) beside a van bay, the till, the desk or a machine, and how to read what it holds.
+    /// </summary>
+    private (Transform? Pile, Func<int>? Amount) FullestMoneyPile()
+    {
+        (Transform? Pile, Func<int>? Amount) best = (null, null);
+        var most = 0;
+        void Consider(Component pile, bool inPlay, Func<int> amount)
+        {
+            if (inPlay && pile.GameObject.ActiveInHierarchy && amount() is var held && held >= WorthAWalk && held > most)
+            {
+                most = held;
+                best = (pile.Transform, amount);
+            }
+        }
+
+        foreach (var pile in _level.GameObject.GetComponentsInChildren<OrderRewardInteractable>())
+        {
+            Consider(pile, pile.Blackboard is not null && pile.IsInteractionActive, pile.GetConsumablesAmount);
+        }
+
+        foreach (var pile in _level.GameObject.GetComponentsInChildren<CashRegisterRewardInteractable>())
+        {
+            Consider(pile, pile.Blackboard is not null && pile.IsInteractionActive, pile.GetConsumablesAmount);
+        }
+
+        foreach (var pile in _level.GameObject.GetComponentsInChildren<ServiceDeskRewardInteractable>())
+        {
+            Consider(pile, pile.Blackboard is not null && pile.IsInteractionActive, pile.GetConsumablesAmount);
+        }
+
+        foreach (var pile in _level.GameObject.GetComponentsInChildren<ConsumableGeneratorRewardInteractable>())
+        {
+            Consider(pile, pile.Blackboard is not null && pile.IsInteractionActive, pile.GetConsumablesAmount);
+        }
+
+        return best;
+    }
+
     private bool ServeDesk(PlayerView view)
     {
         var desk = Find<ServiceDeskFlow>("ServiceDesk");
@@ -736,7 +974,8 @@ internal sealed class ScriptedPlayer
             carried += view.GetCountOf(product);
         }
 
-        if (carried > 0)
+        var deskVan = Find<OrderInteractable>("VanLoadingZone", "DeskVanBay")!;
+        if (carried > 0 && deskVan.IsInteractionActive)
         {
             // The desk's parcels go to the desk's own van.
             var vanZone = Find<OrderInteractable>("VanLoadingZone", "DeskVanBay")!;
@@ -746,7 +985,8 @@ internal sealed class ScriptedPlayer
             return true;
         }
 
-        if (deskOut.View.GetCount() > 0 && view.CanPush(products[0]))
+        var deskOutPad = deskOut.Get<ConsumableStorageOutInteractable>()!;
+        if (deskOut.View.GetCount() > 0 && view.CanPush(products[0]) && deskOutPad.IsInteractionActive && deskVan.IsInteractionActive)
         {
             WalkTo(deskOut.Get<ConsumableStorageOutInteractable>()!.Transform.Position);
             StandUntilStill(() => view.GetCount(), 2f);
@@ -776,7 +1016,7 @@ internal sealed class ScriptedPlayer
         // With desk customers about, a customer waiting at the register's head holds up the queue behind it. One that
         // stays there after being served waits for something else (a desk spot): it is not served again.
         var register = Find<CashRegisterFlow>("CashRegister", "CashRegisters")!;
-        if (register.IsRunning && register.CustomerQueue.GetFirst() is { Customer: { } waiting } head
+        if (register.IsRunning && register.Zone.IsInteractionActive && register.CustomerQueue.GetFirst() is { Customer: { } waiting } head
             && !ReferenceEquals(waiting, _servedAtRegister) && Vector3.Distance(waiting.Transform.Position, head.Position) < 0.6f)
         {
             WalkTo(register.Zone.Transform.Position);
@@ -808,7 +1048,7 @@ internal sealed class ScriptedPlayer
         foreach (var storage in _level.GameObject.GetComponentsInChildren<ConsumableStorageFlow>())
         {
             if (storage.Name.StartsWith("TableResults", StringComparison.Ordinal) && storage.IsRunning && storage.View.GetCount() > 0
-                && view.CanPush(storage.View.AllowedConsumables[0]))
+                && storage.Get<ConsumableStorageOutInteractable>() is { IsInteractionActive: true } && view.CanPush(storage.View.AllowedConsumables[0]))
             {
                 return storage;
             }
@@ -903,11 +1143,36 @@ internal sealed class ScriptedPlayer
 
         var agent = Agent;
         var input = Container.Resolve<PlayerInputService>();
+        var detours = 0;
+        var lastPosition = agent.Position;
+        var still = 0;
         for (var guard = 0; guard < 60 * 60; guard++)
         {
             if (until?.Invoke() == true)
             {
                 break;
+            }
+
+            // Walking into something (a machine's corner on the straight line): round it by the hall's open middle.
+            still = Vector3.Distance(agent.Position, lastPosition) < 0.002f ? still + 1 : 0;
+            lastPosition = agent.Position;
+            if (still > 60 && detours < 2 && !input.IsBlocked && _detouring == false)
+            {
+                detours++;
+                still = 0;
+                var middle = MathF.Abs(agent.Position.X) > 1.5f
+                    ? new Vector3(0f, 0f, Math.Clamp(agent.Position.Z, -6f, 8f))
+                    : new Vector3(agent.Position.X + 2.5f, 0f, agent.Position.Z);
+                _trail.Enqueue($"{SimulatedSeconds:0.0}s stuck at {agent.Position}: round by {middle}");
+                _detouring = true;
+                try
+                {
+                    WalkTo(middle, until);
+                }
+                finally
+                {
+                    _detouring = false;
+                }
             }
 
             if (input.IsBlocked)
@@ -977,6 +1242,34 @@ internal sealed class ScriptedPlayer
         if (Frames % 30 == 15 && Container.Resolve<PlayerInputService>().IsBlocked)
         {
             NoteWatchedCustomer();
+        }
+
+        if (Frames % 30 == 0)
+        {
+            CountAtMachine();
+        }
+    }
+
+    // A customer counts once per stay at a self-service place (no allocation: the places are few).
+    private void CountAtMachine()
+    {
+        var places = _machinePlaces?.GetPlaces();
+        for (var i = 0; places is not null && i < places.Count && i < _atMachine.Length; i++)
+        {
+            var occupier = places[i].Occupier;
+            if (occupier is not null && !ReferenceEquals(occupier, _atMachine[i]))
+            {
+                if (occupier.ConfigId == "MachineCustomer_0")
+                {
+                    MachineCustomersAtMachine++;
+                }
+                else
+                {
+                    StandCustomersAtMachine++;
+                }
+            }
+
+            _atMachine[i] = occupier;
         }
     }
 

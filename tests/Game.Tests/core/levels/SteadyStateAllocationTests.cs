@@ -41,6 +41,15 @@ public sealed class SteadyStateAllocationTests : IDisposable
     [Fact]
     public void The_open_level_allocates_nothing_while_the_player_stands_still()
     {
+        // Machine customers need nothing of the player (the cashier takes their money, the letter carrier feeds the
+        // stamp machine), so their lives go on while it stands still; what a life allocates is measured by the busy
+        // customers' test below. Their entrance is closed here, as a tutorial step closes one.
+        var level = _game.Host.World.ActiveScene.RootObjects.First(r => r.Name == "Level");
+        foreach (var entrance in level.GetComponentsInChildren<Vantrell.Gameplay.Creatures.GeneratorsCustomersGenerator>(includeInactive: true))
+        {
+            entrance.SetMaxCount(0);
+        }
+
         // Half a minute more, so the measured minute always holds one of the per-minute health-check reports.
         _game.Host.RunSeconds(WarmUpSeconds + 30f);
 

@@ -17,8 +17,12 @@ internal sealed class StartedGame : IDisposable
 {
     private const int MaxFrames = 20_000;
 
+    /// <summary>The world seed of a run that names none: every run of a test draws the same.</summary>
+    public const int DefaultSeed = 1;
+
     private readonly bool _keepInfoMessages;
     private readonly bool? _debugOptionsAllowed;
+    private readonly int _seed;
 
     private readonly string _root = Path.Combine(Path.GetTempPath(), "vantrell-start-" + Guid.NewGuid().ToString("N"));
 
@@ -30,8 +34,10 @@ internal sealed class StartedGame : IDisposable
     /// <param name="missionChainDone">True starts from a save in which the first level's mission chain has run out
     /// (<see cref="FinishedMissionChain"/>), for tests of the open office that no mission step should touch.</param>
     /// <param name="missionChainStep">Starts from a save whose first-level chain stands at this many tracked steps done.</param>
-    public StartedGame(string? contentPath = null, bool keepInfoMessages = true, bool? debugOptionsAllowed = null, bool unwritableFolders = false, bool missionChainDone = false, int? missionChainStep = null)
+    /// <param name="seed">The world's random seed, the same again after a relaunch.</param>
+    public StartedGame(string? contentPath = null, bool keepInfoMessages = true, bool? debugOptionsAllowed = null, bool unwritableFolders = false, bool missionChainDone = false, int? missionChainStep = null, int seed = DefaultSeed)
     {
+        _seed = seed;
         _keepInfoMessages = keepInfoMessages;
         _debugOptionsAllowed = debugOptionsAllowed;
         var content = contentPath ?? Path.Combine(AppContext.BaseDirectory, "content");
@@ -135,7 +141,7 @@ internal sealed class StartedGame : IDisposable
                 Messages.Add($"{level}: {message}");
             }
         });
-        Host = new HeadlessHost(log: log);
+        Host = new HeadlessHost(log: log, seed: _seed, waitForWorkers: true);
         Game = new GameBootstrap(Host.World, Folders, Clock, new SettingsStore(Folders, log), _debugOptionsAllowed);
         Game.Start();
     }

@@ -72,7 +72,7 @@ internal sealed class SoundTestBed : IDisposable
     {
         var audio = Host.World.CreateObject("Audio");
         var soundParams = new SoundServiceParams { CommonAudioSourceRoot = audio.Transform, NoSoundException = noSoundException };
-        return new SoundService(Loader.LoadAsset<PlaylistData>("Playlist"), data, soundParams, Prefs.Open(), Host.World.Log);
+        return new SoundService(Loader.LoadAsset<PlaylistData>("Playlist"), data, soundParams, Prefs.Open(), Host.World.Log, Vantrell.Engine.Mathematics.EngineRandom.For(Host.World));
     }
 
     public void Dispose()

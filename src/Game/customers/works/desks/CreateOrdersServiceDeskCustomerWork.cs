@@ -1,4 +1,5 @@
 using Vantrell.Configs;
+using Vantrell.Engine.Mathematics;
 using Vantrell.Gameplay.ServiceDesks;
 using Vantrell.Utils.Extensions;
 
@@ -15,10 +16,13 @@ public sealed class CreateOrdersServiceDeskCustomerWork : CustomerWorkBase
     public const string ItemOrderIdNotFound = "Item order id not found";
 
     private readonly List<ServiceDeskFlow> _desks = new();
-    private Random _random = new();
+    // Seeded from the world's generator at the first draw, so a seeded run repeats.
+    private Random? _random;
 
     /// <summary>Replaces the work's generator, so a seeded run repeats its draws.</summary>
     public void SetRandom(Random random) => _random = random ?? throw new ArgumentNullException(nameof(random));
+
+    private Random Draws => _random ??= EngineRandom.For(World).NewGenerator();
 
     public override ValueTask Execute(CancellationToken ct)
     {
@@ -26,7 +30,7 @@ public sealed class CreateOrdersServiceDeskCustomerWork : CustomerWorkBase
         var service = blackboard.ServiceDeskService ?? throw new InvalidOperationException($"{Name}: the customer has no desks service");
         var configs = blackboard.Configs ?? throw new InvalidOperationException($"{Name}: the customer has no configs");
         service.GetDesks(View.AllowedConsumables, _desks);
-        _desks.Shuffle(_random);
+        _desks.Shuffle(Draws);
         var config = configs.Get<CustomerConfig>(Flow.ConfigId);
         var budget = config.MaxAmount;
         var rows = blackboard.OrderInfos;
@@ -62,7 +66,7 @@ public sealed class CreateOrdersServiceDeskCustomerWork : CustomerWorkBase
         }
 
         var range = config.OrderAmount[row];
-        return _random.Next(range[0], range[1] + 1);
+        return Draws.Next(range[0], range[1] + 1);
     }
 
     private bool Serves(Consumables.ConsumablePersistenceId ordered)

@@ -1,5 +1,6 @@
 using Vantrell.Configs;
 using Vantrell.Engine.Content;
+using Vantrell.Engine.Mathematics;
 using Vantrell.Gameplay.Consumables;
 using Vantrell.Gameplay.Generators;
 using Vantrell.Gameplay.Storages;
@@ -20,12 +21,15 @@ public sealed class CreateOrdersLargePackerCustomerWork : CustomerWorkBase
 
     private readonly List<ConsumableGeneratorFlow> _machines = new();
     private readonly List<ConsumableStorageFlow> _storages = new();
-    private Random _random = new();
+    // Seeded from the world's generator at the first draw, so a seeded run repeats.
+    private Random? _random;
 
     public ConsumablePersistenceId? BoxId => _boxId;
 
     /// <summary>Replaces the work's generator, so a seeded run repeats its draws.</summary>
     public void SetRandom(Random random) => _random = random ?? throw new ArgumentNullException(nameof(random));
+
+    private Random Draws => _random ??= EngineRandom.For(World).NewGenerator();
 
     public override ValueTask Execute(CancellationToken ct)
     {
@@ -37,7 +41,7 @@ public sealed class CreateOrdersLargePackerCustomerWork : CustomerWorkBase
         }
 
         generators.GetLargePackingGenerators(_machines);
-        _machines.Shuffle(_random);
+        _machines.Shuffle(Draws);
         ConsumableGeneratorFlow? machine = null;
         foreach (var candidate in _machines)
         {
@@ -56,7 +60,7 @@ public sealed class CreateOrdersLargePackerCustomerWork : CustomerWorkBase
 
         var config = blackboard.Configs!.Get<CustomerConfig>(Flow.ConfigId);
         CollectEligibleStorages(station, box, blackboard, _storages);
-        var count = CreateOrdersCustomerWorkBase.CountLines(config.OrderChances, _random.Next(0, 100));
+        var count = CreateOrdersCustomerWorkBase.CountLines(config.OrderChances, Draws.Next(0, 100));
         var lines = Math.Min(count, _storages.Count);
         for (var i = 0; i < lines; i++)
         {
@@ -82,7 +86,7 @@ public sealed class CreateOrdersLargePackerCustomerWork : CustomerWorkBase
         }
 
         var range = config.OrderAmount[line];
-        return _random.Next(range[0], range[1] + 1);
+        return Draws.Next(range[0], range[1] + 1);
     }
 
     private static void CollectEligibleStorages(

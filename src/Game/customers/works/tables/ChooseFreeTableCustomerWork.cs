@@ -8,7 +8,7 @@ namespace Vantrell.Gameplay.Creatures;
 /// <summary>
 /// Waits for a free table whose first seat's package storage takes a kind the customer carries (showing the
 /// no-table icon while there is none) and takes that table's first seat with an empty trash storage, in the frame
-/// the table is found, so two customers never take one seat.
+/// the table is found, so two customers never take one seat; one that finds the seat gone by then waits again.
 /// </summary>
 public sealed class ChooseFreeTableCustomerWork : CustomerWorkBase
 {
@@ -20,13 +20,22 @@ public sealed class ChooseFreeTableCustomerWork : CustomerWorkBase
     [AsyncMethodBuilder(typeof(PooledTaskMethodBuilder))]
     public override async ValueTask Execute(CancellationToken ct)
     {
-        var table = await WaitFreeTableAsync(ct);
-        var blackboard = Blackboard!;
-        var view = table.View;
-        var place = view.GetPlaceWithEmptyTrashStorage()
-            ?? throw new InvalidOperationException($"{Name}: table {table.Name} was free but has no seat to take");
-        blackboard.Table = table;
-        blackboard.TablePlace = view.Places.OccupySpecificPlace(Flow, place);
+        while (true)
+        {
+            var table = await WaitFreeTableAsync(ct);
+            var view = table.View;
+            // Two customers can find the last seat free in one frame; the one resumed second waits for the next.
+            if (view.GetPlaceWithEmptyTrashStorage() is not { } place)
+            {
+                await LoopTask.NextFrame(ct);
+                continue;
+            }
+
+            var blackboard = Blackboard!;
+            blackboard.Table = table;
+            blackboard.TablePlace = view.Places.OccupySpecificPlace(Flow, place);
+            return;
+        }
     }
 
     [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]

@@ -48,7 +48,7 @@ public sealed class CashRegisterTests : IDisposable
         Assert.Equal(30, config.RewardStackItemCapacity);
         Assert.Equal(5f, config.ConsumableAmountPerStackItem);
         var queue = register.CustomerQueue;
-        Assert.Equal(8, queue.Capacity);
+        Assert.Equal(9, queue.Capacity);
         Assert.Equal(0, queue.Count);
         Assert.Equal(0, queue.ReservedPlacesCount());
         var head = queue.GetFirstPosition();
@@ -62,7 +62,7 @@ public sealed class CashRegisterTests : IDisposable
     [InlineData(2, 2, 0)]
     [InlineData(6, 3, 1)] // a full queue has no room, however few the other has
     [InlineData(5, 6, 0)]
-    [InlineData(8, 8, -1)] // no room anywhere: none
+    [InlineData(9, 9, -1)] // no room anywhere: none
     public void A_customer_is_sent_to_the_register_with_room_and_the_fewest_reservations(int first, int second, int expected)
     {
         OpenArea();

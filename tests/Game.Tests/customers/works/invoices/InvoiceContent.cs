@@ -20,8 +20,8 @@ internal static class InvoiceContent
 
     private const string FlowAnchor = "            - type: ConsumableGeneratorFlow\n              _configId: Generators/StampMachine\n";
     private const string Flow = "            - type: PostalInvoiceFlow\n              _customerQueue: Generators/StampMachine/InvoiceQueue\n              _configId: Generators/StampMachine\n";
-    private const string ViewAnchor = "              _flyOutAnchor: Generators/StampMachine/FlyOut\n";
-    private const string View = "              _flyOutAnchor: Generators/StampMachine/FlyOut\n              _customersPlaceHeap: Generators/StampMachine/InvoicePlaces\n";
+    private const string ViewAnchor = "              _customersPlaceHeap: Generators/StampMachine/Places\n";
+    private const string View = "              _customersPlaceHeap: Generators/StampMachine/InvoicePlaces\n";
     private const string PartsAnchor = "            - name: DurationConfig\n              components:\n                - type: ConfigIdProvider\n                  _id: StampMachineDuration_0\n";
 
     private const string Parts = """

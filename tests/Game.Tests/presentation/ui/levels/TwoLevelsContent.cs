@@ -24,7 +24,10 @@ internal sealed class TwoLevelsContent : IDisposable
 
         var templates = System.IO.Path.Combine(Path, "templates");
         var template = File.ReadAllText(System.IO.Path.Combine(templates, "Level_0_Level.template.yaml"));
-        File.WriteAllText(System.IO.Path.Combine(templates, "Level_1_Level.template.yaml"), template.Replace("Level_0_Id", "Level_1_Id", StringComparison.Ordinal));
+        File.WriteAllText(System.IO.Path.Combine(templates, "Level_1_Level.template.yaml"), template.Replace("Level_0_Id", "Level_1_Id", StringComparison.Ordinal)
+            // The copy runs its chain without the two upgrade-screen rows, which name the first level's screens.
+            .Replace("Tutorial/Steps/PlayerCapacity, ", "", StringComparison.Ordinal)
+            .Replace("Tutorial/Steps/StampTrays, ", "", StringComparison.Ordinal));
         var scenes = System.IO.Path.Combine(Path, "scenes");
         var scene = File.ReadAllText(System.IO.Path.Combine(scenes, "Level_0.scene.yaml"));
         File.WriteAllText(System.IO.Path.Combine(scenes, "Level_1.scene.yaml"), scene.Replace("Level_0_Level", "Level_1_Level", StringComparison.Ordinal));

@@ -195,6 +195,9 @@ public sealed class PackingStationTests : IDisposable
     [Fact]
     public void The_load_check_names_a_machine_self_service_reaches_without_customer_places()
     {
+        // The shipped stamp machine has self-service places; this one is given none.
+        Autofac.ResolutionExtensions.Resolve<Vantrell.Gameplay.Generators.ConsumableGeneratorsService>(_bed.Bed.Level)
+            .GetObjects<Vantrell.Gameplay.Generators.ConsumableGeneratorFlow>().First(m => m.Name == "StampMachine").View.Set("_customersPlaceHeap", null);
         Check(Array.Empty<CustomersGeneratorBase>());
         var point = _bed.Bed.Game.Host.World.CreateObject("MachinePoint").AddComponent<GeneratorsCustomersGenerator>();
         point.Set("_consumableId", _bed.Bed.Game.Game.Loader.LoadAsset<Vantrell.Gameplay.Consumables.ConsumablePersistenceId>("StampedLetter"));
