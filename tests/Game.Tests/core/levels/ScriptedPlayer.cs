@@ -240,13 +240,22 @@ internal sealed class ScriptedPlayer
         }
     }
 
-    /// <summary>The level's mission chain has run past its last tracked step.</summary>
+    /// <summary>
+    /// The level's mission chain has run past its last tracked step, or stands at its map row, which leads away from
+    /// the level (taken with <see cref="FollowMapRow"/>).
+    /// </summary>
     public bool IsChainDone
     {
         get
         {
             var flow = Container.Resolve<TutorialService>().GetFirstOrDefault<TutorialFlow>();
-            return flow?.State is not { } state || state.Step >= flow.Steps.Count(s => s.Step.IsTracked);
+            if (flow?.State is not { } state)
+            {
+                return true;
+            }
+
+            var tracked = flow.Steps.Count(s => s.Step.IsTracked);
+            return state.Step >= tracked || (flow.Steps[^1].Step is LevelsMapTutorialStep && state.Step == tracked - 1);
         }
     }
 
