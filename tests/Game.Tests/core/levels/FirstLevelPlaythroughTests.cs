@@ -163,7 +163,8 @@ public class FirstLevelPlaythroughTests : IDisposable
         _output.WriteLine($"the wrapper opened after {wrapperOpened:0} s; {player.WrappedParcelsTaken} wrapped parcels taken");
         // Its gate is the second mission, whose last task is the player's capacity: its task shows only once the
         // wallet holds the full price, which a player buying the cheapest pay zone first holds only once the open
-        // zones cost more. 860 to 1149 s over 14 runs of one build (the runs do not repeat exactly).
+        // zones cost more. 876 s with this seed; 860 to 1149 s over 14 unseeded runs of one build, as any change to
+        // the level or the player moves a run within that spread.
         // A later level's raised prices stretch the way there in proportion.
         var wrapperBound = 1400f * _priceFactor;
         Assert.True(wrapperOpened <= wrapperBound, $"the wrapper opened after {wrapperOpened:0} s of play (at most {wrapperBound:0} s)");
