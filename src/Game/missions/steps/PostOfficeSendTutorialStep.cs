@@ -136,10 +136,6 @@ public sealed class PostOfficeSendTutorialStep : GuidedTutorialStepBase
     [
         () =>
         {
-            _hold?.Cancel();
-            _hold?.Dispose();
-            _hold = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken);
-            PauseNextSupplyDeliveryAsync(_hold.Token).Forget();
             ReleaseOtherEntrances();
             SetTrashCanInteractableActive(false);
             return HoldOtherEntrancesThenInitAsync(cancellationToken);
@@ -216,6 +212,12 @@ public sealed class PostOfficeSendTutorialStep : GuidedTutorialStepBase
         _entrancesHold = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken);
         _entrances.RunAsync(customers, ids, _entrancesHold.Token).Forget();
         await _entrances.WaitEmptyAsync(customers, ids, cancellationToken);
+
+        // The trucks are held only now: customers still inside may wait for what the letters make.
+        _hold?.Cancel();
+        _hold?.Dispose();
+        _hold = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken);
+        PauseNextSupplyDeliveryAsync(_hold.Token).Forget();
         await InitAsync(cancellationToken);
     }
 

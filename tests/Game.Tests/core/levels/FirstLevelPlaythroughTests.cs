@@ -168,7 +168,7 @@ public class FirstLevelPlaythroughTests : IDisposable
         // A later level's raised prices stretch the way there in proportion.
         var wrapperBound = 1400f * _priceFactor;
         Assert.True(wrapperOpened <= wrapperBound, $"the wrapper opened after {wrapperOpened:0} s of play (at most {wrapperBound:0} s)");
-        Assert.True(player.WrappedParcelsTaken > 0, "the wrapper wrapped nothing");
+        Assert.True(player.WrappedParcelsTaken > 0, "the wrapper wrapped nothing\n" + player.Describe());
         Assert.Equal(1, player.SurveysClosed);
         _output.WriteLine($"invoice machine served {player.InvoiceMachineServed} times; {player.DeskParcelsLoaded} desk parcels loaded into the desk's van");
         // Desk customers came, took invoices while the player stood on the machine's pad, and had parcels weighed.

@@ -310,6 +310,11 @@ internal sealed class ScriptedPlayer
             text.AppendLine($"  order point {point.Name}: zone on {zone?.IsInteractionActive}, delivery {point.Blackboard?.IsDelivery}, holds {point.View.DeliveryView.Storage.GetCount()}, takes now {(zone is null ? "-" : zone.GetConsumableToShip(Find<PlayerInteraction>("Interaction"))?.ToString() ?? "nothing")}");
         }
 
+        foreach (var machine in _level.GameObject.GetComponentsInChildren<ConsumableGeneratorFlow>())
+        {
+            text.AppendLine($"  machine {machine.Name}: running {machine.IsRunning}, in {machine.Blackboard?.InAmountProp.CurrentValue}, out {machine.Blackboard?.OutAmountProp.CurrentValue}, paused {machine.Blackboard?.Pause.CurrentValue}");
+        }
+
         text.AppendLine($"  carried: {string.Join(", ", Player.View.FrontStack.AllowedConsumables.Concat(Player.View.BackStack.AllowedConsumables).Distinct().Where(k => Player.View.GetCountOf(k) > 0).Select(k => $"{k} {Player.View.GetCountOf(k)}"))}");
         var panel = Container.Resolve<TutorialScreenPresenter>().Screen.Task;
         var camera = Container.Resolve<Vantrell.Presentation.Cameras.ICameraTargetingService>();
@@ -879,13 +884,9 @@ internal sealed class ScriptedPlayer
             WalkTo(tableMoney.Transform.Position);
             StandWhile(() => tableMoney.GetConsumablesAmount() > 0, 5f);
         }
-        else if (machineOut.View.GetCount() > 0 && view.CanPush(stamped) && vanZone.IsInteractionActive)
-        {
-            WalkTo(machineOut.Get<ConsumableStorageOutInteractable>()!.Transform.Position);
-            StandUntilStill(() => view.GetCount(), 2f);
-        }
         else if (wrapperOut.IsRunning && wrapperOut.View.GetCount() > 0 && view.CanPush(wrapped))
         {
+            // Wrapped parcels are worth more than stamped letters: the wrapper's tray first.
             var before = view.GetCountOf(wrapped);
             WalkTo(wrapperOut.Get<ConsumableStorageOutInteractable>()!.Transform.Position);
             StandUntilStill(() => view.GetCount(), 2f);
@@ -894,6 +895,11 @@ internal sealed class ScriptedPlayer
         else if (view.GetCount() == 0 && wrapperIn.IsRunning && wrapperIn.View.GetCount() == 0 && TryTakeParcels())
         {
             // An idle wrapper is worth more than another round of letters.
+        }
+        else if (machineOut.View.GetCount() > 0 && view.CanPush(stamped) && vanZone.IsInteractionActive && _machinePlaces?.HasOccupiedPlace() != true)
+        {
+            WalkTo(machineOut.Get<ConsumableStorageOutInteractable>()!.Transform.Position);
+            StandUntilStill(() => view.GetCount(), 2f);
         }
         else if (FullestMoneyPile() is ({ } moneyPile, { } amount))
         {

@@ -5,6 +5,7 @@ using Vantrell.Game.Tests.Core.WorldObjects;
 using Vantrell.Game.Tests.Missions.Framework;
 using Vantrell.Game.Tests.Progression.Unlocks;
 using Vantrell.Gameplay.CashRegisters;
+using Vantrell.Gameplay.Creatures;
 using Vantrell.Gameplay.Missions;
 using Vantrell.Gameplay.Orders;
 using Vantrell.Gameplay.Player;
@@ -60,7 +61,7 @@ public sealed class PostOfficeSendTutorialStepTests : IDisposable
 
     private static bool On(ConsumableStorageFlow storage) => storage.Get<ConsumableStorageOutInteractable>()!.IsInteractionActive;
 
-    private MissionBed.Chain StartStep()
+    private MissionBed.Chain StartStep(WorldObjectId? held = null)
     {
         var records = _bed.World.CreateObject("Records", _bed.LevelRoot).AddComponent<PostOfficeTutorialInfo>()
             .Set("_putStampedLettersInfo", Task(15, count: 1, text: "Stock the stand"))
@@ -76,7 +77,8 @@ public sealed class PostOfficeSendTutorialStepTests : IDisposable
             .Set("_customersGeneratorId", TestIds.Make(9_555))
             .Set("_standStorageId", Stand.Id)
             .Set("_cashRegisterId", Register.Id)
-            .Set("_orderLetterId", Van.Id));
+            .Set("_orderLetterId", Van.Id)
+            .Set("_heldCustomersGeneratorIds", held is null ? new List<WorldObjectId>() : new List<WorldObjectId> { held }));
         chain.Start();
         return chain;
     }
@@ -127,6 +129,20 @@ public sealed class PostOfficeSendTutorialStepTests : IDisposable
         WaitOpen(chain, 5);
         Assert.Same(Results[0].Get<ConsumableStorageOutInteractable>()!.Transform, _bed.PlayerArrow.View?.Target);
         Assert.All(Results, r => Assert.True(On(r)));
+        // Hands too full for the sealed parcel open the van, so the player can unload; room again closes it.
+        Assert.False(Van.Get<OrderInteractable>()!.IsInteractionActive);
+        var letter = Find<ConsumableStorageFlow>("StampLettersOut").View.AllowedConsumables[0];
+        while (Player.View.FrontStack.CanPush(letter))
+        {
+            Player.View.FrontStack.Push(new StoragePushTransaction(letter, null), Vector3.Zero, Quaternion.Identity, false);
+        }
+
+        _bed.Step(2);
+        Assert.True(Van.Get<OrderInteractable>()!.IsInteractionActive);
+        Assert.Equal(5, chain.State.Progress);
+        Player.View.FrontStack.Clear();
+        _bed.Step(2);
+        Assert.False(Van.Get<OrderInteractable>()!.IsInteractionActive);
         Player.View.FrontStack.Push(new StoragePushTransaction(Results[0].View.AllowedConsumables[0], null), Vector3.Zero, Quaternion.Identity, true);
 
         WaitOpen(chain, 6);
@@ -158,5 +174,29 @@ public sealed class PostOfficeSendTutorialStepTests : IDisposable
         _bed.Step(2);
 
         Assert.False(Truck.Get<SupplyDelivery>()!.IsPause);
+    }
+
+    [Fact]
+    public void A_named_entrance_lets_nobody_in_and_the_till_goes_off_only_once_its_customers_have_left()
+    {
+        var entrance = Find<CustomersGeneratorBase>("FrontLeft");
+        var customers = _bed.Level.Resolve<CustomerGeneratorsService>();
+        _bed.StepUntil(() => customers.GetObjects(entrance) is { Count: > 0 }, 30f);
+        var chain = StartStep(held: entrance.GetComponent<WorldObjectIdProvider>()!.Id);
+        _bed.StepSeconds(2f);
+        Assert.Equal(0, entrance.GetMaxCount());
+        Assert.Equal(0, chain.State.Progress);
+        Assert.True(Register.Zone.IsInteractionActive);
+
+        // The player's work done without walking: the shop's customer shops, pays and leaves.
+        var shop = new LevelCustomers(_bed.Level, () => _bed.Step());
+        _bed.StepUntil(() =>
+        {
+            shop.KeepBusy();
+            return chain.State.Progress >= 1;
+        }, 120f);
+        Assert.Empty(customers.GetObjects(entrance) ?? []);
+        Assert.False(Register.Zone.IsInteractionActive);
+        Assert.Equal(0, entrance.GetMaxCount());
     }
 }

@@ -106,6 +106,8 @@ public sealed class PostOfficeServiceDeskTutorialStepTests : IDisposable
         _bed.StepUntil(() => chain.State.Progress >= 1, 5f);
         Assert.False(TrashCanOn);
         Assert.False(Register.Zone.IsInteractionActive);
+        // The desk's van stays off until its task, so no parcel goes in before the task counts.
+        Assert.False(Desk.OrderFlow!.Get<OrderInteractable>()!.IsInteractionActive);
         Assert.Single(_bed.Messages, m => m.Contains("no customer spawn point", StringComparison.Ordinal));
 
         WaitOpen(chain, 3);
@@ -133,5 +135,20 @@ public sealed class PostOfficeServiceDeskTutorialStepTests : IDisposable
         _bed.StepUntil(() => chain.State.Progress == 8, 1f);
 
         Assert.True(TrashCanOn);
+    }
+
+    [Fact]
+    public void A_busy_desk_is_finished_before_the_till_goes_off()
+    {
+        Desk.Blackboard!.IsBusy = true;
+        var chain = StartStep(loads: 1);
+        _bed.StepSeconds(2f);
+        Assert.Equal(0, chain.State.Progress);
+        Assert.True(Register.Zone.IsInteractionActive);
+        Assert.True(TrashCanOn);
+
+        Desk.Blackboard.IsBusy = false;
+        _bed.StepUntil(() => chain.State.Progress >= 1, 5f);
+        Assert.False(Register.Zone.IsInteractionActive);
     }
 }

@@ -79,6 +79,21 @@ public sealed class ConsumableGeneratorTests : IDisposable
     }
 
     [Fact]
+    public void A_pull_cut_short_between_two_letters_is_completed_by_the_next_letter_on_the_tray()
+    {
+        _machine.StepUntil(() => _machine.InTray.GetCount() == 0 && Blackboard.InAmountProp.Value == 0, 3000);
+        var stamped = _machine.OutTray.GetCount();
+
+        // What a pull cut short (the out tray full between its two letters) leaves: one letter in, short of a batch.
+        Blackboard.InAmountProp.Value = 1;
+        _machine.InTray.PushImmediate(new StoragePushTransaction(_machine.Letter, null), 1);
+        _machine.StepUntil(() => _machine.OutTray.GetCount() > stamped, 1200);
+
+        // The one letter on the tray made the batch: the machine worked it.
+        Assert.True(_machine.OutTray.GetCount() > stamped, "the machine stood with one letter in");
+    }
+
+    [Fact]
     public void A_pause_during_a_cycle_uses_the_input_makes_nothing_and_hides_the_progress()
     {
         _machine.StepUntil(() => _machine.Animations.State == ConsumableGeneratorAnimations.Work);

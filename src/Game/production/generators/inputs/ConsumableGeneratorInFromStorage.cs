@@ -74,7 +74,8 @@ public class ConsumableGeneratorInFromStorage : ConsumableGeneratorInputBase
     {
         var blackboard = Blackboard!;
         var config = blackboard.RequiredConfig;
-        var amountIn = config.ConsumableInAmount;
+        // What a pull cut short left in counts towards the batch.
+        var amountIn = Math.Max(1, config.ConsumableInAmount - blackboard.InAmountProp.Value);
         var amountOut = config.ConsumableOutAmount;
         var input = Storage.View;
         var output = OutStorage.View;

@@ -82,7 +82,7 @@ public abstract class ConsumableGeneratorInputBase : WorldObjectComponentBase<Co
     /// <summary>Sizes the input storages for a capacity level.</summary>
     protected abstract void SetInputCapacity(ConsumableGeneratorCapacityUpgradeLevelConfig level);
 
-    /// <summary>Pulls again (when the machine holds no input) on every push into an input storage.</summary>
+    /// <summary>Pulls again (when the machine holds less than a batch) on every push into an input storage.</summary>
     protected abstract void SubscribeInputPushes(CompositeDisposable disposable);
 
     /// <summary>Whether a whole batch can be pulled now.</summary>
@@ -98,7 +98,9 @@ public abstract class ConsumableGeneratorInputBase : WorldObjectComponentBase<Co
 
     protected void TryPullWhenEmpty(float delay)
     {
-        if (Blackboard!.InAmountProp.Value == 0)
+        // Short of a batch, not only empty: a pull cut short (the output full between two items) left one item in,
+        // which no later pull completed, and the machine stood for good with letters on its tray.
+        if (Blackboard!.InAmountProp.Value < Blackboard.RequiredConfig.ConsumableInAmount)
         {
             TryPull(delay);
         }
