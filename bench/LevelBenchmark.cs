@@ -24,9 +24,11 @@ internal sealed class LevelBenchmark
     private readonly int _warmUpFrames;
     private readonly int _frames;
     private readonly string? _fullSaveFolder;
+    private readonly int _level;
 
-    public LevelBenchmark(int warmUpFrames, int frames, string? fullSaveFolder)
+    public LevelBenchmark(int warmUpFrames, int frames, string? fullSaveFolder, int level = 0)
     {
+        _level = level;
         _warmUpFrames = warmUpFrames;
         _frames = frames;
         _fullSaveFolder = fullSaveFolder;
@@ -39,7 +41,7 @@ internal sealed class LevelBenchmark
         if (_fullSaveFolder is null)
         {
             // The open office: a fresh save whose mission chain is done, so no step holds a truck or a pad.
-            FinishedMissionChain.WriteFirstLevel(scratch.Folders.PersistentDataPath);
+            FinishedMissionChain.WriteAllLevels(scratch.Folders.PersistentDataPath, scratch.Folders.StreamingAssetsPath);
         }
 
         using var game = new HeadlessGame(scratch.Folders);
@@ -52,6 +54,7 @@ internal sealed class LevelBenchmark
         var sinceProcessStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
 
         var host = game.Host;
+        LevelTravel.To(host.World, game.Game.Container, host.Step, _level);
         var level = game.Level;
         var areas = new LevelAreas(level, host.Step);
         if (_fullSaveFolder is null)

@@ -25,8 +25,11 @@ internal sealed class LevelWindowBenchmark
     private readonly string? _screenshotPath;
     private readonly string? _fullSaveFolder;
 
-    public LevelWindowBenchmark(int warmUpFrames, int frames, string? screenshotPath, string? fullSaveFolder)
+    private readonly int _level;
+
+    public LevelWindowBenchmark(int warmUpFrames, int frames, string? screenshotPath, string? fullSaveFolder, int level = 0)
     {
+        _level = level;
         _warmUpFrames = warmUpFrames;
         _frames = frames;
         _screenshotPath = screenshotPath;
@@ -41,7 +44,7 @@ internal sealed class LevelWindowBenchmark
         var startFrom = "process start (window, fully unlocked save)";
         if (_fullSaveFolder is null)
         {
-            new FullSavePreparer(folders.PersistentDataPath).Run();
+            new FullSavePreparer(folders.PersistentDataPath, _level).Run();
             origin = DateTime.Now;
             startFrom = "the window host's creation (window, fully unlocked save prepared in this process first)";
         }

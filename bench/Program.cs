@@ -4,7 +4,7 @@ namespace Vantrell.Bench;
 
 /// <summary>
 /// Frame-cost benchmarks: <c>dotnet run --project bench -c Release -- [--scene default|stacks|level] [--window
-/// [--screenshot PATH]] [--data-dir DIR] [--frames N] [--objects N] [--warmup N]</c>, or <c>--prepare-full-save DIR</c>.
+/// [--screenshot PATH]] [--data-dir DIR | --level N] [--frames N] [--objects N] [--warmup N]</c>, or <c>--prepare-full-save DIR [--level N]</c>.
 /// The default scene is moving props; <c>stacks</c> is 2,000 items in 20 stack views with items flying between them,
 /// headless or (<c>--window</c>) in the Raylib window; <c>level</c> is the real first level over the shipped content,
 /// fully unlocked with its most customers in the office: start-up time, frame cost, play speed and the save file's
@@ -16,8 +16,8 @@ namespace Vantrell.Bench;
 public static class Program
 {
     private const string Usage =
-        "Usage: Vantrell.Bench [--scene default|stacks|level] [--window [--screenshot PATH]] [--data-dir DIR] [--frames N] [--objects N] [--warmup N]\n" +
-        "       Vantrell.Bench --prepare-full-save DIR\n" +
+        "Usage: Vantrell.Bench [--scene default|stacks|level] [--window [--screenshot PATH]] [--data-dir DIR | --level N] [--frames N] [--objects N] [--warmup N]\n" +
+        "       Vantrell.Bench --prepare-full-save DIR [--level N]\n" +
         "       (defaults: default, 3000, 3000, 300 (level: 3600); --window: stacks or level; --objects: default only)\n" +
         "       level: the first level over the shipped content, every area open, its most customers in the office;\n" +
         "       headless: start, frame cost, allocation, play speed, save write and read;\n" +
@@ -26,6 +26,7 @@ public static class Program
         "       (without it the start is a fresh save's and the tree is opened in the run; the window one prepares\n" +
         "       the full save in the run first and counts its start from the window host's creation)\n" +
         "       --prepare-full-save DIR: start fresh in the new or empty data folder DIR, open every area, save, exit\n" +
+        "       --level N: the level of catalogue index N (default 0), reached through every earlier level's tree\n" +
         "       bench/run-all.sh runs them all (window ones under xvfb-run when there is no display)";
 
     private const int WarmUpFrames = 300;
@@ -41,6 +42,7 @@ public static class Program
         string? screenshot = null;
         string? dataDir = null;
         string? prepareDir = null;
+        var level = 0;
         var otherOptions = false;
         for (var i = 0; i < args.Length; i++)
         {
@@ -67,6 +69,17 @@ public static class Program
                     prepareDir = args[++i];
                 }
 
+                continue;
+            }
+
+            if (args[i] == "--level")
+            {
+                if (i + 1 >= args.Length || !int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out level))
+                {
+                    return Fail("'--level' needs a level index from 0");
+                }
+
+                i++;
                 continue;
             }
 
@@ -134,6 +147,16 @@ public static class Program
             return Fail("'--prepare-full-save' runs alone");
         }
 
+        if (level != 0 && prepareDir is null && scene != "level")
+        {
+            return Fail("'--level' is for the level scene and '--prepare-full-save'");
+        }
+
+        if (level != 0 && dataDir is not null)
+        {
+            return Fail("'--level' with '--data-dir': the save already names its level");
+        }
+
         if (dataDir is not null && scene != "level")
         {
             return Fail("'--data-dir' is for the level scene");
@@ -143,7 +166,7 @@ public static class Program
         {
             // The level's code paths (customers buying and paying, trucks, the van) come round every few seconds:
             // a simulated minute lets the JIT settle them before timing; the other scenes repeat from frame one.
-            return Run(scene, window, screenshot, dataDir, prepareDir, objects, warmUp ?? (scene == "level" ? LevelWarmUpFrames : WarmUpFrames), frames);
+            return Run(scene, window, screenshot, dataDir, prepareDir, level, objects, warmUp ?? (scene == "level" ? LevelWarmUpFrames : WarmUpFrames), frames);
         }
         catch (Exception e) when (e is InvalidOperationException or TimeoutException or IOException)
         {
@@ -153,18 +176,18 @@ public static class Program
         }
     }
 
-    private static int Run(string scene, bool window, string? screenshot, string? dataDir, string? prepareDir, int objects, int warmUp, int frames)
+    private static int Run(string scene, bool window, string? screenshot, string? dataDir, string? prepareDir, int level, int objects, int warmUp, int frames)
     {
         if (prepareDir is not null)
         {
-            Console.WriteLine(new FullSavePreparer(prepareDir).Run());
+            Console.WriteLine(new FullSavePreparer(prepareDir, level).Run());
             return 0;
         }
 
         Console.WriteLine($"warming up for {warmUp} frames, then measuring {frames}...");
         if (scene == "level")
         {
-            Console.WriteLine(window ? new LevelWindowBenchmark(warmUp, frames, screenshot, dataDir).Run() : new LevelBenchmark(warmUp, frames, dataDir).Run());
+            Console.WriteLine(window ? new LevelWindowBenchmark(warmUp, frames, screenshot, dataDir, level).Run() : new LevelBenchmark(warmUp, frames, dataDir, level).Run());
             return 0;
         }
 

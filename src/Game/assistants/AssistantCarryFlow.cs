@@ -241,7 +241,10 @@ public sealed class AssistantCarryFlow : CreatureFlowBase<AssistantCarryBlackboa
         _disposable = null;
     }
 
-    private static bool IsEnd(Exception e, CancellationToken ct) => e is OperationCanceledException && ct.IsCancellationRequested;
+    // A level left for another destroys its objects before its services stop their flows: a walk cancelled by the
+    // assistant's own destruction ends the run as a stop does, it is no failure of the work.
+    private bool IsEnd(Exception e, CancellationToken ct) =>
+        e is OperationCanceledException && (ct.IsCancellationRequested || GameObject.DestroyCancellationToken.IsCancellationRequested);
 
     private static string? NullIfEmpty(string? text) => string.IsNullOrEmpty(text) ? null : text;
 

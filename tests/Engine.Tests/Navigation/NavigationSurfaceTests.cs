@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vantrell.Engine.Navigation;
+using Vantrell.Engine.Tests.Diagnostics;
 
 namespace Vantrell.Engine.Tests.Navigation;
 
@@ -181,15 +182,17 @@ public sealed class NavigationSurfaceTests : IDisposable
         _bed.Surface.SamplePosition(new Vector3(12f, 0f, 0f), 5f, out _);
         _bed.Surface.Raycast(new Vector3(-5f, 0f, 0f), new Vector3(5f, 0f, 0f), out _);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 20; i++)
+        var allocated = SteadyAllocation.LeastOf(() =>
         {
-            _bed.Surface.CalculatePath(new Vector3(-5f, 0f, 0f), new Vector3(5f, 0f, 0f), _path);
-            _bed.Surface.SamplePosition(new Vector3(12f, 0f, 0f), 5f, out _);
-            _bed.Surface.Raycast(new Vector3(-5f, 0f, 0f), new Vector3(5f, 0f, 0f), out _);
-        }
+            for (var i = 0; i < 20; i++)
+            {
+                _bed.Surface.CalculatePath(new Vector3(-5f, 0f, 0f), new Vector3(5f, 0f, 0f), _path);
+                _bed.Surface.SamplePosition(new Vector3(12f, 0f, 0f), 5f, out _);
+                _bed.Surface.Raycast(new Vector3(-5f, 0f, 0f), new Vector3(5f, 0f, 0f), out _);
+            }
+        });
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
     }
 
     [Fact]

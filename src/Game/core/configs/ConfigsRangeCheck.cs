@@ -57,13 +57,57 @@ public static class ConfigsRangeCheck
         return record is JObject body ? Check(recordId, body, parentKey: null, queueRoom) : null;
     }
 
+    /// <summary>
+    /// What the queues of one level hold: a level's records share their id's number suffix ("_0", "_1", ...), so a
+    /// customer count is bounded by the registers of its own level, not by every level's together. A record without
+    /// such a suffix, or a level without a register record, is bounded by the whole file's room.
+    /// </summary>
+    public static long QueueRoom(JObject configs, string recordId)
+    {
+        ArgumentNullException.ThrowIfNull(configs);
+        var suffix = LevelSuffix(recordId);
+        if (suffix is null)
+        {
+            return QueueRoom(configs);
+        }
+
+        var room = 0L;
+        foreach (var record in configs.Properties())
+        {
+            if (record.Value is JObject body && string.Equals(LevelSuffix(record.Name), suffix, StringComparison.Ordinal))
+            {
+                room += QueueRoom(body);
+            }
+        }
+
+        return room > 0 ? room : QueueRoom(configs);
+    }
+
+    private static string? LevelSuffix(string recordId)
+    {
+        var underscore = recordId.LastIndexOf('_');
+        if (underscore < 0 || underscore == recordId.Length - 1)
+        {
+            return null;
+        }
+
+        for (var i = underscore + 1; i < recordId.Length; i++)
+        {
+            if (!char.IsAsciiDigit(recordId[i]))
+            {
+                return null;
+            }
+        }
+
+        return recordId[underscore..];
+    }
+
     /// <summary><see cref="FindError(string, JToken, long)"/> of every record of the file.</summary>
     public static string? FindError(JObject configs)
     {
-        var room = QueueRoom(configs);
         foreach (var record in configs.Properties())
         {
-            if (FindError(record.Name, record.Value, room) is { } error)
+            if (FindError(record.Name, record.Value, QueueRoom(configs, record.Name)) is { } error)
             {
                 return error;
             }

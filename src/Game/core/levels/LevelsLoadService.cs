@@ -1,5 +1,6 @@
 using Vantrell.Engine.Content;
 using Vantrell.Engine.Diagnostics;
+using Vantrell.Engine.Tasks;
 using Vantrell.Gameplay.Analytics;
 using Vantrell.Gameplay.Persistence;
 using Vantrell.Gameplay.Startup;
@@ -163,6 +164,41 @@ public sealed class LevelsLoadService : IDisposable
         _loadLevelMessage[AnalyticsParameters.Name] = index;
         _analyticsService.ReportEvent(AnalyticsKeys.LoadLevel, _loadLevelMessage);
         _loadLevelMessage.Clear();
+    }
+
+    /// <summary>How long the word that a switch failed stays on the cover once the level left is back.</summary>
+    public const float SwitchErrorSeconds = 4f;
+
+    /// <summary>
+    /// Moves from the running level to level <paramref name="index"/> (the level left has been left with its save).
+    /// When that load fails, the level left is loaded again and the error stays on the cover over it for
+    /// <see cref="SwitchErrorSeconds"/>; only when that load fails too does the cover keep the error.
+    /// </summary>
+    public async Task SwitchLevelAsync(int index)
+    {
+        var left = GetActiveLevelIndex();
+        try
+        {
+            await LoadLevelAsync(index);
+            return;
+        }
+        catch (Exception e) when (e is not OperationCanceledException && left != index && left >= 0 && left < Levels.GetLevels().Count)
+        {
+            _log.Error($"Level {index + 1} could not be loaded; back to level {left + 1}: {e.Message}");
+        }
+
+        var error = _screen?.Text;
+        await LoadLevelAsync(left);
+        if (_screen is not null && error is not null)
+        {
+            _screen.ShowError(error + $"\nBack to level {left + 1}.");
+            var ct = (_cts ?? throw new ObjectDisposedException(nameof(LevelsLoadService))).Token;
+            await LoopTask.Delay(SwitchErrorSeconds, ct, DelayType.Unscaled);
+            if (_screen.IsShowingError && !_isLevelLoading)
+            {
+                _screen.Hide();
+            }
+        }
     }
 
     public void Dispose()

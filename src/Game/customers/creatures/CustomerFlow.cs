@@ -78,8 +78,10 @@ public sealed class CustomerFlow : WorldObjectFlowBase<CustomerBlackboard>
         }
     }
 
-    // Destroyed with the level: its walks end by the destruction, which is no failure.
-    private bool IsGoing => GameObject.DestroyCancellationToken.IsCancellationRequested;
+    // Destroyed with the level: its walks end by the destruction, which is no failure. A level's teardown switches
+    // the whole tree off first, then destroys children before their parents, so a child (a popup the customer waits
+    // on) cancels its waiters while this object is already off but not yet marked destroyed.
+    private bool IsGoing => GameObject.DestroyCancellationToken.IsCancellationRequested || !GameObject.ActiveInHierarchy;
 
     private void ActivateWorks()
     {

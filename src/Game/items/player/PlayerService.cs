@@ -120,10 +120,10 @@ public sealed class PlayerService : IPlayerMoveDirectionProvider, IDisposable
     {
         var flow = _flow;
         _flow = null;
-        if (flow is not null && !Engine.Core.EngineObject.IsNone(flow))
-        {
-            flow.Clear();
-        }
+
+        // Cleared even when the level's objects are already destroyed (a level left for another): its run holds
+        // subscriptions to the project's saved station levels, which outlive the level.
+        flow?.Clear();
     }
 
     private PlayerFlow Player => _flow ?? throw new InvalidOperationException("The player is used before PlayerService.Init");

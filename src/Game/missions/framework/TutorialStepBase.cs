@@ -133,6 +133,7 @@ public abstract class TutorialStepBase : Component
     /// <param name="paidSubSteps">Sub-steps of this step paid in an earlier run: they run again without paying.</param>
     public async Task RunAsync(CancellationToken cancellationToken, int paidSubSteps = 0)
     {
+        PaidSubSteps = paidSubSteps;
         await WaitRunAsync(cancellationToken);
         _queue.Clear();
         foreach (var subStep in CreateSubSteps(cancellationToken))
@@ -160,6 +161,9 @@ public abstract class TutorialStepBase : Component
 
         (RatingService ?? throw new InvalidOperationException($"{Name}: no rating service")).ChangeRating(_rating);
     }
+
+    /// <summary>How many of this run's sub-steps an earlier run already paid (they run again without paying).</summary>
+    protected int PaidSubSteps { get; private set; }
 
     /// <summary>The tasks the step shows, each with the field that holds it, for the chain check.</summary>
     public virtual IEnumerable<(string Field, TutorialInfo Task)> GetTasks()

@@ -96,8 +96,12 @@ public sealed class LevelsMapTutorialStep : TutorialStepBase, ITutorialChainRule
         yield return (nameof(_levelBuildingId), _levelBuildingId);
     }
 
+    /// <summary>
+    /// A tap paid in an earlier run is the move already made: the level was left before the flow counted the step
+    /// (its save comes with the tap), so coming back ends the step instead of holding level changes again.
+    /// </summary>
     protected override IReadOnlyList<Func<Task>> CreateSubSteps(CancellationToken cancellationToken) =>
-        [() => GoToNextLevelAsync(cancellationToken)];
+        PaidSubSteps > 0 ? [static () => Task.CompletedTask] : [() => GoToNextLevelAsync(cancellationToken)];
 
     private async Task GoToNextLevelAsync(CancellationToken cancellationToken)
     {
@@ -124,21 +128,30 @@ public sealed class LevelsMapTutorialStep : TutorialStepBase, ITutorialChainRule
             var playerArrow = Required(_playerArrow);
             playerArrow.Run(target, 0f, 0f);
             var levelView = Required(_levels).GetActiveLevel().View;
-            LevelsScreen? screen = null;
-            await LoopTask.WaitUntil(() => (screen = levelView.GetLevelsScreen() ?? zone.GetLevelsScreen()) is not null, cancellationToken);
-            var item = FindItem(screen!, nextLevelId);
-            if (item is null)
+            var uiArrows = Required(_uiArrows);
+            // A map closed without the tap leaves the row waiting for the next one, from either way in.
+            while (true)
             {
-                Required(_log).Error($"{Name}: the levels map holds no item for {nextLevelId.Name}");
-                arrows.HideAsync(arrow).Forget();
-                playerArrow.Stop();
-                return;
+                LevelsScreen? screen = null;
+                await LoopTask.WaitUntil(() => (screen = levelView.GetLevelsScreen() ?? zone.GetLevelsScreen()) is not null, cancellationToken);
+                var item = FindItem(screen!, nextLevelId);
+                if (item is null)
+                {
+                    Required(_log).Error($"{Name}: the levels map holds no item for {nextLevelId.Name}");
+                    arrows.HideAsync(arrow).Forget();
+                    playerArrow.Stop();
+                    return;
+                }
+
+                var screenArrow = uiArrows.PopAndShowArrow(item.Transform);
+                var tapped = await WaitForTapAsync(item, () => levelView.GetLevelsScreen() == screen || zone.GetLevelsScreen() == screen, cancellationToken);
+                uiArrows.HideAsync(screenArrow).Forget();
+                if (tapped)
+                {
+                    break;
+                }
             }
 
-            var uiArrows = Required(_uiArrows);
-            var screenArrow = uiArrows.PopAndShowArrow(item.Transform);
-            await WaitForTapAsync(item, cancellationToken);
-            uiArrows.HideAsync(screenArrow).Forget();
             playerArrow.Stop();
             arrows.HideAsync(arrow).Forget();
         }
@@ -162,11 +175,12 @@ public sealed class LevelsMapTutorialStep : TutorialStepBase, ITutorialChainRule
         return null;
     }
 
-    private static async Task WaitForTapAsync(LevelsScreenMapItemView item, CancellationToken cancellationToken)
+    /// <summary>True once the item is tapped; false once its map is no longer open.</summary>
+    private static async Task<bool> WaitForTapAsync(LevelsScreenMapItemView item, Func<bool> isOpen, CancellationToken cancellationToken)
     {
         var tapped = new TaskCompletionSource(TaskCreationOptions.None);
         using var subscription = item.OnButtonClickAsObservable().Subscribe(tapped, static (_, t) => t.TrySetResult());
-        using var cancel = cancellationToken.Register(static t => ((TaskCompletionSource)t!).TrySetCanceled(), tapped);
-        await tapped.Task;
+        await LoopTask.WaitUntil(() => tapped.Task.IsCompleted || !isOpen(), cancellationToken);
+        return tapped.Task.IsCompleted;
     }
 }

@@ -18,6 +18,8 @@ public sealed class ConfigsRangeCheckTests : IDisposable
 
     [Theory]
     [InlineData("CustomersGenerator_0", "MaxCounts[1]", "100000", "MaxCounts must be at most 8, what the queues hold, found 100000")]
+    // Each level's entrances are bounded by its own registers, not by all three levels' registers together.
+    [InlineData("StandCustomersGenerator_2", "MaxCounts[1]", "9", "MaxCounts must be at most 8, what the queues hold, found 9")]
     [InlineData("CustomersGenerator_0", "MaxCounts[0]", "-1", "MaxCounts must be at least 0, found -1")]
     [InlineData("CustomersGenerator_0", "Interval", "0", "Interval must be greater than 0, found 0")]
     [InlineData("CustomersArea_0", "Unlock.Price", "-40", "Price must be at least 0, found -40")]

@@ -10,6 +10,7 @@ using Vantrell.Gameplay.Assistants;
 using Vantrell.Gameplay.CashRegisters;
 using Vantrell.Gameplay.Creatures;
 using Vantrell.Gameplay.Generators;
+using Vantrell.Gameplay.Levels;
 using Vantrell.Gameplay.Orders;
 using Vantrell.Gameplay.Persistence;
 using Vantrell.Gameplay.ServiceDesks;
@@ -35,15 +36,24 @@ namespace Vantrell.Game.Tests.Core.Levels;
 /// have levels). The areas' floors against
 /// the walkable surface are checked in <see cref="FirstLevelWalkableTests"/>.
 /// </summary>
-public sealed class FirstLevelContentTests : IDisposable
+public class FirstLevelContentTests : IDisposable
 {
     private readonly StartedGame _game = new();
     private readonly LevelTree _tree;
+    private readonly int _levelIndex;
 
     public FirstLevelContentTests()
+        : this(0)
     {
+    }
+
+    /// <summary>The same checks over the catalogue level <paramref name="levelIndex"/>, loaded by index.</summary>
+    protected FirstLevelContentTests(int levelIndex)
+    {
+        _levelIndex = levelIndex;
         _game.RunStartup();
         Assert.Null(_game.Game.Startup.Exception);
+        new LevelRoad(_game).Load(levelIndex);
         var level = _game.Host.World.ActiveScene.RootObjects.First(r => r.Name == "Level").Transform;
         _tree = new LevelTree(level);
     }
@@ -156,16 +166,44 @@ public sealed class FirstLevelContentTests : IDisposable
             .ToDictionary(g => g.Key, g => g.Sum(t => t.Task.ProgressReward));
         Assert.All(perMission, m => Assert.True(m.Value == FirstLevelMissions.PointsOf(m.Key), $"mission {m.Key}'s tasks pay {m.Value} points, not {FirstLevelMissions.PointsOf(m.Key)}"));
         // The finished-chain save of the open-office tests names this flow and its tracked steps.
-        Assert.Equal(Vantrell.Game.Testing.FinishedMissionChain.FirstLevelFlowId, flow.Id.Guid);
-        Assert.Equal(Vantrell.Game.Testing.FinishedMissionChain.FirstLevelTrackedSteps, flow.Steps.Count(c => c.Step.IsTracked));
+        var flowId = _levelIndex == 0 ? Vantrell.Game.Testing.FinishedMissionChain.FirstLevelFlowId : _game.Game.Loader.LoadAsset<WorldObjectId>($"Level_{_levelIndex}/Tutorial_0_Id").Guid;
+        Assert.Equal(flowId, flow.Id.Guid);
+        // The last level's chain has no map row (no office after it).
+        Assert.Equal(Vantrell.Game.Testing.FinishedMissionChain.FirstLevelTrackedSteps - (IsLastLevel ? 1 : 0), flow.Steps.Count(c => c.Step.IsTracked));
         Assert.All(gates.Values, gate => Assert.True(gate.Level * 100 <= points, $"{gate.Name}: gated on mission level {gate.Level}, which the chain's {points} points never reach"));
+    }
+
+    private bool IsLastLevel => _levelIndex == _game.Container.Resolve<LevelsLoadService>().GetLevels().Count - 1;
+
+    /// <summary>
+    /// The chain ends with the way to the next office built in the level's own building area, then the map row leading
+    /// to the next catalogue level through the level's own town building; the last level's chain ends with the building.
+    /// </summary>
+    [Fact]
+    public void The_mission_chain_ends_on_the_way_to_the_next_level()
+    {
+        var flow = Assert.Single(All<Vantrell.Gameplay.Missions.TutorialFlow>());
+        var steps = flow.Steps.Select(c => c.Step).ToList();
+        var building = Assert.Single(All<Vantrell.Gameplay.Levels.LevelBuildingFlow>());
+        if (IsLastLevel)
+        {
+            Assert.IsType<Vantrell.Gameplay.Missions.LevelsBuildingTutorialStep>(steps[^1]);
+            Assert.DoesNotContain(steps, s => s is Vantrell.Gameplay.Missions.LevelsMapTutorialStep);
+            return;
+        }
+
+        Assert.IsType<Vantrell.Gameplay.Missions.LevelsBuildingTutorialStep>(steps[^2]);
+        var map = Assert.IsType<Vantrell.Gameplay.Missions.LevelsMapTutorialStep>(steps[^1]);
+        Assert.True(map.IsTracked);
+        Assert.Equal(_game.Container.Resolve<LevelsLoadService>().GetLevels()[_levelIndex + 1].Id, map.NextLevelId);
+        Assert.Contains(map.GetNamedObjectIds(), named => named.Field == "_levelBuildingId" && Equals(named.Id, building.Id));
     }
 
     /// <summary>The chain's records: its level rewards rise, one per mission, and each mission asset's level is its number.</summary>
     [Fact]
     public void The_mission_chain_finds_its_records()
     {
-        var reward = Configs.Get<Vantrell.Gameplay.Missions.TutorialProgressRewardConfig>("TutorialReward_0");
+        var reward = Configs.Get<Vantrell.Gameplay.Missions.TutorialProgressRewardConfig>($"TutorialReward_{_levelIndex}");
         var missions = _game.Game.Loader.Locator.GetNames(ContentKind.Asset)
             .Select(name => _game.Game.Loader.LoadAsset<DataAsset>(name))
             .OfType<Vantrell.Gameplay.Missions.MissionData>()

@@ -11,7 +11,7 @@ namespace Vantrell.Game.Tests.Core.Levels;
 /// open, in simulated time (about half an hour of play); once straight through, once quitting and starting the game
 /// again halfway, between two unlocks. A run that cannot finish fails with the state it was stuck in.
 /// </summary>
-public sealed class FirstLevelPlaythroughTests : IDisposable
+public class FirstLevelPlaythroughTests : IDisposable
 {
     private const float MaxPlaySeconds = 60f * 60f;
 
@@ -20,15 +20,33 @@ public sealed class FirstLevelPlaythroughTests : IDisposable
 
     private readonly StartedGame _game = new(seed: Seed);
     private readonly ITestOutputHelper _output;
+    private readonly float _priceFactor;
+    private readonly int _callsOnArrival;
 
     public FirstLevelPlaythroughTests(ITestOutputHelper output)
+        : this(output, 0)
+    {
+    }
+
+    /// <summary>
+    /// The same runs on the catalogue level <paramref name="levelIndex"/>: the earlier levels' trees opened through
+    /// their pay zones, the level reached through the map, the wallet emptied.
+    /// </summary>
+    protected FirstLevelPlaythroughTests(ITestOutputHelper output, int levelIndex)
     {
         _output = output;
+        _priceFactor = LevelRoad.PriceFactor(levelIndex);
         _game.RunStartup();
         Assert.Null(_game.Game.Startup.Exception);
+        new LevelRoad(_game).TravelTo(levelIndex);
+        // The earlier levels' chains ran while their trees were opened on the way: their rises are not this level's.
+        _callsOnArrival = _game.Container.Resolve<Vantrell.Gameplay.Publisher.ZRPGameProgression>().Calls.Count;
     }
 
     public void Dispose() => _game.Dispose();
+
+    private void Play(ScriptedPlayer player, int stopAfterUnlocks = int.MaxValue) =>
+        player.Play(MaxPlaySeconds * _priceFactor, stopAfterUnlocks, stuckSeconds: 300f * _priceFactor);
 
     /// <summary>With the tree open, every world object of the level is on, registered in its service and running.</summary>
     private void AssertEverythingRuns()
@@ -77,19 +95,30 @@ public sealed class FirstLevelPlaythroughTests : IDisposable
         Assert.True(brought > 0, "the letter carrier brought no letters to the stamp machine");
     }
 
-    /// <summary>The chain ran out: every tracked step saved, the panel hidden, the points those tasks pay, each rise reported once.</summary>
+    /// <summary>
+    /// The chain ran out, or waits at its map row on a level with a next one (that row leads away, after the tree):
+    /// every tracked step before it saved, the panel hidden or on the row, the points those tasks pay, each rise reported once.
+    /// </summary>
     private void AssertChainDone(ScriptedPlayer player, bool restarted = false)
     {
         var container = Vantrell.Game.Tests.Presentation.LevelContainer.Of(_game);
         var tutorial = container.Resolve<Vantrell.Gameplay.Missions.TutorialService>();
         var flow = tutorial.GetFirstOrDefault<Vantrell.Gameplay.Missions.TutorialFlow>()!;
-        var tracked = flow.Steps.Count(s => s.Step.IsTracked);
+        var mapRow = flow.Steps[^1].Step is Vantrell.Gameplay.Missions.LevelsMapTutorialStep;
+        var tracked = flow.Steps.Count(s => s.Step.IsTracked) - (mapRow ? 1 : 0);
+        var presenter = container.Resolve<Vantrell.Gameplay.Missions.TutorialScreenPresenter>();
+        for (var i = 0; i < 600 && !(flow.State!.Step >= tracked && presenter.IsShowing == mapRow); i++)
+        {
+            _game.Host.Step();
+        }
+
         Assert.True(tracked == flow.State!.Step, $"the chain stopped at step {flow.State!.Step} of {tracked}, sub-step {flow.State.Progress}: "
             + string.Join(" | ", _game.Messages.Where(m => !m.StartsWith("Info", StringComparison.Ordinal))) + "\n" + player.Describe());
-        Assert.False(container.Resolve<Vantrell.Gameplay.Missions.TutorialScreenPresenter>().IsShowing);
+        Assert.Equal(mapRow, presenter.IsShowing);
         Assert.Equal(FirstLevelMissions.PointsLaid, tutorial.GetRatingProp().CurrentValue);
         Assert.Contains("Pick up the bonus", player.Tasks);
         var completed = _game.Container.Resolve<Vantrell.Gameplay.Publisher.ZRPGameProgression>().Calls
+            .Skip(restarted ? 0 : _callsOnArrival)
             .Where(c => c.Kind == Vantrell.Gameplay.Publisher.ZRPGameProgression.CallKind.MissionCompleted)
             .Select(c => c.MissionName!.Value)
             .ToList();
@@ -122,7 +151,7 @@ public sealed class FirstLevelPlaythroughTests : IDisposable
     {
         var player = new ScriptedPlayer(_game);
 
-        player.Play(MaxPlaySeconds);
+        Play(player);
 
         _output.WriteLine($"{player.SimulatedSeconds / 60f:0.0} min of play; opened {string.Join(", ", player.Unlocks)}; upgrades {string.Join(", ", player.Upgrades)}");
         Assert.True(player.IsTreeOpen, player.Describe());
@@ -136,7 +165,9 @@ public sealed class FirstLevelPlaythroughTests : IDisposable
         // wallet holds the full price, which a player buying the cheapest pay zone first holds only once the open
         // zones cost more. 876 s with this seed; 860 to 1149 s over 14 unseeded runs of one build, as any change to
         // the level or the player moves a run within that spread.
-        Assert.True(wrapperOpened <= 1400f, $"the wrapper opened after {wrapperOpened:0} s of play");
+        // A later level's raised prices stretch the way there in proportion.
+        var wrapperBound = 1400f * _priceFactor;
+        Assert.True(wrapperOpened <= wrapperBound, $"the wrapper opened after {wrapperOpened:0} s of play (at most {wrapperBound:0} s)");
         Assert.True(player.WrappedParcelsTaken > 0, "the wrapper wrapped nothing\n" + player.Describe());
         // The packing station's customers get their orders packed on the operator pad, and the packed orders go out.
         _output.WriteLine($"{player.PackedOrdersTaken} packed orders taken");
@@ -159,6 +190,41 @@ public sealed class FirstLevelPlaythroughTests : IDisposable
         AssertChainDone(player);
         AssertEverythingRuns();
         AssertNoErrorLogged();
+        FollowTheMapRow(player);
+    }
+
+    /// <summary>
+    /// Where the chain ends with the map row: the player follows its arrows into the town building and onto the next
+    /// level's item, the next level loads, and back through the map the row is done and level changes are free.
+    /// </summary>
+    private void FollowTheMapRow(ScriptedPlayer player)
+    {
+        var load = _game.Container.Resolve<Vantrell.Gameplay.Levels.LevelsLoadService>();
+        var index = load.GetActiveLevelIndex();
+        if (index == load.GetLevels().Count - 1)
+        {
+            return;
+        }
+
+        Assert.True(load.IsLevelLoadBlocked());
+        var next = load.GetLevels()[index + 1];
+        Assert.Equal(next.Id, player.FollowMapRow());
+        var road = new LevelRoad(_game);
+        road.RunUntilLoaded(next.SceneName);
+        Assert.False(load.IsLevelLoadBlocked());
+
+        road.MoveTo(index);
+        var flow = Vantrell.Game.Tests.Presentation.LevelContainer.Of(_game).Resolve<Vantrell.Gameplay.Missions.TutorialService>().GetFirstOrDefault<Vantrell.Gameplay.Missions.TutorialFlow>()!;
+        var tracked = flow.Steps.Count(s => s.Step.IsTracked);
+        for (var i = 0; i < 600 && flow.State!.Step != tracked; i++)
+        {
+            _game.Host.Step();
+        }
+
+        Assert.Equal(tracked, flow.State!.Step);
+        Assert.False(load.IsLevelLoadBlocked());
+        Assert.False(Vantrell.Game.Tests.Presentation.LevelContainer.Of(_game).Resolve<Vantrell.Gameplay.Missions.TutorialScreenPresenter>().IsShowing);
+        AssertNoErrorLogged();
     }
 
     [Fact]
@@ -166,13 +232,13 @@ public sealed class FirstLevelPlaythroughTests : IDisposable
     {
         var player = new ScriptedPlayer(_game);
         var half = player.Areas.Count / 2;
-        player.Play(MaxPlaySeconds, stopAfterUnlocks: half);
+        Play(player, stopAfterUnlocks: half);
         var opened = player.Unlocks.Count;
         var missionsDone = Vantrell.Game.Tests.Presentation.LevelContainer.Of(_game).Resolve<Vantrell.Gameplay.Missions.TutorialService>().GetLevel();
 
         player.Relaunch();
         Assert.Equal(opened, player.Areas.Count(a => a.Blackboard is { } b && b.UnlockPersistence!.Value));
-        player.Play(MaxPlaySeconds);
+        Play(player);
 
         _output.WriteLine($"{player.SimulatedSeconds / 60f:0.0} min of play with a restart after {opened} areas and {missionsDone} missions");
         Assert.True(player.IsTreeOpen, player.Describe());

@@ -14,16 +14,23 @@ namespace Vantrell.Game.Tests.Core.Levels;
 /// machines' places, pads and entrances too, their pads clear of all others); every assistant's rest anchor
 /// lies on it too, reachable from where the assistant stands, and off every pad.
 /// </summary>
-public sealed class FirstLevelWalkableTests : IDisposable
+public class FirstLevelWalkableTests : IDisposable
 {
     private const float OnSurface = 0.6f;
 
     private readonly StartedGame _game = new();
 
     public FirstLevelWalkableTests()
+        : this(0)
+    {
+    }
+
+    /// <summary>The same checks over the catalogue level <paramref name="levelIndex"/>, loaded by index.</summary>
+    protected FirstLevelWalkableTests(int levelIndex)
     {
         _game.RunStartup();
         Assert.Null(_game.Game.Startup.Exception);
+        new LevelRoad(_game).Load(levelIndex);
     }
 
     public void Dispose() => _game.Dispose();

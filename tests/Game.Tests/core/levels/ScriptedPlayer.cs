@@ -57,6 +57,7 @@ internal sealed class ScriptedPlayer
     private Vantrell.Gameplay.Creatures.CustomersPlaceHeap? _machinePlaces;
     private readonly Vantrell.Gameplay.Creatures.CustomerFlow?[] _atMachine = new Vantrell.Gameplay.Creatures.CustomerFlow?[4];
     private bool _shopping;
+    private Vantrell.Gameplay.Creatures.CustomerFlow? _watched;
     private float _taskStalledUntil;
     private bool _detouring;
     private bool _packingTurn;
@@ -140,10 +141,65 @@ internal sealed class ScriptedPlayer
     public void Relaunch()
     {
         _input.Reset();
+        _watched = null;
         _trail.Enqueue($"{SimulatedSeconds:0.0}s restart");
         _game.Relaunch();
         _state = InputState.Of(_game.Host.World);
         Bind();
+    }
+
+    /// <summary>
+    /// The chain's map row, as the panel and the arrows show it: walks into the town building under the world arrow,
+    /// keeps the map it opens, and taps the item the screen arrow marks. Returns the tapped item's level id, or none
+    /// when no arrow led there within <paramref name="maxSeconds"/>.
+    /// </summary>
+    public Vantrell.Gameplay.World.WorldObjectId? FollowMapRow(float maxSeconds = 60f)
+    {
+        var arrows = Container.Resolve<ArrowsService>().RegisteredArrowViews;
+        var zone = _level.GameObject.GetComponentsInChildren<LevelBuildingInteractable>().FirstOrDefault();
+        if (arrows.Count == 0 || zone is null)
+        {
+            return null;
+        }
+
+        _shopping = true;
+        try
+        {
+            var at = arrows[0].Transform.Position;
+            _trail.Enqueue($"{SimulatedSeconds:0.0}s into the town building for \"{Container.Resolve<TutorialScreenPresenter>().Screen.Task.TaskText?.Text}\"");
+            WalkTo(new Vector3(at.X, 0f, at.Z), () => zone.GetLevelsScreen() is not null);
+            StandWhile(() => zone.GetLevelsScreen() is null, 5f);
+            if (zone.GetLevelsScreen() is not { } screen)
+            {
+                return null;
+            }
+
+            var end = SimulatedSeconds + maxSeconds;
+            while (SimulatedSeconds < end)
+            {
+                foreach (var item in screen.GetMapItemViews())
+                {
+                    foreach (var arrow in arrows)
+                    {
+                        if (arrow.Transform.Parent == item.Transform && item.Popup is { } popup)
+                        {
+                            _trail.Enqueue($"{SimulatedSeconds:0.0}s taps {item.LevelId.Name} under the screen arrow");
+                            LevelRoad.BubbleButton(popup).Click();
+                            Step();
+                            return item.LevelId;
+                        }
+                    }
+                }
+
+                Step();
+            }
+
+            return null;
+        }
+        finally
+        {
+            _shopping = false;
+        }
     }
 
     /// <summary>Plays until the tree is open, <paramref name="stopAfterUnlocks"/> areas have opened, or the time runs out.</summary>
@@ -185,13 +241,22 @@ internal sealed class ScriptedPlayer
         }
     }
 
-    /// <summary>The level's mission chain has run past its last tracked step.</summary>
+    /// <summary>
+    /// The level's mission chain has run past its last tracked step, or stands at its map row, which leads away from
+    /// the level (taken with <see cref="FollowMapRow"/>).
+    /// </summary>
     public bool IsChainDone
     {
         get
         {
             var flow = Container.Resolve<TutorialService>().GetFirstOrDefault<TutorialFlow>();
-            return flow?.State is not { } state || state.Step >= flow.Steps.Count(s => s.Step.IsTracked);
+            if (flow?.State is not { } state)
+            {
+                return true;
+            }
+
+            var tracked = flow.Steps.Count(s => s.Step.IsTracked);
+            return state.Step >= tracked || (flow.Steps[^1].Step is LevelsMapTutorialStep && state.Step == tracked - 1);
         }
     }
 
@@ -776,6 +841,11 @@ internal sealed class ScriptedPlayer
     private void Work()
     {
         var view = Player.View;
+        if (StockWatchedCustomersStand(view))
+        {
+            return;
+        }
+
         if (ServeDesk(view))
         {
             return;
@@ -1207,6 +1277,58 @@ internal sealed class ScriptedPlayer
         return null;
     }
 
+    /// <summary>
+    /// The customer a camera watch showed, standing at an empty stand, waits for good and the mission with it: parcels
+    /// onto that stand, fetched first if the hands hold none.
+    /// </summary>
+    private bool StockWatchedCustomersStand(PlayerView view)
+    {
+        if (_watched is not { Blackboard: { OrderState: Vantrell.Gameplay.Creatures.CustomerOrderState.NotOrdered } } customer)
+        {
+            _watched = null;
+            return false;
+        }
+
+        foreach (var stand in _level.GameObject.GetComponentsInChildren<ConsumableStorageFlow>())
+        {
+            var at = stand.Transform.Position;
+            if (!stand.Name.StartsWith("ParcelStandPile", StringComparison.Ordinal) || !stand.IsRunning || stand.View.GetCount() > 0
+                || stand.Get<ConsumableStorageInInteractable>() is not { } pad
+                || Vector2.Distance(new Vector2(customer.Transform.Position.X, customer.Transform.Position.Z), new Vector2(at.X, at.Z)) > 2f)
+            {
+                continue;
+            }
+
+            var parcel = stand.View.AllowedConsumables[0];
+            if (view.GetCountOf(parcel) == 0)
+            {
+                _trail.Enqueue($"{SimulatedSeconds:0.0}s fetching parcels for the watched customer at {stand.Name}");
+                return TryTakeParcels();
+            }
+
+            _trail.Enqueue($"{SimulatedSeconds:0.0}s stocks {stand.Name} for the watched customer");
+            WalkTo(pad.Transform.Position);
+            StandUntilStill(() => view.GetCountOf(parcel), 2f);
+            return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>Remembers the customer the camera shows while the joystick is held (a customer watch).</summary>
+    private void NoteWatchedCustomer()
+    {
+        var camera = Container.Resolve<Vantrell.Presentation.Cameras.ICameraTargetingService>();
+        foreach (var customer in _level.GameObject.GetComponentsInChildren<Vantrell.Gameplay.Creatures.CustomerFlow>())
+        {
+            if (camera.IsRunningTarget(customer.View.Transform))
+            {
+                _watched = customer;
+                return;
+            }
+        }
+    }
+
     private bool TryTakeParcels()
     {
         foreach (var storage in _level.GameObject.GetComponentsInChildren<ConsumableStorageFlow>())
@@ -1335,6 +1457,11 @@ internal sealed class ScriptedPlayer
         if (Frames % 30 == 0 && !_shopping)
         {
             CloseScreens();
+        }
+
+        if (Frames % 30 == 15 && Container.Resolve<PlayerInputService>().IsBlocked)
+        {
+            NoteWatchedCustomer();
         }
 
         if (Frames % 30 == 0)

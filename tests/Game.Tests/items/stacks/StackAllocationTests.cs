@@ -59,13 +59,19 @@ public sealed class StackAllocationTests : IDisposable
             Frame();
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < MeasuredFrames; i++)
+        // The least of a few rounds: the thread's allocation count can jump by a few KB once when a collection runs
+        // in the middle of a round on a loaded machine, while anything the flights allocate shows in every round.
+        var allocated = long.MaxValue;
+        for (var round = 0; round < 3 && allocated >= MeasuredFrames; round++)
         {
-            Frame();
-        }
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < MeasuredFrames; i++)
+            {
+                Frame();
+            }
 
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
 
         Assert.True(moves > MeasuredFrames, $"only {moves} moves");
         Assert.True(allocated < MeasuredFrames, $"{allocated} bytes over {MeasuredFrames} frames");

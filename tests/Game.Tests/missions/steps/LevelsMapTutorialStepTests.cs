@@ -150,4 +150,38 @@ public sealed class LevelsMapTutorialStepTests : IDisposable
         Bed.Step(30);
         Assert.Equal(0, _s.ShownArrows);
     }
+
+    [Fact]
+    public void After_a_map_step_ended_by_an_error_the_map_still_moves_the_player()
+    {
+        OpenTheWay();
+        var chain = Start(TestIds.Make(9_999));
+        var screen = OpenMap();
+        Bed.StepUntil(() => chain.State.Step == 1, 3f);
+        Assert.Contains(Bed.Messages, m => m.Contains("the levels map holds no item", StringComparison.Ordinal));
+
+        BubbleButton(screen.GetMapItemViews()[1].Popup!).Click();
+        var cover = Bed.Game.Container.Resolve<LoadingScreen>();
+        Bed.Game.Host.RunUntil(() => Bed.World.ActiveScene.Name == "Level_1" && !cover.GameObject.ActiveSelf, 600);
+        Assert.Equal(1, Load.GetActiveLevelIndex());
+    }
+
+    [Fact]
+    public void A_map_closed_without_the_tap_leaves_the_row_waiting_for_the_next_one()
+    {
+        OpenTheWay();
+        Start();
+        var first = OpenMap();
+        Bed.StepUntil(() => _s.ShownArrows == 2, 3f);
+        first.CloseInteract();
+        Bed.Step(5);
+        Assert.True(Load.IsLevelLoadBlocked());
+
+        var screen = OpenMap();
+        Bed.Step(2);
+        BubbleButton(screen.GetMapItemViews()[1].Popup!).Click();
+        var cover = Bed.Game.Container.Resolve<LoadingScreen>();
+        Bed.Game.Host.RunUntil(() => Bed.World.ActiveScene.Name == "Level_1" && !cover.GameObject.ActiveSelf, 600);
+        Assert.Equal(1, Load.GetActiveLevelIndex());
+    }
 }

@@ -85,11 +85,39 @@ public sealed class StepKindsChainCheckTests : IDisposable
     [Fact]
     public void The_next_level_is_one_of_the_catalogue()
     {
-        // The shipped catalogue lists one level; the second's id is known but not in it.
-        var message = Failure<LevelsMapTutorialStep>(s => s
-            .Set("_nextLevelId", Asset("Level_1_Id")).Set("_levelBuildingId", Asset("TownBuilding_Id")).Set("_info", Task(10)));
+        // A content copy whose catalogue keeps the first level only; the second's id is still known.
+        var content = Path.Combine(Path.GetTempPath(), "vantrell-one-level-chain-" + Guid.NewGuid().ToString("N"));
+        Core.Levels.OneLevelContent.Write(content);
+        try
+        {
+            using var bed = new MissionBed(contentPath: content);
+            var chain = bed.NewChain();
+            chain.Add<LevelsMapTutorialStep>(tracked: false, s => s
+                .Set("_nextLevelId", bed.Game.Game.Loader.LoadAsset<WorldObjectId>("Level_1_Id"))
+                .Set("_levelBuildingId", bed.Game.Game.Loader.LoadAsset<WorldObjectId>("TownBuilding_Id")).Set("_info", Task(10)));
+            var load = bed.Game.Container.Resolve<LevelsLoadService>();
+            var message = Assert.Throws<InvalidDataException>(() => TutorialChainCheck.Check(
+                chain.Object.Transform, bed.Level.Resolve<IConfigsService>(), RewardId,
+                new TutorialChainFacts(chain.Object.Transform, id => load.GetLevelData(id) is not null))).Message;
 
-        Assert.Contains("(LevelsMapTutorialStep): field '_nextLevelId' must name a level of the catalogue with an item on the levels map (Level_1_Id)", message);
+            Assert.Contains("(LevelsMapTutorialStep): field '_nextLevelId' must name a level of the catalogue with an item on the levels map (Level_1_Id)", message);
+        }
+        finally
+        {
+            if (Directory.Exists(content))
+            {
+                Directory.Delete(content, true);
+            }
+        }
+    }
+
+    [Fact]
+    public void Every_level_of_the_shipped_catalogue_may_be_the_next()
+    {
+        var chain = _bed.NewChain();
+        chain.Add<LevelsMapTutorialStep>(tracked: false, s => s.Set("_nextLevelId", Asset("Level_2_Id")).Set("_levelBuildingId", Asset("TownBuilding_Id")).Set("_info", Task(10)));
+
+        Check(chain);
     }
 
     [Fact]

@@ -140,15 +140,26 @@ public sealed class DebugOptionsPanelGameTests : IDisposable
     [Fact]
     public void Level_2_with_one_level_in_the_catalogue_is_refused_before_anything_is_left_or_saved()
     {
-        File.Delete(_game.Started.SaveFilePath);
+        // The shipped catalogue has three levels: a copy of the content keeps the first only.
+        var content = Path.Combine(Path.GetTempPath(), "vantrell-one-level-" + Guid.NewGuid().ToString("N"));
+        Core.Levels.OneLevelContent.Write(content);
+        try
+        {
+            using var game = new CheatsGame(content);
+            File.Delete(game.Started.SaveFilePath);
 
-        _game.Press("Level_2");
-        _game.Step(3);
+            game.Press("Level_2");
+            game.Step(3);
 
-        Assert.Equal("Warning: There is no level 2 in the catalogue", _game.Panel.ResultText);
-        Assert.False(File.Exists(_game.Started.SaveFilePath));
-        Assert.False(_game.Level.Resolve<Gameplay.Levels.LevelsService>().HasEverLeftLevel(_game.Level.Resolve<Gameplay.Levels.LevelsService>().GetActiveLevel().Id));
-        Assert.Equal(0, _game.Load.GetActiveLevelIndex());
+            Assert.Equal("Warning: There is no level 2 in the catalogue", game.Panel.ResultText);
+            Assert.False(File.Exists(game.Started.SaveFilePath));
+            Assert.False(game.Level.Resolve<Gameplay.Levels.LevelsService>().HasEverLeftLevel(game.Level.Resolve<Gameplay.Levels.LevelsService>().GetActiveLevel().Id));
+            Assert.Equal(0, game.Load.GetActiveLevelIndex());
+        }
+        finally
+        {
+            Directory.Delete(content, true);
+        }
     }
 
     [Fact]

@@ -124,7 +124,10 @@ public class ConsumablesSpender : IDisposable
 
             session.FlightsProcessed = Math.Max(session.FlightsProcessed, landed);
 
-            var take = Math.Min(Math.Min(wallet, (int)session.AmountAcc), session.AmountRemaining);
+            // The flights' shares are floats whose sum can fall short of the price by a fraction; once the last
+            // flight has landed, the whole remainder is due, so no price is left one coin short for good.
+            var due = session.FlightsProcessed >= session.FlightCount ? session.AmountRemaining : (int)session.AmountAcc;
+            var take = Math.Min(Math.Min(wallet, due), session.AmountRemaining);
             if (take >= 1)
             {
                 _consumablesService.ChangeAmount(_consumableId, -take);

@@ -9,7 +9,7 @@ namespace Vantrell.Presentation.Billboards;
 /// <see cref="CreateAndRun"/> (popups shown and hidden all the time) are pooled and refreshed by one update handler
 /// on the camera's loop while any runs, so showing a popup allocates nothing once the pool has grown.
 /// </summary>
-public sealed class BillboardPresenterFactory
+public sealed class BillboardPresenterFactory : IDisposable
 {
     private readonly Camera _camera;
     private readonly List<BillboardPresenter> _running = new();
@@ -47,6 +47,19 @@ public sealed class BillboardPresenterFactory
         }
 
         _free.Push(presenter);
+    }
+
+    /// <summary>
+    /// Takes the ticker off the loop with the level's container: the loop outlives the level, and a ticker left on it
+    /// would keep the whole level that was left in memory.
+    /// </summary>
+    public void Dispose()
+    {
+        if (_running.Count > 0)
+        {
+            _running.Clear();
+            _camera.World.Loop.RemoveUpdateHandler(_ticker);
+        }
     }
 
     private void RefreshRunning()

@@ -76,7 +76,7 @@ public sealed class LevelScreenMapItemPresenter
             var index = IndexOf(LevelsLoadService.GetLevels(), levelData);
             await LoopTask.WaitWhile(LevelsLoadService, static load => load.IsLevelLoadBlocked(), ct);
             LevelsService.LeaveLevel(save: true);
-            LevelsLoadService.LoadLevelAsync(index).Forget();
+            LevelsLoadService.SwitchLevelAsync(index).Forget();
             _levelsScreenPresenter.Stop();
         }
         finally

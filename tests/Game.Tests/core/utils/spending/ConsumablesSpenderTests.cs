@@ -109,6 +109,24 @@ public sealed class ConsumablesSpenderTests : IDisposable
         Assert.Equal(1000, zone.PaidAmount);
     }
 
+    [Theory]
+    [InlineData(36)]
+    [InlineData(37)]
+    [InlineData(113)]
+    [InlineData(999)]
+    public void A_price_the_flights_do_not_share_evenly_is_paid_in_full(int price)
+    {
+        var zone = _level.PayZone;
+        zone.Configure(price, 1f, 1f);
+        _level.Wallet.ChangeAmount(_level.Money, price + 10);
+
+        _level.WalkTo(ZoneX, MoneyRowZ);
+        _level.StepUntil(() => zone.IsPaid);
+
+        Assert.Equal(price, zone.PaidAmount);
+        Assert.Equal(10, _level.WalletMoney);
+    }
+
     [Fact]
     public void Leaving_mid_payment_keeps_what_was_paid_and_the_next_visit_pays_the_rest()
     {

@@ -58,6 +58,12 @@ public sealed class LevelsMapTests : IDisposable
         // Each bubble sits on its item's anchor, not on the projection of a world point.
         foreach (var item in screen.GetMapItemViews())
         {
+            if (!item.GameObject.ActiveSelf)
+            {
+                // The shipped map's third item: this catalogue has no such level.
+                continue;
+            }
+
             var anchor = item.Transform.Find("Bubble")!.GameObject.GetComponent<UIRect>()!.LocalToScreenPoint(Vector2.Zero);
             var bubble = item.Popup!.Transform.Find("Canvas/Anchor")!.GameObject.GetComponent<UIRect>()!.LocalToScreenPoint(Vector2.Zero);
             Assert.True(Vector2.Distance(anchor, bubble) < 0.5f, $"{item.Name}: bubble at {bubble}, anchor at {anchor}");

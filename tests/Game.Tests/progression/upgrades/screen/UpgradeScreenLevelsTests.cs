@@ -25,7 +25,9 @@ public sealed class UpgradeScreenLevelsTests : IDisposable
             Path.Combine(_content, "assets", "Level_1.asset.yaml"),
             "type: LevelData\n_id: Level_1_Id\n_configId: Level_0\n_sceneName: Level_0\n_levelIcon: icon_level_0\n");
         var pools = Path.Combine(_content, "templates", "GameplayPools.template.yaml");
-        var text = File.ReadAllText(pools);
+        // The shipped later levels' bindings are taken out: this copy binds its second level on its own.
+        var text = string.Join("\n", File.ReadAllText(pools).Split('\n')
+            .Where(line => !line.Contains("_key: Level_1_Id", StringComparison.Ordinal) && !line.Contains("_key: Level_2_Id", StringComparison.Ordinal)));
         const string anchor = "            - { _key: Level_0_Id, _template: UpgradeScreen }\n";
         Assert.Contains(anchor, text);
         File.WriteAllText(pools, text.Replace(anchor, anchor + "            - { _key: Level_1_Id, _template: PlayerUpgradeScreen }\n", StringComparison.Ordinal));
