@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using Vantrell.Engine.Hosting;
 using Vantrell.Engine.Tasks;
+using Vantrell.Engine.Tests.Diagnostics;
 
 namespace Vantrell.Engine.Tests.Tasks;
 
@@ -105,6 +106,90 @@ public sealed class PooledTaskMethodBuilderTests : IDisposable
         Assert.Equal(0, allocated);
     }
 
+    [Theory]
+    [InlineData(Ending.AtOnce, 0, null)]
+    [InlineData(Ending.AfterFrames, 3, null)]
+    [InlineData(Ending.ThrowsAtOnce, 0, typeof(InvalidOperationException))]
+    [InlineData(Ending.ThrowsAfterFrames, 3, typeof(InvalidOperationException))]
+    [InlineData(Ending.Cancelled, 1, typeof(OperationCanceledException))]
+    public async Task A_method_with_a_result_hands_it_over_or_ends_the_way_it_ended(Ending ending, int frames, Type? error)
+    {
+        using var source = new CancellationTokenSource();
+        var caller = Await(Count(ending, frames, source.Token));
+        if (ending == Ending.Cancelled)
+        {
+            source.Cancel();
+        }
+
+        _host.Step(frames);
+        _host.Step();
+
+        Assert.True(caller.IsCompleted);
+        if (error is null)
+        {
+            Assert.True(caller.IsCompletedSuccessfully);
+            Assert.Equal(frames + 1, await caller);
+        }
+        else
+        {
+            Assert.IsAssignableFrom(error, caller.Exception?.InnerException ?? (caller.IsCanceled ? new OperationCanceledException() : null));
+        }
+    }
+
+    [Fact]
+    public void Many_calls_with_a_result_at_once_allocate_nothing_once_the_pool_has_grown()
+    {
+        var total = new int[1];
+        void Round()
+        {
+            for (var wave = 0; wave < 10; wave++)
+            {
+                for (var i = 0; i < 50; i++)
+                {
+                    Sum(total).Forget();
+                }
+
+                _host.Step(4);
+            }
+        }
+
+        Round();
+        total[0] = 0;
+        var allocated = SteadyAllocation.LeastOf(Round);
+
+        Assert.True(total[0] > 0 && total[0] % (500 * 3) == 0, $"summed {total[0]}");
+        Assert.Equal(0, allocated);
+    }
+
+    [AsyncMethodBuilder(typeof(PooledTaskMethodBuilder<>))]
+    private static async ValueTask<int> Count(Ending ending, int frames, CancellationToken token)
+    {
+        if (ending == Ending.ThrowsAtOnce)
+        {
+            throw new InvalidOperationException("broken at once");
+        }
+
+        for (var i = 0; i < frames; i++)
+        {
+            await LoopTask.NextFrame(token);
+        }
+
+        if (ending == Ending.ThrowsAfterFrames)
+        {
+            throw new InvalidOperationException("broken later");
+        }
+
+        return frames + 1;
+    }
+
+    [AsyncMethodBuilder(typeof(PooledTaskMethodBuilder))]
+    private static async ValueTask Sum(int[] total)
+    {
+        // A pooled method awaiting one with a result: both boxes go back to their pools.
+        var counted = await Count(Ending.AfterFrames, 2, CancellationToken.None);
+        total[0] += counted;
+    }
+
     [AsyncMethodBuilder(typeof(PooledTaskMethodBuilder))]
     private static async ValueTask Run(Ending ending, int frames, CancellationToken token)
     {
@@ -134,4 +219,6 @@ public sealed class PooledTaskMethodBuilderTests : IDisposable
     }
 
     private static async Task Await(ValueTask task) => await task;
+
+    private static async Task<int> Await(ValueTask<int> task) => await task;
 }

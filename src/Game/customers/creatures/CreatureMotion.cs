@@ -14,8 +14,10 @@ namespace Vantrell.Gameplay.Creatures;
 /// Walks a creature over the navigation surface with its agent, one walk at a time. A walk ends when the agent has
 /// arrived: at the destination on a complete path, at the reachable end of a partial one, at once on an invalid one;
 /// a walk that gets no nearer for <see cref="StuckSeconds"/> also ends as an arrival, logged. A walk is cancelled by
-/// <see cref="StopMoveToTarget"/>, the motion's clear or the destruction of the agent's object, and its task then
-/// ends with the cancellation. Main thread only.
+/// the motion's clear or the destruction of the agent's object, and its task then ends with the cancellation; so is a
+/// <see cref="MoveToTargetAsync(Vector3)"/> walk by <see cref="StopMoveToTarget"/>. A <see cref="TryMoveToTargetAsync"/>
+/// walk that is stopped instead ends at its next frame with false, throwing nothing, and the next walk may start at
+/// once. Main thread only.
 /// </summary>
 public class CreatureMotion<T> : WorldObjectComponentBase<T> where T : CreatureBlackboardBase
 {
@@ -30,10 +32,13 @@ public class CreatureMotion<T> : WorldObjectComponentBase<T> where T : CreatureB
     [Serialized]
     private NavigationAgent? _agent;
 
-    private CancellationTokenSource? _movementCts;
+    // The walks' token source, kept from walk to walk until it is cancelled, so starting a walk allocates nothing.
+    private CancellationTokenSource? _walkSource;
 
-    // The source of a walk that arrived, kept for the next walk, so starting a walk allocates nothing once warmed up.
-    private CancellationTokenSource? _idleCts;
+    // The walk in progress (0: none), the last number handed out, and whether a stop ends it quietly.
+    private int _walk;
+    private int _lastWalk;
+    private bool _walkStopsQuietly;
 
     // The object whose destruction cancels the walks: registered once, not linked anew per walk.
     private GameObject? _watchedObject;
@@ -42,86 +47,87 @@ public class CreatureMotion<T> : WorldObjectComponentBase<T> where T : CreatureB
     public NavigationAgent Agent => _agent ?? throw new InvalidOperationException($"{Name}: field '{nameof(_agent)}' is not set");
 
     /// <summary>Whether a walk is in progress.</summary>
-    public bool IsMoving => _movementCts is not null;
+    public bool IsMoving => _walk != 0;
 
     public ValueTask MoveToTargetAsync(Transform target) => MoveToTargetAsync(target.Position);
 
-    /// <summary>A walk; its pooled task must be awaited (or forgotten) once.</summary>
+    /// <summary>A walk that ends with the cancellation when stopped; its pooled task must be awaited (or forgotten) once.</summary>
     [AsyncMethodBuilder(typeof(PooledTaskMethodBuilder))]
     public async ValueTask MoveToTargetAsync(Vector3 destination)
     {
-        if (_movementCts is not null)
-        {
-            throw new InvalidOperationException();
-        }
-
-        var agent = Agent;
-        agent.UpdateRotation = true;
-        agent.IsStopped = false;
-        agent.SetDestination(destination);
-        if (HasArrived(agent))
+        var walk = BeginWalk(destination, quiet: false, out var token);
+        if (walk == 0)
         {
             return;
         }
 
-        var cts = _idleCts ?? new CancellationTokenSource();
-        _idleCts = null;
-        _movementCts = cts;
-        var token = cts.Token;
-        WatchDestruction(agent.GameObject);
-        if (agent.GameObject.DestroyCancellationToken.IsCancellationRequested)
-        {
-            CancelWalk();
-        }
-
         try
         {
-            var time = World.Time;
-            var best = float.PositiveInfinity;
-            var bestTime = time.Time;
+            var progress = new WalkProgress(World.Time.Time);
             while (true)
             {
                 await LoopTask.NextFrame(token);
-                if (HasArrived(agent))
+                if (HasEnded(destination, ref progress))
                 {
-                    break;
-                }
-
-                // Headway is getting nearer, not moving: two agents shoving each other about one spot move all the time.
-                var left = LeftToWalk(agent, destination);
-                if (left < best - HeadwayDistance)
-                {
-                    best = left;
-                    bestTime = time.Time;
-                }
-                else if (time.Time - bestTime >= StuckSeconds)
-                {
-                    World.Log.Warning($"{GameObject.Name} was stuck on its way to {destination} for {StuckSeconds} s; taken as arrived");
-                    break;
+                    return;
                 }
             }
         }
         finally
         {
-            // A stop has already dropped and disposed it.
-            if (ReferenceEquals(_movementCts, cts))
+            EndWalk(walk);
+        }
+    }
+
+    /// <summary>
+    /// A walk that a stop ends without an exception: true once arrived, false when stopped (at the frame after the
+    /// stop). The clear and the destruction still end it with the cancellation. Its pooled task must be awaited (or
+    /// forgotten) once.
+    /// </summary>
+    [AsyncMethodBuilder(typeof(PooledTaskMethodBuilder<>))]
+    public async ValueTask<bool> TryMoveToTargetAsync(Vector3 destination)
+    {
+        var walk = BeginWalk(destination, quiet: true, out var token);
+        if (walk == 0)
+        {
+            return true;
+        }
+
+        try
+        {
+            var progress = new WalkProgress(World.Time.Time);
+            while (true)
             {
-                _movementCts = null;
-                if (cts.TryReset())
+                await LoopTask.NextFrame(token);
+                if (_walk != walk)
                 {
-                    _idleCts = cts;
+                    return false;
                 }
-                else
+
+                if (HasEnded(destination, ref progress))
                 {
-                    cts.Dispose();
+                    return true;
                 }
             }
+        }
+        finally
+        {
+            EndWalk(walk);
         }
     }
 
     public void StopMoveToTarget()
     {
-        CancelWalk();
+        if (_walkStopsQuietly && _walk != 0)
+        {
+            // The walk sees it at its next frame and ends there, not arrived.
+            _walk = 0;
+        }
+        else
+        {
+            CancelWalk();
+        }
+
         var agent = Agent;
         if (agent.IsActiveAndEnabled)
         {
@@ -167,6 +173,74 @@ public class CreatureMotion<T> : WorldObjectComponentBase<T> where T : CreatureB
     }
 
     protected override void OnClear() => CancelWalk();
+
+    /// <summary>Sets the agent going; the walk's number, or 0 when it has arrived already (no walk then).</summary>
+    private int BeginWalk(Vector3 destination, bool quiet, out CancellationToken token)
+    {
+        if (_walk != 0)
+        {
+            throw new InvalidOperationException($"{Name}: a walk is in progress");
+        }
+
+        var agent = Agent;
+        agent.UpdateRotation = true;
+        agent.IsStopped = false;
+        agent.SetDestination(destination);
+        if (HasArrived(agent))
+        {
+            token = default;
+            return 0;
+        }
+
+        var source = _walkSource ??= new CancellationTokenSource();
+        token = source.Token;
+        _lastWalk = _lastWalk == int.MaxValue ? 1 : _lastWalk + 1;
+        _walk = _lastWalk;
+        _walkStopsQuietly = quiet;
+        WatchDestruction(agent.GameObject);
+        if (agent.GameObject.DestroyCancellationToken.IsCancellationRequested)
+        {
+            CancelWalk();
+        }
+
+        return _lastWalk;
+    }
+
+    private void EndWalk(int walk)
+    {
+        if (_walk == walk)
+        {
+            _walk = 0;
+        }
+    }
+
+    /// <summary>Arrived, or stuck long enough to count as arrived (logged).</summary>
+    private bool HasEnded(Vector3 destination, ref WalkProgress progress)
+    {
+        var agent = Agent;
+        if (HasArrived(agent))
+        {
+            return true;
+        }
+
+        // Headway is getting nearer, not moving: two agents shoving each other about one spot move all the time.
+        var time = World.Time.Time;
+        var left = LeftToWalk(agent, destination);
+        if (left < progress.Best - HeadwayDistance)
+        {
+            progress.Best = left;
+            progress.BestTime = time;
+            return false;
+        }
+
+        if (time - progress.BestTime >= StuckSeconds)
+        {
+            World.Log.Warning($"{GameObject.Name} was stuck on its way to {destination} for {StuckSeconds} s; taken as arrived");
+            return true;
+        }
+
+        return false;
+    }
 
     /// <summary>
     /// Arrived on the agent's own test (complete path, nothing left), or at the end of what it can reach: a partial
@@ -219,13 +293,27 @@ public class CreatureMotion<T> : WorldObjectComponentBase<T> where T : CreatureB
 
     private void CancelWalk()
     {
-        var cts = _movementCts;
-        if (cts is null)
+        if (_walk == 0)
         {
             return;
         }
 
-        _movementCts = null;
-        cts.CancelThenDispose();
+        // Cancels a quietly stopped walk still waiting for its frame too; it was abandoned already.
+        _walk = 0;
+        var source = _walkSource;
+        _walkSource = null;
+        source?.CancelThenDispose();
+    }
+
+    private struct WalkProgress
+    {
+        public float Best;
+        public float BestTime;
+
+        public WalkProgress(float now)
+        {
+            Best = float.PositiveInfinity;
+            BestTime = now;
+        }
     }
 }

@@ -46,7 +46,7 @@ public abstract class CustomerWorkBase : WorldObjectComponentBase<CustomerBlackb
 
     /// <summary>
     /// Walks (again) to a queue place, abandoning a walk still running, and claims the place on arrival: until then
-    /// it counts as free. An abandoned walk ends with the cancellation and claims nothing.
+    /// it counts as free. An abandoned walk ends quietly (the line moves up often) and claims nothing.
     /// </summary>
     [AsyncMethodBuilder(typeof(PooledTaskMethodBuilder))]
     public async ValueTask MoveToQueueAsync(CustomerPlace place)
@@ -54,7 +54,11 @@ public abstract class CustomerWorkBase : WorldObjectComponentBase<CustomerBlackb
         ArgumentNullException.ThrowIfNull(place);
         SetWalk(true);
         Motion.StopMoveToTarget();
-        await Motion.MoveToTargetAsync(place.Position);
+        if (!await Motion.TryMoveToTargetAsync(place.Position))
+        {
+            return;
+        }
+
         Motion.RotateTowards(place.Direction);
         place.Customer = Flow;
         StopMoveToTarget();

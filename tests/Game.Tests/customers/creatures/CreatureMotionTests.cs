@@ -1,9 +1,11 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Vantrell.Engine.Diagnostics;
 using Vantrell.Engine.Hosting;
 using Vantrell.Engine.Navigation;
 using Vantrell.Engine.Physics;
 using Vantrell.Engine.Scenes;
+using Vantrell.Engine.Tasks;
 using Vantrell.Gameplay.Creatures;
 
 namespace Vantrell.Game.Tests.Customers.Creatures;
@@ -142,6 +144,108 @@ public sealed class CreatureMotionTests : IDisposable
         Assert.True(second.IsCompletedSuccessfully);
     }
 
+    public enum QuietEnd
+    {
+        Arrives,
+        Stopped,
+        Destroyed,
+        Cleared,
+    }
+
+    [Theory]
+    [InlineData(QuietEnd.Arrives)]
+    [InlineData(QuietEnd.Stopped)]
+    [InlineData(QuietEnd.Destroyed)]
+    [InlineData(QuietEnd.Cleared)]
+    public async Task A_quiet_walk_tells_arrival_from_a_stop_and_still_ends_with_a_real_cancellation(QuietEnd end)
+    {
+        var motion = Creature(new Vector3(-3f, 0f, 0f));
+        var walk = Await(motion.TryMoveToTargetAsync(new Vector3(3f, 0f, 0f)));
+        _host.Step(10);
+
+        switch (end)
+        {
+            case QuietEnd.Stopped:
+                motion.StopMoveToTarget();
+                Assert.False(motion.IsMoving);
+                Assert.True(motion.Agent.IsStopped);
+                Assert.False(walk.IsCompleted);
+                break;
+            case QuietEnd.Destroyed:
+                motion.GameObject.Destroy();
+                break;
+            case QuietEnd.Cleared:
+                motion.Clear();
+                break;
+        }
+
+        _host.RunUntil(() => walk.IsCompleted, 60 * 20);
+
+        if (end is QuietEnd.Destroyed or QuietEnd.Cleared)
+        {
+            Assert.True(walk.IsCanceled);
+            return;
+        }
+
+        Assert.True(walk.IsCompletedSuccessfully);
+        Assert.Equal(end == QuietEnd.Arrives, await walk);
+        Assert.Equal(end == QuietEnd.Arrives, motion.IsDestinationReached(new Vector3(3f, 0f, 0f)));
+    }
+
+    [Fact]
+    public async Task A_walk_started_right_after_a_quiet_stop_runs_on_when_the_stopped_one_ends()
+    {
+        var motion = Creature(new Vector3(-3f, 0f, 0f));
+        var first = Await(motion.TryMoveToTargetAsync(new Vector3(3f, 0f, 0f)));
+        _host.Step(10);
+
+        motion.StopMoveToTarget();
+        var second = Await(motion.TryMoveToTargetAsync(new Vector3(-3f, 0f, -3f)));
+        _host.Step();
+
+        Assert.True(first.IsCompletedSuccessfully);
+        Assert.False(await first);
+        Assert.True(motion.IsMoving);
+        _host.RunUntil(() => second.IsCompleted, 60 * 10);
+        Assert.True(second.IsCompletedSuccessfully);
+        Assert.True(await second);
+        Assert.True(motion.IsDestinationReached(new Vector3(-3f, 0f, -3f)));
+    }
+
+    [Fact]
+    public void Walks_stopped_quietly_and_started_again_allocate_nothing_once_warmed_up()
+    {
+        // Each walk starts from one spot, so the routes are the same few every round.
+        var start = new Vector3(-3f, 0f, 0f);
+        var motion = Creature(start);
+        var targets = new[] { new Vector3(-3f, 0f, 3f), new Vector3(3f, 0f, -3f) };
+        var turn = 0;
+        var stopped = 0;
+        ValueTask<bool>? previous = null;
+        void Round()
+        {
+            for (var i = 0; i < 20; i++)
+            {
+                motion.StopMoveToTarget();
+                motion.Transform.Position = start;
+                var walk = motion.TryMoveToTargetAsync(targets[turn++ % 2]);
+                _host.Step(3);
+                if (previous is { } ended && !Outcome(ended))
+                {
+                    stopped++;
+                }
+
+                previous = walk;
+            }
+        }
+
+        Round();
+        var allocated = AllocationWindow.Measure(Round, Round);
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(59, stopped);
+    }
+
     [Fact]
     public void A_destroyed_creature_ends_its_walk_with_the_cancellation()
     {
@@ -189,6 +293,11 @@ public sealed class CreatureMotionTests : IDisposable
         Assert.True(motion.IsDestinationReached(target));
         Assert.Equal(NavigationPathStatus.Complete, motion.Agent.PathStatus);
     }
+
+    private static async Task<bool> Await(ValueTask<bool> walk) => await walk;
+
+    // The outcome of a walk that has ended.
+    private static bool Outcome(ValueTask<bool> walk) => walk.IsCompleted ? walk.Result : throw new InvalidOperationException("the walk has not ended");
 
     private CustomerMotion Creature(Vector3 position)
     {
