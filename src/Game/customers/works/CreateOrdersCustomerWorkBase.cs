@@ -19,11 +19,8 @@ public abstract class CreateOrdersCustomerWorkBase : CustomerWorkBase
     // Seeded from the world's generator at the first draw, so a seeded run repeats.
     private Random? _random;
 
-    // The record last read, by service and id: a lookup converts the record afresh, and the work's customer kind
-    // (so its id) stays the same for every customer the pooled instance serves.
-    private IConfigsService? _configsOf;
-    private string? _configId;
-    private CustomerConfig? _config;
+    // The work's customer kind (so its id) stays the same for every customer the pooled instance serves.
+    private readonly CachedConfig<CustomerConfig> _config = new();
 
     /// <summary>Replaces the work's generator, so a seeded run repeats its draws.</summary>
     public void SetRandom(Random random) => _random = random ?? throw new ArgumentNullException(nameof(random));
@@ -63,7 +60,7 @@ public abstract class CreateOrdersCustomerWorkBase : CustomerWorkBase
             KeepSupplied(stands, blackboard.Supply);
         }
 
-        var config = GetConfig(blackboard.Configs!, Flow.ConfigId);
+        var config = _config.Get(blackboard.Configs!, Flow.ConfigId);
         var count = CountLines(config.OrderChances, Draws.Next(0, 100));
         var lines = Math.Min(count, stands.Count);
         for (var i = 0; i < lines; i++)
@@ -99,18 +96,6 @@ public abstract class CreateOrdersCustomerWorkBase : CustomerWorkBase
 
         stands.Clear();
         return default;
-    }
-
-    private CustomerConfig GetConfig(IConfigsService configs, string configId)
-    {
-        if (_config is null || !ReferenceEquals(_configsOf, configs) || _configId != configId)
-        {
-            _config = configs.Get<CustomerConfig>(configId);
-            _configsOf = configs;
-            _configId = configId;
-        }
-
-        return _config;
     }
 
     // Drops the unsupplied stands in place, keeping the others' order.

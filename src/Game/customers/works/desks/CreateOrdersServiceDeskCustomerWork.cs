@@ -13,6 +13,9 @@ namespace Vantrell.Gameplay.Creatures;
 /// </summary>
 public sealed class CreateOrdersServiceDeskCustomerWork : CustomerWorkBase
 {
+    // Looked up once for every customer the pooled work serves.
+    private readonly CachedConfig<CustomerConfig> _config = new();
+
     public const string ItemOrderIdNotFound = "Item order id not found";
 
     private readonly List<ServiceDeskFlow> _desks = new();
@@ -31,7 +34,7 @@ public sealed class CreateOrdersServiceDeskCustomerWork : CustomerWorkBase
         var configs = blackboard.Configs ?? throw new InvalidOperationException($"{Name}: the customer has no configs");
         service.GetDesks(View.AllowedConsumables, _desks);
         _desks.Shuffle(Draws);
-        var config = configs.Get<CustomerConfig>(Flow.ConfigId);
+        var config = _config.Get(configs, Flow.ConfigId);
         var budget = config.MaxAmount;
         var rows = blackboard.OrderInfos;
         for (var r = 0; r < rows.Count && budget > 0; r++)

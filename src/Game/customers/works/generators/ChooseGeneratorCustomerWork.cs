@@ -12,6 +12,9 @@ namespace Vantrell.Gameplay.Creatures;
 /// </summary>
 public sealed class ChooseGeneratorCustomerWork : CustomerWorkBase
 {
+    // Looked up once for every customer the pooled work serves.
+    private readonly CachedConfig<CustomerConfig> _config = new();
+
     [Serialized]
     private ConsumablePersistenceId? _consumableId;
 
@@ -20,7 +23,7 @@ public sealed class ChooseGeneratorCustomerWork : CustomerWorkBase
     public override ValueTask Execute(CancellationToken ct)
     {
         var blackboard = Blackboard!;
-        var config = blackboard.Configs!.Get<CustomerConfig>(Flow.ConfigId);
+        var config = _config.Get(blackboard.Configs!, Flow.ConfigId);
         var roll = EngineRandom.For(World).Range(0f, 1f);
         if (roll > config.ChooseGeneratorChance || _consumableId is not { } product || blackboard.ConsumableGeneratorsService is not { } generators)
         {

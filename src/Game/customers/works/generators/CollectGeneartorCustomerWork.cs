@@ -14,6 +14,9 @@ namespace Vantrell.Gameplay.Creatures;
 /// </summary>
 public sealed class CollectGeneartorCustomerWork : CustomerWorkBase
 {
+    // Looked up once for every customer the pooled work serves.
+    private readonly CachedConfig<ConsumableStorageConfig> _storageConfig = new();
+
     [Serialized]
     private ProgressPopupView? _progressPopupView;
 
@@ -37,7 +40,7 @@ public sealed class CollectGeneartorCustomerWork : CustomerWorkBase
         var product = view.AllowedConsumables.Count > 0
             ? view.AllowedConsumables[0]
             : throw new InvalidOperationException($"{blackboard.Generator.Name}: its output tray names no product");
-        var outDuration = blackboard.Configs!.Get<ConsumableStorageConfig>(storage.ConfigId).OutDuration;
+        var outDuration = _storageConfig.Get(blackboard.Configs!, storage.ConfigId).OutDuration;
         while (true)
         {
             await LoopTask.WaitUntil(this, static w => w.CanTake(), ct);

@@ -16,6 +16,9 @@ namespace Vantrell.Gameplay.Creatures;
 /// </summary>
 public sealed class CreateOrdersLargePackerCustomerWork : CustomerWorkBase
 {
+    // Looked up once for every customer the pooled work serves.
+    private readonly CachedConfig<CustomerConfig> _config = new();
+
     [Serialized]
     private ConsumablePersistenceId? _boxId;
 
@@ -58,7 +61,7 @@ public sealed class CreateOrdersLargePackerCustomerWork : CustomerWorkBase
             return default;
         }
 
-        var config = blackboard.Configs!.Get<CustomerConfig>(Flow.ConfigId);
+        var config = _config.Get(blackboard.Configs!, Flow.ConfigId);
         CollectEligibleStorages(station, box, blackboard, _storages);
         var count = CreateOrdersCustomerWorkBase.CountLines(config.OrderChances, Draws.Next(0, 100));
         var lines = Math.Min(count, _storages.Count);
