@@ -11,7 +11,8 @@ public sealed class SilentAudioDevice : IAudioDevice
     public const int HistoryCapacity = 1024;
 
     private readonly List<Voice> _voices = new();
-    private readonly Queue<AudioPlayRecord> _history = new();
+    // Full size from the start: a history that grows would allocate now and then as plays are recorded.
+    private readonly Queue<AudioPlayRecord> _history = new(HistoryCapacity);
     private long _nextId = 1;
 
     public string Name => "silent";
