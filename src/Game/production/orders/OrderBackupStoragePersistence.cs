@@ -1,5 +1,6 @@
 using R3;
 using Vantrell.Gameplay.Consumables;
+using Vantrell.Gameplay.Persistence;
 using Vantrell.Gameplay.Stacks;
 using Vantrell.Gameplay.World;
 using Vantrell.Persistence;
@@ -17,6 +18,7 @@ public sealed class OrderBackupStoragePersistence : WorldObjectComponentBase<Ord
     public const int MaxRestoredPerKind = 500;
 
     private readonly CompositeDisposable _subscriptions = new();
+    private readonly SavedKeys _keys = new();
     private ConsumableAmountFromIdPersistentComponent? _saved;
     private bool _restored;
 
@@ -53,9 +55,9 @@ public sealed class OrderBackupStoragePersistence : WorldObjectComponentBase<Ord
 
     protected override void OnDestroy() => _subscriptions.Dispose();
 
-    private static string KeyOf(ConsumablePersistenceId id) => id.Guid.ToString("D");
+    private string KeyOf(ConsumablePersistenceId id) => _keys.Of(id);
 
-    private static void Restore(ConsumablesStorageViewBase backup, ConsumableAmountFromIdPersistentComponent saved)
+    private void Restore(ConsumablesStorageViewBase backup, ConsumableAmountFromIdPersistentComponent saved)
     {
         foreach (var kind in backup.AllowedConsumables)
         {

@@ -1,5 +1,6 @@
 using R3;
 using Vantrell.Gameplay.Consumables;
+using Vantrell.Gameplay.Persistence;
 using Vantrell.Gameplay.Stacks;
 using Vantrell.Gameplay.World;
 using Vantrell.Persistence;
@@ -15,6 +16,7 @@ namespace Vantrell.Gameplay.Storages;
 public sealed class ConsumableStoragesPersistenceComponent : WorldObjectComponentBase<ConsumableStorageBlackboard>
 {
     private readonly CompositeDisposable _subscriptions = new();
+    private readonly SavedKeys _keys = new();
     private ConsumableAmountFromIdPersistentComponent? _saved;
 
     public ConsumableAmountFromIdPersistentComponent? Saved => _saved;
@@ -63,7 +65,7 @@ public sealed class ConsumableStoragesPersistenceComponent : WorldObjectComponen
 
     protected override void OnDestroy() => _subscriptions.Dispose();
 
-    private static string KeyOf(ConsumablePersistenceId id) => id.Guid.ToString("D");
+    private string KeyOf(ConsumablePersistenceId id) => _keys.Of(id);
 
     private void Change(ConsumablePersistenceId id, int delta)
     {
