@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Vantrell.Engine.Diagnostics;
 using Vantrell.Engine.Loop;
 using Vantrell.Engine.Scenes;
@@ -33,6 +34,8 @@ public sealed class PhysicsWorld : ILoopSystem
     private readonly List<ContactPair> _ended = new();
     private readonly List<ContactPair> _endedDispatching = new();
     private readonly int[] _layerMasks = new int[LayerCount];
+    private PairEntry[] _entries = Array.Empty<PairEntry>();
+    private int _entryCount;
     private readonly EngineLog _log;
     private int _nextId = 1;
     private long _step;
@@ -230,33 +233,51 @@ public sealed class PhysicsWorld : ILoopSystem
 
     private void FindPairs()
     {
-        _shapes.Clear();
-        for (var i = 0; i < _colliders.Count; i++)
+        // What the pair test reads of each collider, side by side: most pairs fail on the bounds, and testing them
+        // there touches neither the colliders nor the full shapes.
+        var count = _colliders.Count;
+        if (_entries.Length < count)
         {
-            _shapes.Add(_colliders[i].ComputeWorldShape());
+            _entries = new PairEntry[Math.Max(count, _entries.Length * 2)];
         }
 
-        for (var i = 0; i < _colliders.Count; i++)
+        _shapes.Clear();
+        for (var i = 0; i < count; i++)
         {
-            var a = _colliders[i];
-            var shapeA = _shapes[i];
-            for (var j = i + 1; j < _colliders.Count; j++)
+            var collider = _colliders[i];
+            var shape = collider.ComputeWorldShape();
+            _shapes.Add(shape);
+            _entries[i] = new PairEntry(shape.Min, shape.Max, collider.Layer, collider.IsTrigger, collider.GameObject);
+        }
+
+        // Entries past the count would keep removed colliders' objects alive.
+        if (_entryCount > count)
+        {
+            Array.Clear(_entries, count, _entryCount - count);
+        }
+
+        _entryCount = count;
+        var shapes = CollectionsMarshal.AsSpan(_shapes);
+        var entries = _entries.AsSpan(0, count);
+        for (var i = 0; i < count; i++)
+        {
+            ref readonly var a = ref entries[i];
+            var meets = _layerMasks[a.Layer];
+            for (var j = i + 1; j < count; j++)
             {
-                var b = _colliders[j];
+                ref readonly var b = ref entries[j];
                 if ((!a.IsTrigger && !b.IsTrigger)
-                    || ReferenceEquals(a.GameObject, b.GameObject)
-                    || (_layerMasks[a.Layer] & (1 << b.Layer)) == 0)
+                    || a.Min.X > b.Max.X || a.Max.X < b.Min.X
+                    || a.Min.Z > b.Max.Z || a.Max.Z < b.Min.Z
+                    || a.Min.Y > b.Max.Y || a.Max.Y < b.Min.Y
+                    || ReferenceEquals(a.Owner, b.Owner)
+                    || (meets & (1 << b.Layer)) == 0
+                    || !PhysicsGeometry.Overlaps(shapes[i], shapes[j]))
                 {
                     continue;
                 }
 
-                var shapeB = _shapes[j];
-                if (!PhysicsGeometry.Overlaps(shapeA, shapeB))
-                {
-                    continue;
-                }
-
-                var key = ContactPair.KeyOf(a, b);
+                var key = ContactPair.KeyOf(_colliders[i], _colliders[j]);
                 if (_pairs.TryGetValue(key, out var pair))
                 {
                     pair.SeenStep = _step;
@@ -265,7 +286,7 @@ public sealed class PhysicsWorld : ILoopSystem
                 else
                 {
                     pair = _pairPool.Count > 0 ? _pairPool.Pop() : new ContactPair();
-                    pair.Set(a, b, _step);
+                    pair.Set(_colliders[i], _colliders[j], _step);
                     _pairs.Add(key, pair);
                     _events.Add((pair, ContactEventKind.Enter));
                 }
@@ -356,6 +377,24 @@ public sealed class PhysicsWorld : ILoopSystem
             {
                 _log.Exception(e);
             }
+        }
+    }
+
+    private readonly struct PairEntry
+    {
+        public readonly Vector3 Min;
+        public readonly Vector3 Max;
+        public readonly int Layer;
+        public readonly bool IsTrigger;
+        public readonly GameObject Owner;
+
+        public PairEntry(Vector3 min, Vector3 max, int layer, bool isTrigger, GameObject owner)
+        {
+            Min = min;
+            Max = max;
+            Layer = layer;
+            IsTrigger = isTrigger;
+            Owner = owner;
         }
     }
 }
