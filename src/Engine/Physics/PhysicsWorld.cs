@@ -35,6 +35,10 @@ public sealed class PhysicsWorld : ILoopSystem
     private readonly List<ContactPair> _endedDispatching = new();
     private readonly int[] _layerMasks = new int[LayerCount];
     private PairEntry[] _entries = Array.Empty<PairEntry>();
+    private int[] _sweep = Array.Empty<int>();
+    private int _sweepCount;
+    private bool _sweepStale;
+    private long[] _candidates = Array.Empty<long>();
     private int _entryCount;
     private readonly EngineLog _log;
     private int _nextId = 1;
@@ -153,6 +157,7 @@ public sealed class PhysicsWorld : ILoopSystem
         if (!_colliders.Contains(collider))
         {
             _colliders.Add(collider);
+            _sweepStale = true;
         }
     }
 
@@ -163,6 +168,8 @@ public sealed class PhysicsWorld : ILoopSystem
         {
             return;
         }
+
+        _sweepStale = true;
 
         foreach (var (key, pair) in _pairs)
         {
@@ -259,37 +266,38 @@ public sealed class PhysicsWorld : ILoopSystem
         _entryCount = count;
         var shapes = CollectionsMarshal.AsSpan(_shapes);
         var entries = _entries.AsSpan(0, count);
-        for (var i = 0; i < count; i++)
-        {
-            ref readonly var a = ref entries[i];
-            var meets = _layerMasks[a.Layer];
-            for (var j = i + 1; j < count; j++)
-            {
-                ref readonly var b = ref entries[j];
-                if ((!a.IsTrigger && !b.IsTrigger)
-                    || a.Min.X > b.Max.X || a.Max.X < b.Min.X
-                    || a.Min.Z > b.Max.Z || a.Max.Z < b.Min.Z
-                    || a.Min.Y > b.Max.Y || a.Max.Y < b.Min.Y
-                    || ReferenceEquals(a.Owner, b.Owner)
-                    || (meets & (1 << b.Layer)) == 0
-                    || !PhysicsGeometry.Overlaps(shapes[i], shapes[j]))
-                {
-                    continue;
-                }
+        var candidates = SweepAlongX(entries);
 
-                var key = ContactPair.KeyOf(_colliders[i], _colliders[j]);
-                if (_pairs.TryGetValue(key, out var pair))
-                {
-                    pair.SeenStep = _step;
-                    _events.Add((pair, ContactEventKind.Stay));
-                }
-                else
-                {
-                    pair = _pairPool.Count > 0 ? _pairPool.Pop() : new ContactPair();
-                    pair.Set(_colliders[i], _colliders[j], _step);
-                    _pairs.Add(key, pair);
-                    _events.Add((pair, ContactEventKind.Enter));
-                }
+        // In collider order, as a plain double loop would meet them, so events keep their order.
+        candidates.Sort();
+        for (var c = 0; c < candidates.Length; c++)
+        {
+            var i = (int)(candidates[c] >> 32);
+            var j = (int)(candidates[c] & 0xFFFFFFFF);
+            ref readonly var a = ref entries[i];
+            ref readonly var b = ref entries[j];
+            if ((!a.IsTrigger && !b.IsTrigger)
+                || a.Min.Z > b.Max.Z || a.Max.Z < b.Min.Z
+                || a.Min.Y > b.Max.Y || a.Max.Y < b.Min.Y
+                || ReferenceEquals(a.Owner, b.Owner)
+                || (_layerMasks[a.Layer] & (1 << b.Layer)) == 0
+                || !PhysicsGeometry.Overlaps(shapes[i], shapes[j]))
+            {
+                continue;
+            }
+
+            var key = ContactPair.KeyOf(_colliders[i], _colliders[j]);
+            if (_pairs.TryGetValue(key, out var pair))
+            {
+                pair.SeenStep = _step;
+                _events.Add((pair, ContactEventKind.Stay));
+            }
+            else
+            {
+                pair = _pairPool.Count > 0 ? _pairPool.Pop() : new ContactPair();
+                pair.Set(_colliders[i], _colliders[j], _step);
+                _pairs.Add(key, pair);
+                _events.Add((pair, ContactEventKind.Enter));
             }
         }
 
@@ -302,6 +310,75 @@ public sealed class PhysicsWorld : ILoopSystem
                 _events.Add((pair, ContactEventKind.Exit));
             }
         }
+    }
+
+    /// <summary>
+    /// The pairs (lower index first, packed high and low) whose bounds overlap along x: the colliders sorted by their
+    /// lowest x, each met only with those that start before it ends. The order is kept from step to step while the
+    /// colliders stay the same, so the insertion sort has little to move. Bounds that are not numbers overlap nothing
+    /// and are left out.
+    /// </summary>
+    private Span<long> SweepAlongX(ReadOnlySpan<PairEntry> entries)
+    {
+        var count = entries.Length;
+        var numbers = true;
+        for (var i = 0; i < count && numbers; i++)
+        {
+            numbers = !float.IsNaN(entries[i].Min.X) && !float.IsNaN(entries[i].Max.X);
+        }
+
+        if (_sweepStale || _sweepCount != count || !numbers)
+        {
+            if (_sweep.Length < count)
+            {
+                _sweep = new int[Math.Max(count, _sweep.Length * 2)];
+            }
+
+            _sweepCount = 0;
+            for (var i = 0; i < count; i++)
+            {
+                if (!float.IsNaN(entries[i].Min.X) && !float.IsNaN(entries[i].Max.X))
+                {
+                    _sweep[_sweepCount++] = i;
+                }
+            }
+
+            _sweepStale = false;
+        }
+
+        var order = _sweep.AsSpan(0, _sweepCount);
+        for (var k = 1; k < order.Length; k++)
+        {
+            var index = order[k];
+            var minX = entries[index].Min.X;
+            var m = k - 1;
+            while (m >= 0 && entries[order[m]].Min.X > minX)
+            {
+                order[m + 1] = order[m];
+                m--;
+            }
+
+            order[m + 1] = index;
+        }
+
+        var found = 0;
+        for (var k = 0; k < order.Length; k++)
+        {
+            var a = order[k];
+            var maxX = entries[a].Max.X;
+            for (var m = k + 1; m < order.Length && entries[order[m]].Min.X <= maxX; m++)
+            {
+                var b = order[m];
+                if (found == _candidates.Length)
+                {
+                    Array.Resize(ref _candidates, Math.Max(64, _candidates.Length * 2));
+                }
+
+                _candidates[found++] = a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+            }
+        }
+
+        return _candidates.AsSpan(0, found);
     }
 
     private void Deliver()

@@ -42,6 +42,33 @@ public sealed class TriggerPairTests : IDisposable
     }
 
     [Fact]
+    public void Pairs_go_out_in_the_colliders_order_wherever_they_stand_and_a_collider_at_no_number_pairs_with_nothing()
+    {
+        // Made right to left, each overlapping only its neighbours; one in the middle of the list stands nowhere.
+        var spheres = new List<Collider>();
+        for (var i = 0; i < 4; i++)
+        {
+            spheres.Add(_bed.Add<SphereCollider>($"S{i}", new Vector3(2.4f - (0.8f * i), 0f, 0f), trigger: true, record: true));
+            if (i == 1)
+            {
+                _bed.Add<SphereCollider>("Lost", new Vector3(float.NaN, 0f, 0f), trigger: true, record: true);
+            }
+        }
+
+        _bed.Step();
+        Assert.Equal(
+            new[] { "S0:enter:S1", "S1:enter:S0", "S1:enter:S2", "S2:enter:S1", "S2:enter:S3", "S3:enter:S2" },
+            _bed.Take());
+
+        // The first moves to the far left end, beside the last: the order along the floor changes, the events' does not.
+        spheres[0].Transform.Position = new Vector3(-0.8f, 0f, 0f);
+        _bed.Step();
+        Assert.Equal(
+            new[] { "S0:enter:S3", "S3:enter:S0", "S1:stay:S2", "S2:stay:S1", "S2:stay:S3", "S3:stay:S2", "S0:exit:S1", "S1:exit:S0" },
+            _bed.Take());
+    }
+
+    [Fact]
     public void Two_triggers_make_a_pair_two_solids_do_not()
     {
         _bed.Add<SphereCollider>("ZoneA", Vector3.Zero, trigger: true, record: true);
