@@ -169,6 +169,9 @@ public class FirstLevelPlaythroughTests : IDisposable
         var wrapperBound = 1400f * _priceFactor;
         Assert.True(wrapperOpened <= wrapperBound, $"the wrapper opened after {wrapperOpened:0} s of play (at most {wrapperBound:0} s)");
         Assert.True(player.WrappedParcelsTaken > 0, "the wrapper wrapped nothing\n" + player.Describe());
+        // The packing station's customers get their orders packed on the operator pad, and the packed orders go out.
+        _output.WriteLine($"{player.PackedOrdersTaken} packed orders taken");
+        Assert.True(player.PackedOrdersTaken > 0, "the packing station packed nothing");
         Assert.Equal(1, player.SurveysClosed);
         _output.WriteLine($"invoice machine served {player.InvoiceMachineServed} times; {player.DeskParcelsLoaded} desk parcels loaded into the desk's van");
         // Desk customers came, took invoices while the player stood on the machine's pad, and had parcels weighed.
@@ -177,8 +180,9 @@ public class FirstLevelPlaythroughTests : IDisposable
         // Only reported: most customers wait at stands the player rarely stocks, so how many get as far as the stamp
         // machine varies from run to run (none at times).
         _output.WriteLine($"{player.StandCustomersAtMachine} stand and {player.MachineCustomersAtMachine} machine customers at the stamp machine");
-        // The player's levels on the player's screen, the stamp machine's on the hall's.
-        Assert.Contains(player.Upgrades, u => u.StartsWith("Player", StringComparison.Ordinal) && u.EndsWith("(screen)", StringComparison.Ordinal));
+        // The player's levels on the player's screen (bought there, or with its guided button for a task), the
+        // stamp machine's on the hall's.
+        Assert.Contains(player.Upgrades, u => u.StartsWith("Player", StringComparison.Ordinal) && (u.EndsWith("(screen)", StringComparison.Ordinal) || u.EndsWith("(task)", StringComparison.Ordinal)));
         Assert.Contains(player.Upgrades, u => u.StartsWith("StampMachine", StringComparison.Ordinal) && u.EndsWith("(screen)", StringComparison.Ordinal));
         _output.WriteLine($"tasks done: {string.Join(", ", player.Tasks)}; {player.Watches} camera watches waited out");
         // The letter truck backing in and the first customer walking to the till, at least.

@@ -60,6 +60,7 @@ internal sealed class ScriptedPlayer
     private Vantrell.Gameplay.Creatures.CustomerFlow? _watched;
     private float _taskStalledUntil;
     private bool _detouring;
+    private bool _packingTurn;
 
     public ScriptedPlayer(StartedGame game)
     {
@@ -287,6 +288,13 @@ internal sealed class ScriptedPlayer
     {
         var text = new StringBuilder();
         text.AppendLine($"money {Money}, carrying {Player.View.GetCount()} (letters {Player.View.GetCountOf(Find<ConsumableStorageFlow>("StampLettersIn").View.AllowedConsumables[0])}, stamped {Player.View.GetCountOf(Find<ConsumableStorageFlow>("StampLettersOut").View.AllowedConsumables[0])}, parcels {Player.View.GetCountOf(Find<ConsumableStorageFlow>("WrapperParcelsIn").View.AllowedConsumables[0])}, wrapped {Player.View.GetCountOf(Find<ConsumableStorageFlow>("WrapperParcelsOut").View.AllowedConsumables[0])}), at {Agent.Position}, rating {Container.Resolve<RatingService>().GetRatingProp().CurrentValue}");
+        text.AppendLine($"carried: {string.Join(", ", Player.View.FrontStack.GetItemsInOrder().Concat(Player.View.BackStack.GetItemsInOrder()).GroupBy(k => k.ToString()).Select(g => $"{g.Key} x{g.Count()}"))}");
+        if (LevelScope.FindBelow(_level, "PackingStation")?.GetComponent<ConsumableGeneratorInFromStoragesOrder>() is { } packing)
+        {
+            text.AppendLine($"packing station: customer {packing.CurrentCustomer?.Name ?? "none"} ({packing.CurrentCustomer?.Blackboard?.OrderState}), racks {string.Join(", ", packing.ProductStoragesInfo.Select(i => $"{i.ProductStorage!.Name} {i.ProductStorage.View.GetCount()}/{i.ProductStorage.View.GetMaxCount()}"))}");
+        }
+
+        text.AppendLine($"opened at: {string.Join(", ", UnlockTimes.Select(t => t.ToString("0", System.Globalization.CultureInfo.InvariantCulture)))} s");
         text.AppendLine($"opened: {string.Join(", ", Unlocks)}; upgrades: {string.Join(", ", Upgrades)}; tasks: {string.Join(", ", Tasks)}");
         foreach (var area in Areas)
         {
@@ -294,6 +302,14 @@ internal sealed class ScriptedPlayer
             text.AppendLine(board is null
                 ? $"  {area.Name}: not registered"
                 : $"  {area.Name}: unlocked {UnlocksService.IsUnlocked(area.Id)}, paid {board.UnlockConsumablesPersistence!.Value}/{board.Config!.Unlock.Price}, rating ok {UnlocksService.HasEnoughRating(board.Config)}");
+        }
+
+        foreach (var machine in _level.GameObject.GetComponentsInChildren<ConsumableGeneratorFlow>())
+        {
+            if (machine.Blackboard is { } b)
+            {
+                text.AppendLine($"  machine {machine.Name}: running {machine.IsRunning}, paused {b.Pause.Value}, in {b.InAmountProp.Value}, out {b.OutAmountProp.Value}, claimed {b.ClaimedOutAmount}, pulling {machine.GameObject.GetComponent<ConsumableGeneratorInputBase>()?.IsAddingConsumables}");
+            }
         }
 
         var desk = Find<ServiceDeskFlow>("ServiceDesk");
@@ -335,9 +351,9 @@ internal sealed class ScriptedPlayer
         text.AppendLine($"  customer {customer.Name}: {customer.Blackboard?.OrderState} at {customer.Transform.Position}, orders {string.Join("+", customer.Blackboard?.Orders.Select(o => o.ToString()) ?? [])}");
         }
 
-        foreach (var error in _game.Messages.Where(m => m.StartsWith("Error", StringComparison.Ordinal)).Take(3))
+        foreach (var message in _game.Messages.Where(m => !m.StartsWith("Info", StringComparison.Ordinal)).TakeLast(6))
         {
-            text.AppendLine("logged: " + error);
+            text.AppendLine("  log: " + message);
         }
 
         text.AppendLine("last walks:");
@@ -847,9 +863,22 @@ internal sealed class ScriptedPlayer
         var parcel = wrapperIn.View.AllowedConsumables[0];
         var wrapped = wrapperOut.View.AllowedConsumables[0];
 
+        // Customers waiting at an empty stand get parcels first. Then what a rack waits for is brought, and a filled
+        // order packed, at once; fetching for the racks, the packed orders and the station's money take every other
+        // round, so the letters and wrapped parcels keep going out too.
+        _packingTurn = !_packingTurn;
         if (StockStand(view))
         {
-            // Customers waiting at an empty stand get parcels first.
+        }
+        else if (TableResults(view) is { } results)
+        {
+            // Sealed parcels from the packing table go to the van with the rest; before the packing round, which
+            // always finds work: a seat is free again only once its sealed parcels are taken.
+            WalkTo(results.Get<ConsumableStorageOutInteractable>()!.Transform.Position);
+            StandUntilStill(() => view.GetCount(), 2f);
+        }
+        else if (WorkPackingStation(view, machineOut, _packingTurn))
+        {
         }
         else if (view.GetCountOf(parcel) > 0 && wrapperIn.IsRunning && wrapperIn.View.CanPush(parcel))
         {
@@ -857,11 +886,11 @@ internal sealed class ScriptedPlayer
             WalkTo(wrapperIn.Get<ConsumableStorageInInteractable>()!.Transform.Position);
             StandUntilStill(() => view.GetCountOf(parcel), 2f);
         }
-        else if (view.GetCount() > 0 && view.GetCountOf(letter) < view.GetCount() && vanZone.IsInteractionActive)
+        else if (view.GetCount() > 0 && view.GetCountOf(letter) + view.GetCountOf(Box) < view.GetCount() && vanZone.IsInteractionActive)
         {
-            // Stamped letters and parcels, wrapped or not, go to the van.
+            // Stamped letters, packed orders and parcels, wrapped or not, go to the van (boxes wait for the racks).
             WalkTo(vanZone.Transform.Position);
-            StandUntilStill(() => view.GetCount() - view.GetCountOf(letter), 3f);
+            StandUntilStill(() => view.GetCount() - view.GetCountOf(letter) - view.GetCountOf(Box), 3f);
         }
         else if (view.GetCountOf(letter) > 0 && machineIn.View.CanPush(letter))
         {
@@ -873,12 +902,6 @@ internal sealed class ScriptedPlayer
             WalkTo(vanMoney.Transform.Position);
             StandWhile(() => vanMoney.GetConsumablesAmount() > 0, 5f);
         }
-        else if (TableResults(view) is { } results)
-        {
-            // Sealed parcels from the packing table go to the van with the rest.
-            WalkTo(results.Get<ConsumableStorageOutInteractable>()!.Transform.Position);
-            StandUntilStill(() => view.GetCount(), 2f);
-        }
         else if (Find<Vantrell.Gameplay.Tables.TableRewardInteractable>("MoneyPile", "PackingTable") is { } tableMoney && tableMoney.Blackboard is not null && tableMoney.GetConsumablesAmount() > 0)
         {
             WalkTo(tableMoney.Transform.Position);
@@ -886,7 +909,7 @@ internal sealed class ScriptedPlayer
         }
         else if (wrapperOut.IsRunning && wrapperOut.View.GetCount() > 0 && view.CanPush(wrapped))
         {
-            // Wrapped parcels are worth more than stamped letters: the wrapper's tray first.
+            // Wrapped parcels first: they are worth more, and a stamp machine that never stops would starve them.
             var before = view.GetCountOf(wrapped);
             WalkTo(wrapperOut.Get<ConsumableStorageOutInteractable>()!.Transform.Position);
             StandUntilStill(() => view.GetCount(), 2f);
@@ -1058,6 +1081,188 @@ internal sealed class ScriptedPlayer
         return count;
     }
 
+    private ConsumablePersistenceId Box => Find<ConsumableStorageFlow>("BoxPressOut").View.AllowedConsumables[0];
+
+    /// <summary>How many packed orders it took off the packing station's tray.</summary>
+    public int PackedOrdersTaken { get; private set; }
+
+    /// <summary>How many times it stood on the packing station's operator pad until a customer's order was packed.</summary>
+    public int OrdersPacked { get; private set; }
+
+    /// <summary>
+    /// The packing station's round, once its area is open. While a customer's order is open, each rack shows the room
+    /// it has left: what the player carries goes in, else it fetches no more than that room (stamped letters from the
+    /// machine, boxes from the press, parcels from a pile, whose extra parcels the wrapper takes). With every rack
+    /// filled it stands on the operator pad until the order is packed; then it takes the packed orders (for the van)
+    /// and the station's money.
+    /// </summary>
+    private bool WorkPackingStation(PlayerView view, ConsumableStorageFlow stampedOut, bool fetch)
+    {
+        var station = Find<ConsumableGeneratorInFromStoragesOrder>("PackingStation");
+        if (!station.GameObject.ActiveInHierarchy || Find<ConsumableStorageFlow>("PackedOrdersOut") is not { IsRunning: true } tray)
+        {
+            return false;
+        }
+
+        if (view.GetCountOf(tray.View.AllowedConsumables[0]) > 0)
+        {
+            // Packed orders are worth the most at the van: they go out before anything else is fetched.
+            return false;
+        }
+
+        var box = Box;
+        var acted = false;
+        foreach (var info in station.ProductStoragesInfo)
+        {
+            var rack = info.ProductStorage!;
+            var kind = rack.View.AllowedConsumables[0];
+            var room = RackRoom(station, rack);
+            if (room <= 0)
+            {
+                continue;
+            }
+
+            if (view.GetCountOf(kind) == 0)
+            {
+                var source = kind.Equals(box) ? Find<ConsumableStorageFlow>("BoxPressOut") : kind.Equals(stampedOut.View.AllowedConsumables[0]) ? stampedOut : null;
+                if (!fetch || !view.CanPush(kind))
+                {
+                    continue;
+                }
+
+                if (source is not null && (source.View.GetCount() > 0 || (ReferenceEquals(source, stampedOut) && Find<ConsumableStorageFlow>("StampLettersIn").View.GetCount() > 0)))
+                {
+                    // Only what the rack has room for (what else is carried has nowhere to go but the rack); at a
+                    // stamping machine it waits at the tray for the next letters, before the carrier ships them.
+                    var target = view.GetCountOf(kind) + room;
+                    WalkTo(source.Get<ConsumableStorageOutInteractable>()!.Transform.Position);
+                    StandWhile(() => view.GetCountOf(kind) < target && view.CanPush(kind) && (source.View.GetCount() > 0 || ReferenceEquals(source, stampedOut)), 8f);
+                }
+                else if (source is not null || !TryTakeParcels())
+                {
+                    continue;
+                }
+
+                acted = true;
+                if (view.GetCountOf(kind) == 0 || RackRoom(station, rack) <= 0)
+                {
+                    continue;
+                }
+            }
+
+            acted = true;
+            WalkTo(rack.Get<ConsumableStorageInInteractable>()!.Transform.Position);
+            StandUntilStill(() => view.GetCountOf(kind), 2f);
+        }
+
+        if (IsOrderFilled(station))
+        {
+            // Every rack holds what the customer ordered: pack it on the operator pad.
+            var customer = station.CurrentCustomer!;
+            var packedBefore = tray.View.GetCount();
+            WalkTo(Find<ConsumableGeneratorPlayerInteractable>("OperatorZone").Transform.Position);
+            StandWhile(() => ReferenceEquals(station.CurrentCustomer, customer) && IsOrderFilled(station), 30f);
+            // The parcels left over go to the wrapper; the packed orders that come out on the tray go straight to the van.
+            var wrapperIn = Find<ConsumableStorageFlow>("WrapperParcelsIn");
+            var parcel = wrapperIn.View.AllowedConsumables[0];
+            if (view.GetCountOf(parcel) > 0 && wrapperIn.IsRunning && wrapperIn.View.CanPush(parcel))
+            {
+                WalkTo(wrapperIn.Get<ConsumableStorageInInteractable>()!.Transform.Position);
+                StandUntilStill(() => view.GetCountOf(parcel), 2f);
+            }
+
+            // Wrapped parcels waiting on the wrapper's tray go out with them.
+            var wrapperOut = Find<ConsumableStorageFlow>("WrapperParcelsOut");
+            var wrapped = wrapperOut.View.AllowedConsumables[0];
+            if (wrapperOut.IsRunning && wrapperOut.View.GetCount() > 0 && view.CanPush(wrapped))
+            {
+                var wrappedBefore = view.GetCountOf(wrapped);
+                WalkTo(wrapperOut.Get<ConsumableStorageOutInteractable>()!.Transform.Position);
+                StandUntilStill(() => view.GetCount(), 2f);
+                WrappedParcelsTaken += view.GetCountOf(wrapped) - wrappedBefore;
+            }
+
+            StandWhile(() => tray.View.GetCount() <= packedBefore, 4f);
+            OrdersPacked += tray.View.GetCount() > packedBefore ? 1 : 0;
+            _trail.Enqueue($"{SimulatedSeconds:0.0}s packed an order ({tray.View.GetCount()} packed on the tray)");
+            var packedKind = tray.View.AllowedConsumables[0];
+            if (tray.View.GetCount() > 0 && view.CanPush(packedKind))
+            {
+                var before = view.GetCountOf(packedKind);
+                WalkTo(tray.Get<ConsumableStorageOutInteractable>()!.Transform.Position);
+                StandUntilStill(() => view.GetCount(), 2f);
+                PackedOrdersTaken += view.GetCountOf(packedKind) - before;
+            }
+
+            if (view.GetCountOf(packedKind) > 0 || view.GetCountOf(wrapped) > 0)
+            {
+                WalkTo(Find<OrderInteractable>("VanLoadingZone").Transform.Position);
+                StandUntilStill(() => view.GetCountOf(packedKind) + view.GetCountOf(wrapped), 3f);
+            }
+
+            acted = true;
+        }
+
+        if (acted)
+        {
+            return true;
+        }
+
+        var packed = tray.View.AllowedConsumables[0];
+        if (!fetch)
+        {
+            return false;
+        }
+
+        if (tray.View.GetCount() > 0 && view.CanPush(packed))
+        {
+            var before = view.GetCountOf(packed);
+            WalkTo(tray.Get<ConsumableStorageOutInteractable>()!.Transform.Position);
+            StandUntilStill(() => view.GetCount(), 2f);
+            PackedOrdersTaken += view.GetCountOf(packed) - before;
+            return true;
+        }
+
+        var money = Find<ConsumableGeneratorRewardInteractable>("MoneyPile", "PackingStation");
+        if (money is { Blackboard: not null } && money.GetConsumablesAmount() > 0)
+        {
+            WalkTo(money.Transform.Position);
+            StandWhile(() => money.GetConsumablesAmount() > 0, 5f);
+            return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>The room a rack has left for the order at the station (none while no order is open).</summary>
+    private static int RackRoom(ConsumableGeneratorInFromStoragesOrder station, ConsumableStorageFlow rack) =>
+        station.CurrentCustomer is { Blackboard.OrderState: Vantrell.Gameplay.Creatures.CustomerOrderState.ReadyToOrder }
+            ? rack.View.GetMaxCount() - rack.View.GetCount()
+            : 0;
+
+    /// <summary>An order is open, no rack has room left and items wait on the racks: they are (being) packed.</summary>
+    private static bool IsOrderFilled(ConsumableGeneratorInFromStoragesOrder station)
+    {
+        if (station.CurrentCustomer is not { Blackboard.OrderState: Vantrell.Gameplay.Creatures.CustomerOrderState.ReadyToOrder })
+        {
+            return false;
+        }
+
+        var held = 0;
+        foreach (var info in station.ProductStoragesInfo)
+        {
+            var rack = info.ProductStorage!.View;
+            if (rack.GetMaxCount() - rack.GetCount() > 0)
+            {
+                return false;
+            }
+
+            held += rack.GetCount();
+        }
+
+        return held > 0;
+    }
+
     private ConsumableStorageFlow? TableResults(PlayerView view)
     {
         foreach (var storage in _level.GameObject.GetComponentsInChildren<ConsumableStorageFlow>())
@@ -1148,9 +1353,9 @@ internal sealed class ScriptedPlayer
     }
 
     /// <summary>Steers straight at the point (on the floor) and lets go there, or as soon as <paramref name="until"/> holds.</summary>
-    private void WalkTo(Vector3 target, Func<bool>? until = null)
+    private void WalkTo(Vector3 target, Func<bool>? until = null, [System.Runtime.CompilerServices.CallerLineNumber] int line = 0)
     {
-        _trail.Enqueue($"{SimulatedSeconds:0.0}s to {target} carrying {Player.View.GetCount()} money {Money}");
+        _trail.Enqueue($"{SimulatedSeconds:0.0}s to {target} (line {line}) carrying {Player.View.GetCount()} money {Money}");
         if (_trail.Count > 12)
         {
             _trail.Dequeue();

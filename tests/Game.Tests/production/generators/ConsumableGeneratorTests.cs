@@ -94,6 +94,31 @@ public sealed class ConsumableGeneratorTests : IDisposable
     }
 
     [Fact]
+    public void A_pull_cut_short_by_a_filling_out_tray_is_topped_up_once_the_tray_is_emptied()
+    {
+        // The start pull is under way: its first letter flies in while the out tray fills, so the second is left.
+        var feeder = _machine.Machine.Get<ConsumableGeneratorInFromStorage>()!;
+        Assert.True(feeder.IsAddingConsumables);
+        for (var i = 0; i < 7; i++)
+        {
+            _machine.OutTray.Push(new StoragePushTransaction(_machine.StampedLetter, null), false);
+        }
+
+        _machine.StepUntil(() => !feeder.IsAddingConsumables);
+        Assert.Equal(1, Blackboard.InAmountProp.Value);
+
+        // Emptied, the tray takes a batch again: the machine pulls the one letter it lacks and stamps.
+        while (_machine.OutTray.CanPop(_machine.StampedLetter))
+        {
+            _machine.OutTray.Pop(_machine.StampedLetter);
+        }
+
+        _machine.StepUntil(() => _machine.OutTray.GetCount() == 2, 1200);
+        Assert.Equal(2, _machine.OutTray.GetCountOf(_machine.StampedLetter));
+        Assert.Equal(0, _machine.Level.Game.Host.World.Log.ErrorCount);
+    }
+
+    [Fact]
     public void A_pause_during_a_cycle_uses_the_input_makes_nothing_and_hides_the_progress()
     {
         _machine.StepUntil(() => _machine.Animations.State == ConsumableGeneratorAnimations.Work);

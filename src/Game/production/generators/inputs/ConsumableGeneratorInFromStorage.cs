@@ -66,7 +66,8 @@ public class ConsumableGeneratorInFromStorage : ConsumableGeneratorInputBase
         var input = Storage.View;
         var kind = input.GetFirstOrDefault();
         _pullKind = kind;
-        return kind is not null && input.CanPop(kind, config.ConsumableInAmount) && OutStorage.View.CanPushAny(config.ConsumableOutAmount);
+        var missing = MissingInAmount();
+        return kind is not null && missing > 0 && input.CanPop(kind, missing) && OutStorage.View.CanPushAny(config.ConsumableOutAmount);
     }
 
     [AsyncMethodBuilder(typeof(PooledTaskMethodBuilder))]
@@ -74,8 +75,7 @@ public class ConsumableGeneratorInFromStorage : ConsumableGeneratorInputBase
     {
         var blackboard = Blackboard!;
         var config = blackboard.RequiredConfig;
-        // What a pull cut short left in counts towards the batch.
-        var amountIn = Math.Max(1, config.ConsumableInAmount - blackboard.InAmountProp.Value);
+        var amountIn = MissingInAmount();
         var amountOut = config.ConsumableOutAmount;
         var input = Storage.View;
         var output = OutStorage.View;

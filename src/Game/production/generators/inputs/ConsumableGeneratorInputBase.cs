@@ -82,7 +82,7 @@ public abstract class ConsumableGeneratorInputBase : WorldObjectComponentBase<Co
     /// <summary>Sizes the input storages for a capacity level.</summary>
     protected abstract void SetInputCapacity(ConsumableGeneratorCapacityUpgradeLevelConfig level);
 
-    /// <summary>Pulls again (when the machine holds less than a batch) on every push into an input storage.</summary>
+    /// <summary>Pulls again (when the machine holds no input) on every push into an input storage.</summary>
     protected abstract void SubscribeInputPushes(CompositeDisposable disposable);
 
     /// <summary>Whether a whole batch can be pulled now.</summary>
@@ -96,14 +96,25 @@ public abstract class ConsumableGeneratorInputBase : WorldObjectComponentBase<Co
     {
     }
 
+    /// <summary>
+    /// Pulls while the machine holds less than a batch: none, or part of one left by a pull cut short (the product
+    /// storage filled, or another taker emptied the input), which would otherwise never be completed.
+    /// </summary>
     protected void TryPullWhenEmpty(float delay)
     {
-        // Short of a batch, not only empty: a pull cut short (the output full between two items) left one item in,
-        // which no later pull completed, and the machine stood for good with letters on its tray.
-        if (Blackboard!.InAmountProp.Value < Blackboard.RequiredConfig.ConsumableInAmount)
+        var blackboard = Blackboard!;
+        var held = blackboard.InAmountProp.Value;
+        if (held == 0 || (blackboard.Config is { } config && held < config.ConsumableInAmount))
         {
             TryPull(delay);
         }
+    }
+
+    /// <summary>How many items the machine still lacks for a whole batch.</summary>
+    protected int MissingInAmount()
+    {
+        var blackboard = Blackboard!;
+        return Math.Max(0, blackboard.RequiredConfig.ConsumableInAmount - blackboard.InAmountProp.Value);
     }
 
     private void TryPull(float delay)
