@@ -82,7 +82,7 @@ public sealed class PostOfficePackingTutorialStep : GuidedTutorialStepBase, ITut
         {
             var handle = EnqueueCamera(customer.View.Transform);
             await handle.WaitForFocusAsync(cancellationToken);
-            await LoopTask.WaitUntil(customer, static c => c.Blackboard is { OrderState: CustomerOrderState.ReadyToOrder }, cancellationToken);
+            await LoopTask.WaitUntil((customer, CustomerOrderState.ReadyToOrder), static s => HasReached(s), cancellationToken);
             await LoopTask.Delay(1f, cancellationToken);
             handle.Finish();
         }
