@@ -927,7 +927,7 @@ internal sealed class ScriptedPlayer
             WalkTo(tableMoney.Transform.Position);
             StandWhile(() => tableMoney.GetConsumablesAmount() > 0, 5f);
         }
-        else if (wrapperOut.IsRunning && wrapperOut.View.GetCount() > PlaneReserve(wrapperOut) && view.CanPush(wrapped))
+        else if (wrapperOut.IsRunning && wrapperOut.View.GetCount() > PlaneReserve(wrapperOut) && BackRoomBeyondPlane(view) > 0)
         {
             // Wrapped parcels first: they are worth more, and a stamp machine that never stops would starve them.
             WrappedParcelsTaken += TakeFromTray(wrapperOut);
@@ -1192,7 +1192,7 @@ internal sealed class ScriptedPlayer
             // Wrapped parcels waiting on the wrapper's tray go out with them.
             var wrapperOut = Find<ConsumableStorageFlow>("WrapperParcelsOut");
             var wrapped = wrapperOut.View.AllowedConsumables[0];
-            if (wrapperOut.IsRunning && wrapperOut.View.GetCount() > PlaneReserve(wrapperOut) && view.CanPush(wrapped))
+            if (wrapperOut.IsRunning && wrapperOut.View.GetCount() > PlaneReserve(wrapperOut) && BackRoomBeyondPlane(view) > 0)
             {
                 WrappedParcelsTaken += TakeFromTray(wrapperOut);
             }
@@ -1423,6 +1423,9 @@ internal sealed class ScriptedPlayer
     // With less time than this left, what the plane's order lacks is no longer kept back from the van.
     private const float PlaneHoldSeconds = 20f;
 
+    /// <summary>The plane's area is open: it comes and goes with its orders.</summary>
+    private bool IsPlaneInPlay => _plane is { Blackboard: not null } plane && plane.GameObject.ActiveInHierarchy;
+
     /// <summary>The plane, parked with an order open, or none.</summary>
     private MultiOrderDelivery? OpenPlaneOrder() =>
         _plane is { Blackboard: { } board, HasOpenOrder: true, Orders.Count: > 0 } plane && plane.GameObject.ActiveInHierarchy && !board.IsDelivery.Value
@@ -1448,7 +1451,7 @@ internal sealed class ScriptedPlayer
 
         // Packed orders come slowest of all: a few in hand wait for the plane's next order too.
         var packed = Find<ConsumableStorageFlow>("PackedOrdersOut").View.AllowedConsumables[0];
-        if (_plane is { Blackboard: not null } inPlay && inPlay.GameObject.ActiveInHierarchy && view.GetCountOf(packed) is > 0 and <= PlaneReserveMax)
+        if (IsPlaneInPlay && view.GetCountOf(packed) is > 0 and <= PlaneReserveMax)
         {
             return true;
         }
@@ -1483,7 +1486,7 @@ internal sealed class ScriptedPlayer
     /// </summary>
     private int PlaneReserve(ConsumableStorageFlow tray)
     {
-        if (_plane is not { Blackboard: not null } plane || !plane.GameObject.ActiveInHierarchy || tray.Name != "WrapperParcelsOut")
+        if (!IsPlaneInPlay || tray.Name != "WrapperParcelsOut")
         {
             return 0;
         }
@@ -1511,21 +1514,41 @@ internal sealed class ScriptedPlayer
         return false;
     }
 
-    /// <summary>Takes a tray's items down to what it keeps back for the plane; returns how many it took.</summary>
+    /// <summary>
+    /// The room left on the back for wrapped parcels: while the plane is in play, room for the packed orders its next
+    /// order may ask for stays free (a full back would send the packed orders held for it to the van).
+    /// </summary>
+    private int BackRoomBeyondPlane(PlayerView view)
+    {
+        var room = view.BackStack.GetMaxCount() - view.BackStack.GetCount();
+        if (!IsPlaneInPlay)
+        {
+            return room;
+        }
+
+        var packed = Find<ConsumableStorageFlow>("PackedOrdersOut").View.AllowedConsumables[0];
+        return room - Math.Max(0, PlaneReserveMax - view.GetCountOf(packed));
+    }
+
+    /// <summary>
+    /// Takes a tray's items down to what it keeps back for the plane (wrapped parcels only into the room the plane
+    /// leaves on the back); returns how many it took.
+    /// </summary>
     private int TakeFromTray(ConsumableStorageFlow tray)
     {
         var view = Player.View;
         var kind = tray.View.AllowedConsumables[0];
         var reserve = PlaneReserve(tray);
         var before = view.GetCountOf(kind);
+        var wrapper = tray.Name == "WrapperParcelsOut" && IsPlaneInPlay;
         WalkTo(TakePad(tray));
-        if (reserve == 0)
+        if (reserve == 0 && !wrapper)
         {
             StandUntilStill(() => view.GetCount(), 2f);
         }
         else
         {
-            StandWhile(() => tray.View.GetCount() > reserve && view.CanPush(kind), 4f);
+            StandWhile(() => tray.View.GetCount() > reserve && view.CanPush(kind) && (!wrapper || BackRoomBeyondPlane(view) > 0), 4f);
         }
 
         return view.GetCountOf(kind) - before;
