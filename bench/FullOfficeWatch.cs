@@ -18,6 +18,10 @@ internal sealed class FullOfficeWatch
 
     public int Maximum => _customers?.Maximum() ?? 0;
 
+    /// <summary>Packed orders taken off the trays, packing customers served and timed orders paid so far.</summary>
+    public (int Packed, int Served, int Paid) StationsWork =>
+        _customers is { } customers ? (customers.PackedOrdersTaken, customers.PackingCustomersServed, customers.TimedOrdersPaid) : default;
+
     /// <summary>Whether the office is full; call once the level has started.</summary>
     /// <exception cref="InvalidOperationException">Some area of the level is not open.</exception>
     public bool IsReady()

@@ -94,6 +94,10 @@ internal sealed class LevelBenchmark
         var largestAllocation = 0L;
         var allocatedSoFar = allocatedBefore;
         assistants.Reset();
+        var packedBefore = customers.PackedOrdersTaken;
+        var servedBefore = customers.PackingCustomersServed;
+        var paidBefore = customers.TimedOrdersPaid;
+        var unpaidBefore = customers.TimedOrdersUnpaid;
         for (var i = 0; i < _frames; i++)
         {
             var start = Stopwatch.GetTimestamp();
@@ -125,6 +129,10 @@ internal sealed class LevelBenchmark
         Array.Sort(costs);
         var simulatedSeconds = _frames * (double)host.DeltaTime;
         var liveAtEnd = customers.Live();
+        var packed = customers.PackedOrdersTaken - packedBefore;
+        var packingServed = customers.PackingCustomersServed - servedBefore;
+        var timedPaid = customers.TimedOrdersPaid - paidBefore;
+        var timedUnpaid = customers.TimedOrdersUnpaid - unpaidBefore;
 
         var periodicLine = PeriodicLine(saveFrames, periodic.ChecksRun - checksBefore, periodic.SavesWritten - writesBefore, saveAllocated, median: Quantile.Of(costs, 0.5));
         var storage = game.Game.Container.Resolve<IPersistenceStorageService>();
@@ -137,8 +145,9 @@ internal sealed class LevelBenchmark
         var perFrame = (double)allocated / _frames;
         var speed = simulatedSeconds / wall.Elapsed.TotalSeconds;
         return string.Create(CultureInfo.InvariantCulture, $"""
-            level: every area of the unlock tree open, stands kept stocked, machine outputs emptied and the register served (by the cashier once hired); customers in the office: {maximum} of {maximum} after {fillFrames} frames ({fillFrames * host.DeltaTime:F1} game seconds), {liveAtEnd} at the end of the timed frames
+            level: every area of the unlock tree open, stands kept stocked, machine outputs emptied, the register served (by the cashier once hired); customers in the office: {maximum} of {maximum} after {fillFrames} frames ({fillFrames * host.DeltaTime:F1} game seconds), {liveAtEnd} at the end of the timed frames
             assistants at work over the timed frames: {assistants.ItemsMoved} items moved, {assistants.CustomersServed} customers served at their register{(assistants.ItemsMoved == 0 || assistants.CustomersServed == 0 ? " (IDLE: the figures below are not of busy assistants)" : string.Empty)}
+            packing and timed orders over the timed frames (racks filled and packed by robot, timed orders loaded at once): {packed} packed orders off the station's tray, {packingServed} packing customers served, {timedPaid} timed orders paid{(timedUnpaid > 0 ? $", {timedUnpaid} loaded but unpaid" : string.Empty)}{(packed == 0 || timedPaid == 0 ? " (IDLE: packing or timed orders did no work)" : string.Empty)}
             first playable frame after process start (headless, {startKind}): {startMs:F0} ms ({Target.Under(startMs, Target.StartMilliseconds, " ms")})
             level frame cost: median {median:F3} ms ({Target.AtMost(median, Target.LogicMilliseconds, " ms")})
             level frame cost: 99th percentile {p99:F3} ms ({Target.AtMost(p99, Target.LogicMilliseconds, " ms")}; over {_frames} frames)

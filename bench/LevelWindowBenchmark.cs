@@ -68,11 +68,14 @@ internal sealed class LevelWindowBenchmark
         };
 
         LevelWindowProbe probe;
+        PackingShot? shot;
         using (var host = new RaylibHost(options, log))
         {
             using var game = new GameBootstrap(host.World, folders, new SystemWallClock(), new SettingsStore(folders, host.World.Log));
+            // A screenshot is taken of the packing station at work, once the measuring is done.
+            shot = _screenshotPath is null ? null : new PackingShot(host.World);
             probe = new LevelWindowProbe(host, () => game.Startup, new FullOfficeWatch(host.World), origin, _warmUpFrames, _frames, CountedFrames,
-                () => game.IsStarted ? game.Container.Resolve<Gameplay.Persistence.PeriodicAutoSaveService>().AllocatedBytes : 0L);
+                () => game.IsStarted ? game.Container.Resolve<Gameplay.Persistence.PeriodicAutoSaveService>().AllocatedBytes : 0L, shot);
             host.World.Loop.AddUpdateHandler(probe);
             host.World.Loop.AddLateUpdateHandler(probe);
             game.Start();
@@ -103,7 +106,8 @@ internal sealed class LevelWindowBenchmark
         var perFrame = (double)probe.AllocatedBytes / times.Length;
         var report = string.Create(CultureInfo.InvariantCulture, $"""
             window: {options.Width}x{options.Height}, uncapped, {times.Length} frames timed after {_warmUpFrames} warm-up frames
-            level: every area of the unlock tree open, stands kept stocked and the register served; customers in the office: {probe.Maximum} of {probe.Maximum} after {probe.FillFrames} frames ({probe.FillSeconds:F1} game seconds), {probe.LiveAtEnd} at the end of the counted frames
+            level: every area of the unlock tree open, stands kept stocked, the register served, the packing station packed by robot with its racks filled and timed orders loaded at once; customers in the office: {probe.Maximum} of {probe.Maximum} after {probe.FillFrames} frames ({probe.FillSeconds:F1} game seconds), {probe.LiveAtEnd} at the end of the counted frames
+            packing and timed orders over the timed frames: {probe.StationsWork.Packed} packed orders off the station's tray, {probe.StationsWork.Served} packing customers served, {probe.StationsWork.Paid} timed orders paid{(probe.StationsWork.Packed == 0 || probe.StationsWork.Paid == 0 ? " (IDLE: packing or timed orders did no work)" : string.Empty)}
             first playable frame after {startFrom}: {start:F0} ms ({Target.Under(start, Target.StartMilliseconds, " ms")}; window ready at {probe.FirstFrame!.Value.TotalMilliseconds:F0} ms, then {probe.StartupFrames} frames of start-up)
             window frame time: median {median:F2} ms ({Target.AtMost(median, Target.DrawnMilliseconds, " ms")})
             window frame time: 99th percentile {p99:F2} ms ({Target.AtMost(p99, Target.DrawnMilliseconds, " ms")})
@@ -115,6 +119,11 @@ internal sealed class LevelWindowBenchmark
             bare raylib loop frame time: 99th percentile {Quantile.Of(bare, 0.99):F2} ms
             bare raylib loop draw calls per frame: {(bareLoop.GlDraws >= 0 ? bareLoop.GlDraws.ToString(CultureInfo.InvariantCulture) : "not available")}
             """);
+        if (shot is not null)
+        {
+            report += $"\nscreenshot {_screenshotPath}: {shot.Outcome}";
+        }
+
         return warnings.Count == 0 ? report : report + "\nlog warnings during the run: " + string.Join(" | ", warnings.Distinct());
     }
 

@@ -33,6 +33,7 @@ internal sealed class LevelWindowProbe : IUpdateHandler, ILateUpdateHandler
     private Stopwatch? _sinceFirstPlayable;
     private bool _started;
     private bool _full;
+    private bool _quitting;
     private float _fillStartTime;
     private int _framesSinceStart;
     private int _startupFrames;
@@ -42,11 +43,15 @@ internal sealed class LevelWindowProbe : IUpdateHandler, ILateUpdateHandler
     private long _saveAllocatedBefore;
     private long _glCountBefore;
     private readonly Func<long> _saveAllocatedBytes;
+    private readonly PackingShot? _shot;
+    private (int Packed, int Served, int Paid) _workBefore;
 
     /// <param name="origin">What the start figures count from: the process start, or later when the run did other work first.</param>
     /// <param name="saveAllocatedBytes">What the periodic save has allocated so far: counted apart from the frames.</param>
-    public LevelWindowProbe(IHost host, Func<Task> startup, FullOfficeWatch office, DateTime origin, int warmUpFrames, int frames, int countedFrames, Func<long>? saveAllocatedBytes = null)
+    /// <param name="shot">When set, the window stays open after the counting until it says the moment has come.</param>
+    public LevelWindowProbe(IHost host, Func<Task> startup, FullOfficeWatch office, DateTime origin, int warmUpFrames, int frames, int countedFrames, Func<long>? saveAllocatedBytes = null, PackingShot? shot = null)
     {
+        _shot = shot;
         _saveAllocatedBytes = saveAllocatedBytes ?? (static () => 0L);
         _host = host;
         _world = host.World;
@@ -94,6 +99,9 @@ internal sealed class LevelWindowProbe : IUpdateHandler, ILateUpdateHandler
     public long SaveAllocatedBytes { get; private set; }
 
     public int Instances { get; private set; }
+
+    /// <summary>Packed orders taken off the trays, packing customers served and timed orders paid over the timed frames.</summary>
+    public (int Packed, int Served, int Paid) StationsWork { get; private set; }
 
     /// <summary>Frame times in ms, sorted.</summary>
     public double[] FrameTimes()
@@ -154,6 +162,7 @@ internal sealed class LevelWindowProbe : IUpdateHandler, ILateUpdateHandler
 
         if (_stamped == 0)
         {
+            _workBefore = _office.StationsWork;
             _saveAllocatedBefore = _saveAllocatedBytes();
             _allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         }
@@ -163,6 +172,8 @@ internal sealed class LevelWindowProbe : IUpdateHandler, ILateUpdateHandler
         {
             SaveAllocatedBytes = _saveAllocatedBytes() - _saveAllocatedBefore;
             AllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - _allocatedBefore - SaveAllocatedBytes;
+            var work = _office.StationsWork;
+            StationsWork = (work.Packed - _workBefore.Packed, work.Served - _workBefore.Served, work.Paid - _workBefore.Paid);
         }
     }
 
@@ -186,6 +197,12 @@ internal sealed class LevelWindowProbe : IUpdateHandler, ILateUpdateHandler
 
         if (Finished)
         {
+            if (_shot is not null && !_quitting && _shot.IsReady())
+            {
+                _quitting = true;
+                _host.RequestQuit();
+            }
+
             return;
         }
 
@@ -209,7 +226,14 @@ internal sealed class LevelWindowProbe : IUpdateHandler, ILateUpdateHandler
         {
             LiveAtEnd = _office.Live;
             GlDrawCallCounter.TurnOff();
-            _host.RequestQuit();
+            if (_shot is null)
+            {
+                _host.RequestQuit();
+            }
+            else
+            {
+                _shot.Start();
+            }
         }
     }
 

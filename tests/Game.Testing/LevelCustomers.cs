@@ -3,6 +3,8 @@ using Vantrell.Engine.Scenes;
 using Vantrell.Gameplay.CashRegisters;
 using Vantrell.Gameplay.Creatures;
 using Vantrell.Gameplay.Generators;
+using Vantrell.Gameplay.Orders;
+using OrderLine = Vantrell.Gameplay.Orders.OrderInfo;
 using Vantrell.Gameplay.Player;
 using Vantrell.Gameplay.ServiceDesks;
 using Vantrell.Gameplay.Stacks;
@@ -15,7 +17,8 @@ namespace Vantrell.Game.Testing;
 /// The customers in a running level against the most its spawn points let in at once: the live count is what each
 /// registered spawn point has alive, the maximum the sum of the points' maxima as the service reckons them now.
 /// Customers are not saved, so a started level begins with none. <see cref="KeepBusy"/> does the player's part of the
-/// work (stocked stands, a served register), so customers keep coming, buying, paying and leaving.
+/// work (stocked stands, a served register, a packing station with its racks filled, the plane loaded), so customers
+/// keep coming, buying, paying and leaving.
 /// </summary>
 public sealed class LevelCustomers
 {
@@ -32,7 +35,12 @@ public sealed class LevelCustomers
     private TablesService? _tables;
     private ConsumableGeneratorsService? _generators;
     private ServiceDeskService? _desks;
+    private OrdersService? _orders;
     private readonly Dictionary<ServiceDeskFlow, ServiceDeskInteractable> _deskZones = new();
+    // Per packing station, the customer whose finished turn was counted last; per timed order point, the order
+    // loaded in full and what its money pile held then.
+    private readonly Dictionary<ConsumableGeneratorInFromStoragesOrder, CustomerBlackboard?> _packedFor = new();
+    private readonly Dictionary<MultiOrderDelivery, (IReadOnlyList<OrderLine>? Order, int Paid)> _loaded = new();
 
     public LevelCustomers(ILifetimeScope level, Action step)
     {
@@ -42,6 +50,18 @@ public sealed class LevelCustomers
         _step = step;
         _world = level.Resolve<World>();
     }
+
+    /// <summary>Packed orders taken off packing stations' trays by <see cref="KeepBusy"/> so far.</summary>
+    public int PackedOrdersTaken { get; private set; }
+
+    /// <summary>Packing customers whose orders were packed (each gets its receipt) so far.</summary>
+    public int PackingCustomersServed { get; private set; }
+
+    /// <summary>Timed orders loaded in full by <see cref="KeepBusy"/> that then closed with the point's pile paid.</summary>
+    public int TimedOrdersPaid { get; private set; }
+
+    /// <summary>Timed orders loaded in full that closed without pay (none expected: a full load delivers at once).</summary>
+    public int TimedOrdersUnpaid { get; private set; }
 
     private CustomerGeneratorsService Service => _level.Resolve<CustomerGeneratorsService>();
 
@@ -83,14 +103,17 @@ public sealed class LevelCustomers
     /// result piles and every machine's output pile emptied (as the player carries them off, so tables take customers
     /// again and machines keep working), every invoice machine kept working as if somebody stood on its pad, every
     /// desk worked as an assistant would (its output tray emptied, as the van would take it), and the player put on the
-    /// first register's serving pad (it stays there unless something moves it) unless an assistant serves that register. Call it every frame; a frame with nothing to top
-    /// up allocates nothing.
+    /// first register's serving pad (it stays there unless something moves it) unless an assistant serves that register,
+    /// every packing station packed by its robot with its racks holding what the current order asks, and every timed
+    /// order loaded as soon as it opens. Call it every frame; a frame with nothing to top up allocates nothing.
     /// </summary>
     public void KeepBusy()
     {
         StockStands();
         EmptyMachineOutputs();
         WorkInvoiceMachinesAndDesks();
+        WorkPackingStations();
+        LoadTimedOrders();
         var tables = (_tables ??= _level.Resolve<TablesService>()).GetObjects();
         for (var i = 0; i < tables.Count; i++)
         {
@@ -148,6 +171,11 @@ public sealed class LevelCustomers
         {
             if (machines[i].Get<ConsumableGeneratorOutToStorage>() is { } output && output.Storage.View.GetCount() > 0)
             {
+                if (machines[i].Get<ConsumableGeneratorInFromStoragesOrder>() is not null)
+                {
+                    PackedOrdersTaken += output.Storage.View.GetCount();
+                }
+
                 output.Storage.View.Clear();
             }
         }
@@ -184,6 +212,113 @@ public sealed class LevelCustomers
             if (flow.View.StorageOut.GetCount() > 0)
             {
                 flow.View.StorageOut.Clear();
+            }
+        }
+    }
+
+    /// <summary>
+    /// Every packing station taken over as by an assistant (its robot packs), and its racks filled, without walking,
+    /// with what the order of the customer at it still lacks: a rack takes only that, its maximum being the order's
+    /// amount. The packed orders leave the tray with <see cref="EmptyMachineOutputs"/>.
+    /// </summary>
+    public void WorkPackingStations()
+    {
+        var machines = (_generators ??= _level.Resolve<ConsumableGeneratorsService>()).GetObjects();
+        for (var i = 0; i < machines.Count; i++)
+        {
+            if (machines[i].Get<ConsumableGeneratorInFromStoragesOrder>() is not { Blackboard: not null } station)
+            {
+                continue;
+            }
+
+            if (station.PlayerInteractable is { IsAssistantWork: false } zone)
+            {
+                zone.AssistantInteract(true);
+            }
+
+            if (station.CurrentCustomer is not { } customer || customer.Blackboard is not { } order)
+            {
+                continue;
+            }
+
+            if (order.OrderState == CustomerOrderState.ReadyToOrder)
+            {
+                var racks = station.ProductStoragesInfo;
+                for (var j = 0; j < racks.Count; j++)
+                {
+                    if (racks[j].ProductStorage is not { } rack || rack.View.AllowedConsumables.Count == 0)
+                    {
+                        continue;
+                    }
+
+                    var kind = rack.View.AllowedConsumables[0];
+                    while (rack.View.CanPush(kind))
+                    {
+                        rack.View.Push(new StoragePushTransaction(kind, null), animate: false);
+                    }
+                }
+            }
+            else if (order.OrderState == CustomerOrderState.Completed
+                && !(_packedFor.TryGetValue(station, out var counted) && ReferenceEquals(counted, order)))
+            {
+                _packedFor[station] = order;
+                PackingCustomersServed++;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Every timed order point's open order loaded in full, without walking, as soon as the vehicle is parked with it;
+    /// the vehicle then pays and leaves. Each such order is counted, paid or not, once it has closed.
+    /// </summary>
+    public void LoadTimedOrders()
+    {
+        var points = (_orders ??= _level.Resolve<OrdersService>()).GetObjects();
+        for (var i = 0; i < points.Count; i++)
+        {
+            if (points[i].Get<MultiOrderDelivery>() is not { Blackboard: { } blackboard } delivery)
+            {
+                continue;
+            }
+
+            var open = delivery.HasOpenOrder && !blackboard.IsDelivery.Value ? delivery.Orders : null;
+            if (_loaded.TryGetValue(delivery, out var loaded) && loaded.Order is not null && !ReferenceEquals(loaded.Order, delivery.Orders))
+            {
+                if (delivery.RewardInteractable.GetConsumablesAmount() > loaded.Paid)
+                {
+                    TimedOrdersPaid++;
+                }
+                else
+                {
+                    TimedOrdersUnpaid++;
+                }
+
+                _loaded[delivery] = (null, 0);
+            }
+
+            if (open is null || (_loaded.TryGetValue(delivery, out loaded) && ReferenceEquals(loaded.Order, open)))
+            {
+                continue;
+            }
+
+            // What the pile holds before the last item goes in: the full load pays after a short delay.
+            var paid = delivery.RewardInteractable.GetConsumablesAmount();
+            var storage = delivery.View.Storage;
+            var full = true;
+            for (var j = 0; j < open.Count; j++)
+            {
+                var line = open[j];
+                while (storage.GetCountOf(line.ConsumableId) < line.Amount && storage.CanPush(line.ConsumableId))
+                {
+                    storage.Push(new StoragePushTransaction(line.ConsumableId, null), animate: false);
+                }
+
+                full &= storage.GetCountOf(line.ConsumableId) >= line.Amount;
+            }
+
+            if (full)
+            {
+                _loaded[delivery] = (open, paid);
             }
         }
     }

@@ -4,6 +4,7 @@ using Vantrell.Game.Tests.Core.Startup;
 using Vantrell.Game.Tests.Presentation;
 using Vantrell.Game.Tests.Progression.Unlocks;
 using Vantrell.Gameplay.CashRegisters;
+using Vantrell.Gameplay.Generators;
 
 namespace Vantrell.Game.Tests.Customers;
 
@@ -14,8 +15,7 @@ namespace Vantrell.Game.Tests.Customers;
 public sealed class LevelCustomersTests : IDisposable
 {
     // At most four stand customers once the second stand stands, one every six seconds, two table customers, two desk
-    // customers, two packing customers (they wait at the packing station for good: nobody fills its racks here) and one
-    // machine customer.
+    // customers, two packing customers and one machine customer.
     private const int ShippedMaximum = 11;
     private const int StandMaximum = 4;
     // Stands without a machine behind them take one customer at a time, so the entrances fill the office in turns.
@@ -74,6 +74,33 @@ public sealed class LevelCustomersTests : IDisposable
         }
 
         Assert.True(register.Pile.GetConsumablesAmount() > 0, "no customer paid at the register within a minute");
+    }
+
+    [Fact]
+    public void Kept_busy_the_packing_station_packs_by_robot_its_customers_tip_and_every_plane_order_loaded_is_paid()
+    {
+        ShippedLevelAreas.OpenAll(_game);
+        var customers = Customers;
+        customers.FillUp(FillFrameLimit);
+        var machines = LevelContainer.Of(_game).Resolve<ConsumableGeneratorsService>().GetObjects();
+        var station = Assert.Single(machines, m => m.Get<ConsumableGeneratorInFromStoragesOrder>() is not null);
+        var tips = station.Get<ConsumableGeneratorRewardInteractable>()!;
+        var tipsBefore = tips.GetConsumablesAmount();
+        var (packed, served, paid) = (customers.PackedOrdersTaken, customers.PackingCustomersServed, customers.TimedOrdersPaid);
+
+        for (var frame = 0; frame < 60 * 240 && (customers.PackingCustomersServed - served < 2 || customers.TimedOrdersPaid == paid); frame++)
+        {
+            customers.KeepBusy();
+            _game.Host.Step();
+        }
+
+        Assert.True(station.Get<ConsumableGeneratorInFromStoragesOrder>()!.PlayerInteractable!.IsAssistantWork, "the station is not packed by robot");
+        Assert.True(customers.PackingCustomersServed - served >= 2, $"{customers.PackingCustomersServed - served} packing customers served in four minutes");
+        // Every served order has at least one packed line, taken off the tray.
+        Assert.True(customers.PackedOrdersTaken - packed >= customers.PackingCustomersServed - served - 1, $"{customers.PackedOrdersTaken - packed} packed orders taken");
+        Assert.True(tips.GetConsumablesAmount() > tipsBefore, "no packing customer tipped the station");
+        Assert.True(customers.TimedOrdersPaid > paid, "no plane order was paid in four minutes");
+        Assert.Equal(0, customers.TimedOrdersUnpaid);
     }
 
     [Fact]

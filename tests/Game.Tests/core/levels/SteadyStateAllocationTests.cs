@@ -13,7 +13,7 @@ namespace Vantrell.Game.Tests.Core.Levels;
 /// The running first level with the whole tree open and its mission chain done, on the loop's thread, once warmed up: standing still the frames
 /// allocate nothing at all; worked by the scripted player (carrying, feeding the machines, loading the van, buying
 /// upgrades) they allocate only a little per event, reusing pools, buffers and pooled async boxes for the rest; with
-/// the office full of customers kept busy (stands topped up, the register served), their lives allocate next to
+/// the office full of customers kept busy (stands topped up, the register served, the packing station and the plane worked), their lives allocate next to
 /// nothing.
 /// These are memory checks, not timing ones; the warm-up is long enough for every pool to have grown to what the
 /// play needs. The periodic save is an event every half minute that builds the whole save text: what it allocates is
@@ -24,6 +24,12 @@ public sealed class SteadyStateAllocationTests : IDisposable
     private const float WarmUpSeconds = 600f;
     private const float MeasuredSeconds = 300f;
     private const int FillUpFrameLimit = 60 * 120;
+
+    // Kept busy, the packing station serves a customer about every ten seconds and the plane completes an order about
+    // every thirty-five; each packing customer's life (its order lines, the turn's watch and counting, receipt and
+    // tip) comes to about 4 KB and each plane order (its lines, deadline, popup texts, flights) to about 3.5 KB:
+    // some 6.5 and 1.7 bytes a frame on average, all of it per event.
+    private const double StationsWorkBytesPerFrame = 10d;
 
     private readonly StartedGame _game = new(keepInfoMessages: false, missionChainDone: true);
     private readonly ITestOutputHelper _output;
@@ -148,7 +154,8 @@ public sealed class SteadyStateAllocationTests : IDisposable
         // Since all of it comes with customers' lives, the bound grows with the office: 2 bytes a frame per customer
         // it holds at once (desk customers live longest and do most: machine, register and desk), 16 for the shipped
         // eight, the other busy tests' bound. One allocation a frame (24 bytes at least) would still be above it.
-        var bound = 2d * customers.Maximum();
+        // The packing station and the plane add their own events on top (see StationsWorkBytesPerFrame).
+        var bound = 2d * customers.Maximum() + StationsWorkBytesPerFrame;
         Assert.True(perFrame <= bound, $"{perFrame:0.00} bytes a frame with {customers.Maximum()} customers kept busy (bound {bound:0.00})");
     }
 
@@ -186,8 +193,9 @@ public sealed class SteadyStateAllocationTests : IDisposable
         Assert.True(work.CustomersServed > 0, "the cashier served nobody while measured");
 
         // The customers' lives account for most of what is left (see above); the assistants' checks, rests, walks and
-        // items add nothing per frame or per item, so the bound is the player's own work's.
-        Assert.True(perFrame <= 16d, $"{perFrame:0.00} bytes a frame with the assistants kept busy");
+        // items add nothing per frame or per item, so the bound is the player's own work's, with the packing station's
+        // and the plane's events on top.
+        Assert.True(perFrame <= 16d + StationsWorkBytesPerFrame, $"{perFrame:0.00} bytes a frame with the assistants kept busy");
     }
 
     private PeriodicAutoSaveService Saves => _game.Container.Resolve<PeriodicAutoSaveService>();
