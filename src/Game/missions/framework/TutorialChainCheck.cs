@@ -30,6 +30,7 @@ public static class TutorialChainCheck
         var flow = flows[0];
         var flowId = flow.IdOrNull ?? throw new InvalidDataException($"Mission flow '{flow.Name}': field '_id' names no id");
         var levelIds = CollectLevelIds(root);
+        facts ??= new TutorialChainFacts(root);
         var lastMissionLevel = int.MinValue;
         string? lastMissionStep = null;
         for (var i = 0; i < flow.Steps.Count; i++)
@@ -70,9 +71,14 @@ public static class TutorialChainCheck
                 throw new InvalidDataException($"{where}: field '{broken.Field}' {broken.Problem}");
             }
 
+            if (step.RequiredUnlockId is { } unlock)
+            {
+                facts.ChainUnlockIds.Add(unlock);
+            }
+
             if (step is ITutorialChainRules rules)
             {
-                rules.CheckChain(facts ??= new TutorialChainFacts(root), where);
+                rules.CheckChain(facts, where);
             }
         }
 
@@ -114,6 +120,16 @@ public static class TutorialChainCheck
                                 "Mission step {0} '{1}' ({2}): field '{3}' collects from {4}, whose {5} the player carries on the back stack; a collect task counts the front pile only",
                                 i, step.Name, step.GetType().Name, field, storage.Name, kind.Name));
                         }
+                    }
+                }
+
+                foreach (var (field, kind) in step.GetCollectKinds(root.Root))
+                {
+                    if (!player.FrontStack.IsAllowedConsumable(kind))
+                    {
+                        throw new InvalidDataException(string.Format(CultureInfo.InvariantCulture,
+                            "Mission step {0} '{1}' ({2}): field '{3}' gives {4} to pick up, which the player does not carry on the front pile; a collect task counts the front pile only",
+                            i, step.Name, step.GetType().Name, field, kind.Name));
                     }
                 }
             }

@@ -17,6 +17,7 @@ internal sealed class TutorialChainLookups
     private readonly LevelsLoadService _levelsLoad;
     private readonly GameplayPoolsService? _pools;
     private readonly Dictionary<WorldObjectsPool, HashSet<Guid>> _panels = new();
+    private readonly Dictionary<Guid, IReadOnlyCollection<Type>> _customerWorks = new();
     private HashSet<Guid>? _mapLevelIds;
 
     public TutorialChainLookups(LevelsLoadService levelsLoad, GameplayPoolsService? pools)
@@ -25,7 +26,42 @@ internal sealed class TutorialChainLookups
         _pools = pools;
     }
 
-    public TutorialChainFacts Facts(Transform root) => new(root, IsMapLevel, (area, upgrade) => HasUpgradePanel(root, area, upgrade));
+    public TutorialChainFacts Facts(Transform root) => new(root, IsMapLevel, (area, upgrade) => HasUpgradePanel(root, area, upgrade), CustomerWorks);
+
+    // Each customer kind is taken from its pool once, read and given back.
+    private IReadOnlyCollection<Type>? CustomerWorks(CreatureId kind)
+    {
+        if (_pools is null)
+        {
+            return null;
+        }
+
+        if (_customerWorks.TryGetValue(kind.Guid, out var known))
+        {
+            return known;
+        }
+
+        var pool = _pools.CreaturesPool.Get(kind);
+        var instance = pool.Pop(activateOnPop: false);
+        var works = new HashSet<Type>();
+        try
+        {
+            foreach (var work in instance.GetComponent<Creatures.CustomerFlow>()?.Works ?? [])
+            {
+                if (work is not null)
+                {
+                    works.Add(work.GetType());
+                }
+            }
+        }
+        finally
+        {
+            pool.Push(instance);
+        }
+
+        _customerWorks.Add(kind.Guid, works);
+        return works;
+    }
 
     private bool IsMapLevel(WorldObjectId id)
     {

@@ -183,6 +183,15 @@ public abstract class TutorialStepBase : Component
         yield break;
     }
 
+    /// <summary>
+    /// The kinds the step's collect tasks count as the player picks them up, each with the field naming their source,
+    /// for the chain check: like the storages', they must ride on the front pile.
+    /// </summary>
+    public virtual IEnumerable<(string Field, Consumables.ConsumablePersistenceId Kind)> GetCollectKinds(Transform levelRoot)
+    {
+        yield break;
+    }
+
     /// <summary>A rule of the step's own over the level it stands in, for the chain check: the broken field and why, or none.</summary>
     public virtual (string Field, string Problem)? CheckLevel(Transform levelRoot) => null;
 

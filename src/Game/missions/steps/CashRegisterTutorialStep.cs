@@ -10,7 +10,7 @@ namespace Vantrell.Gameplay.Missions;
 /// Serving at the till: the camera follows the spawn point's oldest customer to the register's queue (waiting for
 /// the first one to come out), the player is guided onto the serving pad, then takes the till's money.
 /// </summary>
-public sealed class CashRegisterTutorialStep : GuidedTutorialStepBase
+public sealed class CashRegisterTutorialStep : GuidedTutorialStepBase, ITutorialChainRules
 {
     [Serialized]
     private WorldObjectId? _customersGeneratorId;
@@ -39,6 +39,13 @@ public sealed class CashRegisterTutorialStep : GuidedTutorialStepBase
         {
             yield return ("_info.CollectMoneyInfo", _info.CollectMoneyInfo);
         }
+    }
+
+    public void CheckChain(TutorialChainFacts facts, string where)
+    {
+        PostOfficeChainRules.RequireOpen(facts, where, this, nameof(_customersGeneratorId), _customersGeneratorId);
+        PostOfficeChainRules.RequireOpen(facts, where, this, nameof(_cashRegisterId), _cashRegisterId);
+        PostOfficeChainRules.RequireCustomerWork(facts, facts.LevelRoot, where, nameof(_customersGeneratorId), _customersGeneratorId, "register work", typeof(Creatures.CashRegisterCustomerWork));
     }
 
     public override IEnumerable<(string Field, WorldObjectId? Id)> GetNamedObjectIds()

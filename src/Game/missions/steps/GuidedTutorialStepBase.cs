@@ -113,7 +113,7 @@ public abstract class GuidedTutorialStepBase : TutorialStepBase
 
     // At the state or past it: a customer stays Completed for one frame only before it heads out, so a watch
     // polled after that frame would wait for good.
-    private static bool HasReached((CustomerFlow Customer, CustomerOrderState State) watch) =>
+    protected static bool HasReached((CustomerFlow Customer, CustomerOrderState State) watch) =>
         watch.Customer.Blackboard is { } b && b.OrderState >= watch.State;
 
     /// <summary>

@@ -9,7 +9,7 @@ namespace Vantrell.Gameplay.Missions;
 /// The packing station: its operator pad goes off, then the player is guided onto it and held there, the joystick
 /// dead, until the machine has taken in its first unit.
 /// </summary>
-public sealed class LargePackingMachineTutorialStep : GuidedTutorialStepBase
+public sealed class LargePackingMachineTutorialStep : GuidedTutorialStepBase, ITutorialChainRules
 {
     [Serialized]
     private WorldObjectId? _generatorId;
@@ -22,6 +22,11 @@ public sealed class LargePackingMachineTutorialStep : GuidedTutorialStepBase
     public override IEnumerable<(string Field, TutorialInfo Task)> GetTasks()
     {
         yield return ("_infos.ServeCustomer", _infos.ServeCustomer);
+    }
+
+    public void CheckChain(TutorialChainFacts facts, string where)
+    {
+        PostOfficeChainRules.RequireOpen(facts, where, this, nameof(_generatorId), _generatorId);
     }
 
     public override IEnumerable<(string Field, WorldObjectId? Id)> GetNamedObjectIds()

@@ -11,7 +11,7 @@ namespace Vantrell.Gameplay.Missions;
 /// Two camera watches, no task: a customer walking up to a packing machine (its spawn point held to one customer
 /// meanwhile), then a hired assistant reaching its waiting place at the machine.
 /// </summary>
-public sealed class PostOfficePackingTutorialStep : GuidedTutorialStepBase
+public sealed class PostOfficePackingTutorialStep : GuidedTutorialStepBase, ITutorialChainRules
 {
     [Serialized]
     private WorldObjectId? _customersGeneratorId;
@@ -30,6 +30,28 @@ public sealed class PostOfficePackingTutorialStep : GuidedTutorialStepBase
     {
         _customerGeneratorsService = customerGeneratorsService;
         _assistantsCarryService = assistantsCarryService;
+    }
+
+    public void CheckChain(TutorialChainFacts facts, string where)
+    {
+        PostOfficeChainRules.RequireOpen(facts, where, this, nameof(_customersGeneratorId), _customersGeneratorId);
+        PostOfficeChainRules.RequireOpen(facts, where, this, nameof(_assistantId), _assistantId);
+        if (_assistantId is { } id && PostOfficeChainRules.FindAssistant(facts.LevelRoot, id) is { } assistant)
+        {
+            var packs = false;
+            foreach (var info in assistant.Works)
+            {
+                packs |= info.Work is LargePackerPackingAssistantCarryWork;
+            }
+
+            if (!packs)
+            {
+                throw new InvalidDataException($"{where}: field '{nameof(_assistantId)}': the assistant {assistant.Name} lists no large-packer packing work, the only work that brings it to its waiting place");
+            }
+        }
+
+        PostOfficeChainRules.RequireCustomerWork(facts, facts.LevelRoot, where, nameof(_customersGeneratorId), _customersGeneratorId, "work that goes to a packing machine",
+            typeof(CreateOrdersLargePackerCustomerWork), typeof(CollectOrdersLargePackerCustomerWorkBase));
     }
 
     public override IEnumerable<(string Field, WorldObjectId? Id)> GetNamedObjectIds()
@@ -60,7 +82,7 @@ public sealed class PostOfficePackingTutorialStep : GuidedTutorialStepBase
         {
             var handle = EnqueueCamera(customer.View.Transform);
             await handle.WaitForFocusAsync(cancellationToken);
-            await LoopTask.WaitUntil(customer, static c => c.Blackboard is { OrderState: CustomerOrderState.ReadyToOrder }, cancellationToken);
+            await LoopTask.WaitUntil((customer, CustomerOrderState.ReadyToOrder), static s => HasReached(s), cancellationToken);
             await LoopTask.Delay(1f, cancellationToken);
             handle.Finish();
         }

@@ -23,7 +23,7 @@ namespace Vantrell.Gameplay.Missions;
 /// the end. The truck hold runs beside the sub-steps under its own token, which the last sub-step cancels before
 /// it releases the trucks, so the hold can never set the pause after that.
 /// </summary>
-public sealed class PostOfficeSendTutorialStep : GuidedTutorialStepBase
+public sealed class PostOfficeSendTutorialStep : GuidedTutorialStepBase, ITutorialChainRules
 {
     [Serialized]
     private PostOfficeTutorialInfo? _info;
@@ -92,6 +92,26 @@ public sealed class PostOfficeSendTutorialStep : GuidedTutorialStepBase
         yield return ("_info.PickLetterFromTableInfo", info.PickLetterFromTableInfo);
         yield return ("_info.SendLetterInfo", info.SendLetterInfo);
         yield return ("_info.CashClientInfo", info.CashClientInfo);
+    }
+
+    public void CheckChain(TutorialChainFacts facts, string where)
+    {
+        PostOfficeChainRules.RequireOpen(facts, where, this, nameof(_customersGeneratorId), _customersGeneratorId);
+        PostOfficeChainRules.RequireOpen(facts, where, this, nameof(_standStorageId), _standStorageId);
+        PostOfficeChainRules.RequireOpen(facts, where, this, nameof(_cashRegisterId), _cashRegisterId);
+        PostOfficeChainRules.RequireOpen(facts, where, this, nameof(_orderLetterId), _orderLetterId);
+        var tableOpen = false;
+        foreach (var table in facts.LevelRoot.GameObject.GetComponentsInChildren<TableFlow>(includeInactive: true))
+        {
+            tableOpen |= facts.IsOpen(table.GameObject);
+        }
+
+        if (!tableOpen)
+        {
+            throw new InvalidDataException($"{where}: field '_requiredUnlockId': no table of the level is open from the start or opened by it, an earlier step's or an area above them, and the step reads the first table");
+        }
+
+        PostOfficeChainRules.RequireCustomerWork(facts, facts.LevelRoot, where, nameof(_customersGeneratorId), _customersGeneratorId, "register work", typeof(Creatures.CashRegisterCustomerWork));
     }
 
     public override IEnumerable<(string Field, WorldObjectId? Id)> GetNamedObjectIds()

@@ -17,7 +17,7 @@ namespace Vantrell.Gameplay.Missions;
 /// is served), queues and is served at the till, hands its items over at the desk; the player weighs the parcel,
 /// picks it up from the desk's output pile and loads it into the desk's van. The trash cans are off meanwhile.
 /// </summary>
-public sealed class PostOfficeServiceDeskTutorialStep : GuidedTutorialStepBase
+public sealed class PostOfficeServiceDeskTutorialStep : GuidedTutorialStepBase, ITutorialChainRules
 {
     [Serialized]
     private WorldObjectId? _customersGeneratorId;
@@ -74,6 +74,40 @@ public sealed class PostOfficeServiceDeskTutorialStep : GuidedTutorialStepBase
         yield return ("_info.WeighParcel", _info.WeighParcel);
         yield return ("_info.PickUpParcel", _info.PickUpParcel);
         yield return ("_info.SendParcel", _info.SendParcel);
+    }
+
+    public void CheckChain(TutorialChainFacts facts, string where)
+    {
+        PostOfficeChainRules.RequireOpen(facts, where, this, nameof(_customersGeneratorId), _customersGeneratorId);
+        PostOfficeChainRules.RequireOpen(facts, where, this, nameof(_cashRegisterId), _cashRegisterId);
+        PostOfficeChainRules.RequireOpen(facts, where, this, nameof(_serviceDeskId), _serviceDeskId);
+        if (_serviceDeskId is { } deskId && PostOfficeChainRules.FindFlow<ServiceDeskFlow>(facts.LevelRoot, deskId) is { } desk)
+        {
+            if (desk.OrderFlow is not { } order)
+            {
+                throw new InvalidDataException($"{where}: field '{nameof(_serviceDeskId)}': the desk {desk.Name} has no order point");
+            }
+
+            PostOfficeChainRules.RequireOpen(facts, where, this, nameof(_serviceDeskId), order.GameObject, "the desk's order point");
+        }
+
+        var level = facts.LevelRoot;
+        PostOfficeChainRules.RequireCustomerWork(facts, level, where, nameof(_customersGeneratorId), _customersGeneratorId, "register work", typeof(Creatures.CashRegisterCustomerWork));
+        PostOfficeChainRules.RequireCustomerWork(facts, level, where, nameof(_customersGeneratorId), _customersGeneratorId, "desk order work", typeof(Creatures.CreateOrdersServiceDeskCustomerWork));
+        PostOfficeChainRules.RequireCustomerWork(facts, level, where, nameof(_customersGeneratorId), _customersGeneratorId, "desk pick-up work", typeof(Creatures.CollectOrdersServiceDeskCustomerWorkBase));
+    }
+
+    public override IEnumerable<(string Field, Consumables.ConsumablePersistenceId Kind)> GetCollectKinds(Vantrell.Engine.Scenes.Transform levelRoot)
+    {
+        if (_serviceDeskId is not { } id || PostOfficeChainRules.FindFlow<ServiceDeskFlow>(levelRoot, id) is not { } desk)
+        {
+            yield break;
+        }
+
+        foreach (var product in desk.Products)
+        {
+            yield return (nameof(_serviceDeskId), product.GetProductId);
+        }
     }
 
     public override IEnumerable<(string Field, WorldObjectId? Id)> GetNamedObjectIds()

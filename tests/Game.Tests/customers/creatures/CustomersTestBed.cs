@@ -37,6 +37,12 @@ internal sealed class CustomersTestBed : IDisposable
     {
         Game = new StartedGame(contentPath);
         Game.RunStartup();
+        if (Game.Game.Startup.Exception is { } failed)
+        {
+            // Without this a refused level shows up later as an area "not in play", far from its cause.
+            throw new InvalidOperationException("the bed's level did not load", failed.InnerException ?? failed);
+        }
+
         Level = LevelContainer.Of(Game);
         var shipped = Game.Host.World.ActiveScene.RootObjects.SelectMany(r => r.GetComponentsInChildren<StandCustomersGenerator>(includeInactive: true)).ToList();
         Shipped = shipped.Single(p => p.Name == "FrontLeft");

@@ -8,13 +8,23 @@ namespace Vantrell.Game.Tests.Customers.Works.Invoices;
 /// place, a two-place queue, its stamped letters the invoices) and three customer kinds that buy parcels at a stand
 /// like the table customer: the invoice customer (machine queue, invoice, the desk visit at a spot a test gives it,
 /// exit), the desk customer (the register with its desk wait, the desk visit, exit) and the machine customer (the
-/// register with its wait for a machine place, exit).
+/// register with its wait for a machine place, exit). These kinds carry names of their own: the level's desk and
+/// machine kinds stay as shipped, so its mission chain still finds the works it checks for.
 /// </summary>
 internal static class InvoiceContent
 {
     public const string Kind = "InvoiceCustomer_Id";
     public const string ConfigId = "InvoiceCustomer_0";
     public const string NoDeskIcon = "icon_no_table";
+
+    /// <summary>The desk customer kind's name: <c>_Id</c> names its asset, <c>_0</c> its record.</summary>
+    public const string DeskKind = "InvoiceDeskCustomer";
+
+    /// <summary>The machine customer kind's name.</summary>
+    public const string MachineKind = "InvoiceMachineCustomer";
+
+    /// <summary>The kind that only orders at desks.</summary>
+    public const string DeskOrdersKind = "DeskOrdersCustomer";
 
     private const string Level = "templates/Level_0_Level.template.yaml";
 
@@ -98,13 +108,13 @@ internal static class InvoiceContent
         Patch(Path.Combine(target, Level), (FlowAnchor, Flow), (ViewAnchor, View), (PartsAnchor, Parts + PartsAnchor));
 
         WriteKind(target, "InvoiceCustomer", "6c1d8a20-3b4f-4e5a-9d7c-2f0e1b3a4c5d", "[Works/CreateOrders, Works/CollectOrders, Works/FreeStandPlace, Works/InvoiceQueue, Works/Invoice, Works/DeskVisit, Works/MoveToExit]", Works, "[Parcel, Letter, StampedLetter]");
-        WriteKind(target, "DeskCustomer", "6c1d8a20-3b4f-4e5a-9d7c-2f0e1b3a4c5e", "[Works/CreateOrders, Works/CollectOrders, Works/FreeStandPlace, Works/DeskCashRegister, Works/DeskVisit, Works/MoveToExit]", DeskWorks, "[Parcel, Letter]");
-        WriteKind(target, "DeskOrdersCustomer", "6c1d8a20-3b4f-4e5a-9d7c-2f0e1b3a4c60", "[Works/DeskOrders, Works/MoveToExit]", DeskOrdersWorks, "[Parcel, Letter]");
-        WriteKind(target, "MachineCustomer", "6c1d8a20-3b4f-4e5a-9d7c-2f0e1b3a4c5f", "[Works/CreateOrders, Works/CollectOrders, Works/FreeStandPlace, Works/MachineCashRegister, Works/MoveToExit]", MachineWorks, "[StampedLetter, Parcel, Letter]");
+        WriteKind(target, DeskKind, "6c1d8a20-3b4f-4e5a-9d7c-2f0e1b3a4c5e", "[Works/CreateOrders, Works/CollectOrders, Works/FreeStandPlace, Works/DeskCashRegister, Works/DeskVisit, Works/MoveToExit]", DeskWorks, "[Parcel, Letter]");
+        WriteKind(target, DeskOrdersKind, "6c1d8a20-3b4f-4e5a-9d7c-2f0e1b3a4c60", "[Works/DeskOrders, Works/MoveToExit]", DeskOrdersWorks, "[Parcel, Letter]");
+        WriteKind(target, MachineKind, "6c1d8a20-3b4f-4e5a-9d7c-2f0e1b3a4c5f", "[Works/CreateOrders, Works/CollectOrders, Works/FreeStandPlace, Works/MachineCashRegister, Works/MoveToExit]", MachineWorks, "[StampedLetter, Parcel, Letter]");
 
         var configsPath = Path.Combine(target, "Configs.json");
         var configs = JsonNode.Parse(File.ReadAllText(configsPath))!.AsObject();
-        foreach (var name in new[] { "InvoiceCustomer", "DeskCustomer", "DeskOrdersCustomer", "MachineCustomer" })
+        foreach (var name in new[] { "InvoiceCustomer", DeskKind, DeskOrdersKind, MachineKind })
         {
             configs[name + "_0"] = configs["TableCustomer_0"]!.DeepClone();
         }

@@ -252,8 +252,8 @@ public sealed class PostalInvoiceWorksTests : IDisposable
     {
         Desk.Get<ServiceDeskInteractable>()!.Clear();
         Desk.Blackboard!.IsBusy = true;
-        _bed.Configs.Add("DeskCustomer_0", () => new CustomerConfig { OrderAmount = { new[] { 1, 1 } }, OrderChances = { 1f } });
-        var point = Start(1, "DeskCustomer_Id");
+        _bed.Configs.Add(InvoiceContent.DeskKind + "_0", () => new CustomerConfig { OrderAmount = { new[] { 1, 1 } }, OrderChances = { 1f } });
+        var point = Start(1, InvoiceContent.DeskKind + "_Id");
         var customer = First(point);
         StepUntil(() => _bed.Register.Pile.GetConsumablesAmount() > 0, 120f);
         Step(2f);
@@ -273,8 +273,8 @@ public sealed class PostalInvoiceWorksTests : IDisposable
     [Fact]
     public void A_machine_customer_takes_a_machine_place_after_paying_and_its_end_of_life_gives_it_back()
     {
-        _bed.Configs.Add("MachineCustomer_0", () => new CustomerConfig { OrderAmount = { new[] { 1, 1 } }, OrderChances = { 1f } });
-        var point = Start(1, "MachineCustomer_Id");
+        _bed.Configs.Add(InvoiceContent.MachineKind + "_0", () => new CustomerConfig { OrderAmount = { new[] { 1, 1 } }, OrderChances = { 1f } });
+        var point = Start(1, InvoiceContent.MachineKind + "_Id");
         var customer = First(point);
         StepUntil(() => customer.Blackboard?.Generator is not null, 120f);
 
@@ -301,10 +301,10 @@ public sealed class PostalInvoiceWorksTests : IDisposable
     [MemberData(nameof(DeskOrderCases))]
     public void Desk_orders_are_the_desks_services_up_to_the_budget(int budget, int amount, bool desk, int line)
     {
-        _bed.Configs.Add("DeskOrdersCustomer_0", () => new CustomerConfig { MaxAmount = budget, OrderAmount = { new[] { amount, amount } }, OrderChances = { 1f } });
+        _bed.Configs.Add(InvoiceContent.DeskOrdersKind + "_0", () => new CustomerConfig { MaxAmount = budget, OrderAmount = { new[] { amount, amount } }, OrderChances = { 1f } });
         var point = _bed.Point<StandCustomersGenerator>(
             new CustomersGeneratorConfig { Delay = 0.1f, Interval = 0.5f, MaxCounts = { 1 } },
-            kinds: new[] { _bed.Game.Game.Loader.LoadAsset<CustomerId>("DeskOrdersCustomer_Id") });
+            kinds: new[] { _bed.Game.Game.Loader.LoadAsset<CustomerId>(InvoiceContent.DeskOrdersKind + "_Id") });
         if (!desk)
         {
             _bed.Level.Resolve<ServiceDeskService>().RemoveObject(Desk);

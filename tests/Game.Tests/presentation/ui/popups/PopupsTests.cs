@@ -289,6 +289,27 @@ public sealed class PopupsTests : IDisposable
     }
 
     [Fact]
+    public void A_text_popup_keeps_its_card_for_a_short_text_and_grows_it_to_fit_a_long_one()
+    {
+        var anchor = Anchor<TextPopupView>();
+        anchor.Init(_pools, _billboards);
+        var popup = anchor.ShowConsumablePopup("Busy");
+        var text = popup.GameObject.GetComponentInChildren<Engine.UI.UIText>()!;
+        var body = text.Transform.Parent!.GameObject.GetComponent<Engine.UI.UIRect>()!;
+        var card = body.SizeDelta.X;
+
+        anchor.SetText("Packing required");
+        var grown = body.SizeDelta.X;
+        var longText = text.TextSize.X;
+        anchor.SetText("Busy");
+
+        Assert.True(longText > card, $"the long text ({longText}) should not fit the card ({card})");
+        Assert.True(grown > longText, $"body {grown} around text {longText}");
+        Assert.True(grown > card);
+        Assert.Equal(card, body.SizeDelta.X);
+    }
+
+    [Fact]
     public void The_order_anchor_formats_amount_of_maximum_and_ignores_a_show_while_shown()
     {
         var anchor = Anchor<OrderPopupView>();
