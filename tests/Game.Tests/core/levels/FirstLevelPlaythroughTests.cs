@@ -131,6 +131,13 @@ public class FirstLevelPlaythroughTests : IDisposable
         }
     }
 
+    /// <summary>The air-mail plane's timed orders: at least one loaded in full before it ran out, and paid.</summary>
+    private void AssertPlaneOrdersPaid(ScriptedPlayer player)
+    {
+        _output.WriteLine($"plane orders: {player.PlaneOrdersSeen} seen, {player.PlaneOrdersCompleted} loaded in full, {player.PlaneOrdersPaid} paid");
+        Assert.True(player.PlaneOrdersPaid > 0, "no plane order was loaded in full and paid\n" + player.Describe());
+    }
+
     private void AssertNoErrorLogged()
     {
         var errors = _game.Messages.Where(m => m.StartsWith("Error", StringComparison.Ordinal)).ToList();
@@ -172,6 +179,7 @@ public class FirstLevelPlaythroughTests : IDisposable
         // The packing station's customers get their orders packed on the operator pad, and the packed orders go out.
         _output.WriteLine($"{player.PackedOrdersTaken} packed orders taken");
         Assert.True(player.PackedOrdersTaken > 0, "the packing station packed nothing");
+        AssertPlaneOrdersPaid(player);
         Assert.Equal(1, player.SurveysClosed);
         _output.WriteLine($"invoice machine served {player.InvoiceMachineServed} times; {player.DeskParcelsLoaded} desk parcels loaded into the desk's van");
         // Desk customers came, took invoices while the player stood on the machine's pad, and had parcels weighed.
@@ -242,6 +250,7 @@ public class FirstLevelPlaythroughTests : IDisposable
 
         _output.WriteLine($"{player.SimulatedSeconds / 60f:0.0} min of play with a restart after {opened} areas and {missionsDone} missions");
         Assert.True(player.IsTreeOpen, player.Describe());
+        AssertPlaneOrdersPaid(player);
         AssertChainDone(player, restarted: true);
         AssertEverythingRuns();
         AssertNoErrorLogged();

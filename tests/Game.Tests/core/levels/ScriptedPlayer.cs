@@ -31,8 +31,9 @@ namespace Vantrell.Game.Tests.Core.Levels;
 /// wrapped parcels or the packing table's sealed parcels, take letters off the floor pile, pick up money). Once the
 /// desk's customers come it also serves them: the invoice machine's pad while one waits at it, the register's pad
 /// while a customer waits at its head, the desk's pad while it shows "Busy", and it loads the desk's parcels into the
-/// desk's van. It knows nothing the screen does not show and
-/// never touches the game's state.
+/// desk's van. While the air-mail plane waits with an order it can load in full before the countdown ends, it fetches
+/// what the order lacks in one trip and loads it; packed orders (and a few wrapped parcels on the wrapper's tray) are
+/// kept back for the plane meanwhile. It knows nothing the screen does not show and never touches the game's state.
 /// </summary>
 internal sealed class ScriptedPlayer
 {
@@ -61,6 +62,8 @@ internal sealed class ScriptedPlayer
     private float _taskStalledUntil;
     private bool _detouring;
     private bool _packingTurn;
+    private MultiOrderDelivery? _plane;
+    private IReadOnlyList<OrderInfo>? _planeOrderSeen;
 
     public ScriptedPlayer(StartedGame game)
     {
@@ -294,6 +297,11 @@ internal sealed class ScriptedPlayer
             text.AppendLine($"packing station: customer {packing.CurrentCustomer?.Name ?? "none"} ({packing.CurrentCustomer?.Blackboard?.OrderState}), racks {string.Join(", ", packing.ProductStoragesInfo.Select(i => $"{i.ProductStorage!.Name} {i.ProductStorage.View.GetCount()}/{i.ProductStorage.View.GetMaxCount()}"))}");
         }
 
+        if (_plane is { } plane && plane.Orders is { } lines)
+        {
+            text.AppendLine($"plane: {string.Join(", ", lines.Select(o => $"{o.ConsumableId} {plane.View.Storage.GetCountOf(o.ConsumableId)}/{o.Amount}"))}, {PlaneTimeLeft(plane):0} s left; orders seen {PlaneOrdersSeen}, completed {PlaneOrdersCompleted}, paid {PlaneOrdersPaid}");
+        }
+
         text.AppendLine($"opened at: {string.Join(", ", UnlockTimes.Select(t => t.ToString("0", System.Globalization.CultureInfo.InvariantCulture)))} s");
         text.AppendLine($"opened: {string.Join(", ", Unlocks)}; upgrades: {string.Join(", ", Upgrades)}; tasks: {string.Join(", ", Tasks)}");
         foreach (var area in Areas)
@@ -370,6 +378,7 @@ internal sealed class ScriptedPlayer
         _level = _game.Host.World.ActiveScene.RootObjects.First(r => r.Name == "Level").Transform;
         _machinePlaces = LevelScope.FindBelow(_level, "StampMachine")?.GetComponent<Vantrell.Gameplay.Generators.ConsumableGeneratorFlow>()?.View
             .GetCustomersPlaceHeap<Vantrell.Gameplay.Creatures.CustomersPlaceHeap>();
+        _plane = LevelScope.FindBelow(_level, "AirDelivery")?.GetComponent<MultiOrderDelivery>();
         UnlocksService.OnUnlockAsObservable().Subscribe(this, static (flow, self) =>
         {
             self.Unlocks.Add(flow.Name);
@@ -385,6 +394,17 @@ internal sealed class ScriptedPlayer
 
     private void Decide()
     {
+        if (DoScreenTask())
+        {
+            return;
+        }
+
+        // The plane's order runs out and the tasks do not: an order it can load in full in the time left comes first.
+        if (LoadAirMail(Player.View))
+        {
+            return;
+        }
+
         if (DoTask())
         {
             return;
@@ -877,7 +897,7 @@ internal sealed class ScriptedPlayer
             WalkTo(results.Get<ConsumableStorageOutInteractable>()!.Transform.Position);
             StandUntilStill(() => view.GetCount(), 2f);
         }
-        else if (WorkPackingStation(view, machineOut, _packingTurn))
+        else if (WorkPackingStation(view, machineOut, _packingTurn || PlaneWaitsFor(Find<ConsumableStorageFlow>("PackedOrdersOut"))))
         {
         }
         else if (view.GetCountOf(parcel) > 0 && wrapperIn.IsRunning && wrapperIn.View.CanPush(parcel))
@@ -886,7 +906,7 @@ internal sealed class ScriptedPlayer
             WalkTo(wrapperIn.Get<ConsumableStorageInInteractable>()!.Transform.Position);
             StandUntilStill(() => view.GetCountOf(parcel), 2f);
         }
-        else if (view.GetCount() > 0 && view.GetCountOf(letter) + view.GetCountOf(Box) < view.GetCount() && vanZone.IsInteractionActive)
+        else if (view.GetCount() > 0 && view.GetCountOf(letter) + view.GetCountOf(Box) < view.GetCount() && vanZone.IsInteractionActive && !HoldsForPlane(view))
         {
             // Stamped letters, packed orders and parcels, wrapped or not, go to the van (boxes wait for the racks).
             WalkTo(vanZone.Transform.Position);
@@ -907,13 +927,10 @@ internal sealed class ScriptedPlayer
             WalkTo(tableMoney.Transform.Position);
             StandWhile(() => tableMoney.GetConsumablesAmount() > 0, 5f);
         }
-        else if (wrapperOut.IsRunning && wrapperOut.View.GetCount() > 0 && view.CanPush(wrapped))
+        else if (wrapperOut.IsRunning && wrapperOut.View.GetCount() > PlaneReserve(wrapperOut) && BackRoomBeyondPlane(view) > 0)
         {
             // Wrapped parcels first: they are worth more, and a stamp machine that never stops would starve them.
-            var before = view.GetCountOf(wrapped);
-            WalkTo(wrapperOut.Get<ConsumableStorageOutInteractable>()!.Transform.Position);
-            StandUntilStill(() => view.GetCount(), 2f);
-            WrappedParcelsTaken += view.GetCountOf(wrapped) - before;
+            WrappedParcelsTaken += TakeFromTray(wrapperOut);
         }
         else if (view.GetCount() == 0 && wrapperIn.IsRunning && wrapperIn.View.GetCount() == 0 && TryTakeParcels())
         {
@@ -1104,9 +1121,10 @@ internal sealed class ScriptedPlayer
             return false;
         }
 
-        if (view.GetCountOf(tray.View.AllowedConsumables[0]) > 0)
+        if (view.GetCountOf(tray.View.AllowedConsumables[0]) > 0 && !HoldsForPlane(view))
         {
-            // Packed orders are worth the most at the van: they go out before anything else is fetched.
+            // Packed orders are worth the most at the van: they go out before anything else is fetched (unless the
+            // plane's order waits for them).
             return false;
         }
 
@@ -1174,27 +1192,25 @@ internal sealed class ScriptedPlayer
             // Wrapped parcels waiting on the wrapper's tray go out with them.
             var wrapperOut = Find<ConsumableStorageFlow>("WrapperParcelsOut");
             var wrapped = wrapperOut.View.AllowedConsumables[0];
-            if (wrapperOut.IsRunning && wrapperOut.View.GetCount() > 0 && view.CanPush(wrapped))
+            if (wrapperOut.IsRunning && wrapperOut.View.GetCount() > PlaneReserve(wrapperOut) && BackRoomBeyondPlane(view) > 0)
             {
-                var wrappedBefore = view.GetCountOf(wrapped);
-                WalkTo(wrapperOut.Get<ConsumableStorageOutInteractable>()!.Transform.Position);
-                StandUntilStill(() => view.GetCount(), 2f);
-                WrappedParcelsTaken += view.GetCountOf(wrapped) - wrappedBefore;
+                WrappedParcelsTaken += TakeFromTray(wrapperOut);
             }
 
             StandWhile(() => tray.View.GetCount() <= packedBefore, 4f);
             OrdersPacked += tray.View.GetCount() > packedBefore ? 1 : 0;
             _trail.Enqueue($"{SimulatedSeconds:0.0}s packed an order ({tray.View.GetCount()} packed on the tray)");
             var packedKind = tray.View.AllowedConsumables[0];
-            if (tray.View.GetCount() > 0 && view.CanPush(packedKind))
+            if (tray.View.GetCount() > PlaneReserve(tray) && view.CanPush(packedKind))
             {
-                var before = view.GetCountOf(packedKind);
-                WalkTo(tray.Get<ConsumableStorageOutInteractable>()!.Transform.Position);
-                StandUntilStill(() => view.GetCount(), 2f);
-                PackedOrdersTaken += view.GetCountOf(packedKind) - before;
+                PackedOrdersTaken += TakeFromTray(tray);
             }
 
-            if (view.GetCountOf(packedKind) > 0 || view.GetCountOf(wrapped) > 0)
+            if (LoadAirMail(view))
+            {
+                // What was just packed may be all the plane's order still waited for.
+            }
+            else if ((view.GetCountOf(packedKind) > 0 || view.GetCountOf(wrapped) > 0) && !HoldsForPlane(view))
             {
                 WalkTo(Find<OrderInteractable>("VanLoadingZone").Transform.Position);
                 StandUntilStill(() => view.GetCountOf(packedKind) + view.GetCountOf(wrapped), 3f);
@@ -1214,12 +1230,9 @@ internal sealed class ScriptedPlayer
             return false;
         }
 
-        if (tray.View.GetCount() > 0 && view.CanPush(packed))
+        if (tray.View.GetCount() > PlaneReserve(tray) && view.CanPush(packed))
         {
-            var before = view.GetCountOf(packed);
-            WalkTo(tray.Get<ConsumableStorageOutInteractable>()!.Transform.Position);
-            StandUntilStill(() => view.GetCount(), 2f);
-            PackedOrdersTaken += view.GetCountOf(packed) - before;
+            PackedOrdersTaken += TakeFromTray(tray);
             return true;
         }
 
@@ -1261,6 +1274,324 @@ internal sealed class ScriptedPlayer
         }
 
         return held > 0;
+    }
+
+    /// <summary>How many of the plane's orders it saw open, loaded in full, and saw pay into the plane's pile.</summary>
+    public int PlaneOrdersSeen { get; private set; }
+
+    public int PlaneOrdersCompleted { get; private set; }
+
+    public int PlaneOrdersPaid { get; private set; }
+
+    /// <summary>
+    /// The plane's round, while its order is open: what the order still lacks beyond what is carried is fetched in
+    /// one trip (stamped letters in front, wrapped parcels and packed orders on the back) and loaded on the plane's
+    /// pad, but only when the trays hold all of it, the hands have room for it, and the walk fits the countdown. A
+    /// part of an order is never loaded alone: what is missed is lost with the plane. A complete order pays into the
+    /// plane's pile, which it takes.
+    /// </summary>
+    private bool LoadAirMail(PlayerView view)
+    {
+        if (OpenPlaneOrder() is not { } plane)
+        {
+            return false;
+        }
+
+        if (Find<OrderInteractable>("AirLoadingZone") is not { IsInteractionActive: true } pad)
+        {
+            return false;
+        }
+
+        var orders = plane.Orders!;
+        var stampedOut = Find<ConsumableStorageFlow>("StampLettersOut");
+        var stops = new List<(ConsumableStorageFlow Source, ConsumablePersistenceId Kind, int Need, float Wait)>();
+        int front = 0, back = 0, lacking = 0;
+        foreach (var line in orders)
+        {
+            var missing = PlaneLacks(plane, line);
+            lacking += missing;
+            var need = missing - view.GetCountOf(line.ConsumableId);
+            if (need <= 0)
+            {
+                continue;
+            }
+
+            if (PlaneSource(line.ConsumableId) is not { IsRunning: true } source
+                || source.Get<ConsumableStorageOutInteractable>() is not { IsInteractionActive: true })
+            {
+                return false;
+            }
+
+            var wait = 0f;
+            if (source.View.GetCount() < need)
+            {
+                // What the stamp machine or the wrapper holds comes out within seconds; the packing station's
+                // tray fills only once a customer's order is packed.
+                var input = ReferenceEquals(source, stampedOut) ? Find<ConsumableStorageFlow>("StampLettersIn")
+                    : source.Name == "WrapperParcelsOut" ? Find<ConsumableStorageFlow>("WrapperParcelsIn") : null;
+                if (input is null || source.View.GetCount() + input.View.GetCount() < need)
+                {
+                    return false;
+                }
+
+                wait = Math.Min(20f, 8f * (need - source.View.GetCount()));
+            }
+
+            if (view.FrontStack.IsAllowedConsumable(line.ConsumableId))
+            {
+                front += need;
+            }
+            else
+            {
+                back += need;
+            }
+
+            stops.Add((source, line.ConsumableId, need, wait));
+        }
+
+        if (lacking == 0 || !view.FrontStack.CanPushAny(front) || !view.BackStack.CanPushAny(back))
+        {
+            return false;
+        }
+
+        // Nearest tray first; the walk is planned at the slowest pace, a third longer than the straight line.
+        var at = Agent.Position;
+        stops.Sort((a, b) => Flat(at, TakePad(a.Source)).CompareTo(Flat(at, TakePad(b.Source))));
+        var seconds = 0f;
+        foreach (var stop in stops)
+        {
+            seconds += Flat(at, TakePad(stop.Source)) * 1.3f / SlowestWalk + 2f + stop.Wait + stop.Need * 0.3f;
+            at = TakePad(stop.Source);
+        }
+
+        seconds += Flat(at, pad.Transform.Position) * 1.3f / SlowestWalk + lacking * 0.5f + 2f;
+        var left = PlaneTimeLeft(plane);
+        if (seconds > left)
+        {
+            return false;
+        }
+
+        _trail.Enqueue($"{SimulatedSeconds:0.0}s takes on the plane's order ({string.Join(", ", orders.Select(o => $"{o.ConsumableId} {plane.View.Storage.GetCountOf(o.ConsumableId)}/{o.Amount}"))}), {left:0} s left, a {seconds:0} s trip");
+        var wrapped = Find<ConsumableStorageFlow>("WrapperParcelsOut").View.AllowedConsumables[0];
+        var packed = Find<ConsumableStorageFlow>("PackedOrdersOut").View.AllowedConsumables[0];
+        foreach (var stop in stops)
+        {
+            var (source, kind, need, wait) = stop;
+            var before = view.GetCountOf(kind);
+            var target = before + need;
+            WalkTo(TakePad(source));
+            StandWhile(() => view.GetCountOf(kind) < target && view.CanPush(kind) && (source.View.GetCount() > 0 || wait > 0f), 2f + wait + need * 0.5f);
+            var taken = view.GetCountOf(kind) - before;
+            WrappedParcelsTaken += kind.Equals(wrapped) ? taken : 0;
+            PackedOrdersTaken += kind.Equals(packed) ? taken : 0;
+            if (view.GetCountOf(kind) < target)
+            {
+                // Someone else took from the tray meanwhile: the next round decides again, with what it holds.
+                _trail.Enqueue($"{SimulatedSeconds:0.0}s short of {kind} for the plane ({view.GetCountOf(kind)}/{target})");
+                return true;
+            }
+        }
+
+        var carried = CarriedOf(view, orders);
+        var pile = Find<OrderRewardInteractable>("AirMoneyPile");
+        var pileBefore = pile.GetConsumablesAmount();
+        WalkTo(pad.Transform.Position);
+        // The hatch opens before the first item goes in: it stands until all is in, or the plane leaves.
+        StandWhile(() => carried - CarriedOf(view, orders) < lacking && !plane.Blackboard!.IsDelivery.Value, 3f + lacking * 1f);
+        if (carried - CarriedOf(view, orders) < lacking)
+        {
+            _trail.Enqueue($"{SimulatedSeconds:0.0}s loaded {carried - CarriedOf(view, orders)} of the {lacking} the plane lacked");
+            return true;
+        }
+
+        PlaneOrdersCompleted++;
+        StandWhile(() => pile.GetConsumablesAmount() <= pileBefore, 3f);
+        if (pile.GetConsumablesAmount() > pileBefore)
+        {
+            PlaneOrdersPaid++;
+            _trail.Enqueue($"{SimulatedSeconds:0.0}s the plane paid {pile.GetConsumablesAmount() - pileBefore}");
+            WalkTo(pile.Transform.Position);
+            StandWhile(() => pile.GetConsumablesAmount() > 0, 5f);
+        }
+
+        return true;
+    }
+
+    // The plane's pace of planning: the player's first speed level, so a trip is never planned too short.
+    private const float SlowestWalk = 4f;
+
+    // With less time than this left, what the plane's order lacks is no longer kept back from the van.
+    private const float PlaneHoldSeconds = 20f;
+
+    /// <summary>The plane's area is open: it comes and goes with its orders.</summary>
+    private bool IsPlaneInPlay => _plane is { Blackboard: not null } plane && plane.GameObject.ActiveInHierarchy;
+
+    /// <summary>The plane, parked with an order open, or none.</summary>
+    private MultiOrderDelivery? OpenPlaneOrder() =>
+        _plane is { Blackboard: { } board, HasOpenOrder: true, Orders.Count: > 0 } plane && plane.GameObject.ActiveInHierarchy && !board.IsDelivery.Value
+            ? plane
+            : null;
+
+    private float PlaneTimeLeft(MultiOrderDelivery plane) => plane.Deadline - _game.Host.World.Time.Time;
+
+    private static int PlaneLacks(MultiOrderDelivery plane, OrderInfo line) =>
+        Math.Max(0, line.Amount - plane.View.Storage.GetCountOf(line.ConsumableId));
+
+    /// <summary>
+    /// It carries something the plane's open order still lacks, with time left to bring the rest, or a few packed
+    /// orders while the plane is in play: that stays in hand, away from the van, while the hands have room.
+    /// </summary>
+    private bool HoldsForPlane(PlayerView view)
+    {
+        if (!view.FrontStack.CanPushAny() || !view.BackStack.CanPushAny())
+        {
+            // Hands full: everything goes to the van, or nothing else gets done.
+            return false;
+        }
+
+        // Packed orders come slowest of all: a few in hand wait for the plane's next order too.
+        var packed = Find<ConsumableStorageFlow>("PackedOrdersOut").View.AllowedConsumables[0];
+        if (IsPlaneInPlay && view.GetCountOf(packed) is > 0 and <= PlaneReserveMax)
+        {
+            return true;
+        }
+
+        if (OpenPlaneOrder() is not { } plane || PlaneTimeLeft(plane) < PlaneHoldSeconds)
+        {
+            return false;
+        }
+
+        foreach (var line in plane.Orders!)
+        {
+            if (PlaneLacks(plane, line) > 0 && view.GetCountOf(line.ConsumableId) > 0 && PlaneSource(line.ConsumableId) is { } tray && IsPlaneTray(tray))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    // Wrapped parcels and packed orders come slowly, stamped letters all the time.
+    private static bool IsPlaneTray(ConsumableStorageFlow tray) => tray.Name is "WrapperParcelsOut" or "PackedOrdersOut";
+
+    // The most of one kind a plane order asks for on its first capacity level.
+    private const int PlaneReserveMax = 3;
+
+    /// <summary>
+    /// How many wrapped parcels the wrapper's tray keeps back for the plane's next order while the plane is in play
+    /// (the wrapper goes on into the room above them): none while its open order lacks them with time to bring them
+    /// (they are taken and held for it then). The packing station's tray keeps none: its next customer waits until
+    /// the tray is empty.
+    /// </summary>
+    private int PlaneReserve(ConsumableStorageFlow tray)
+    {
+        if (!IsPlaneInPlay || tray.Name != "WrapperParcelsOut")
+        {
+            return 0;
+        }
+
+        return PlaneWaitsFor(tray) ? 0 : PlaneReserveMax;
+    }
+
+    /// <summary>The plane's open order lacks the tray's kind, with time left to bring it.</summary>
+    private bool PlaneWaitsFor(ConsumableStorageFlow tray)
+    {
+        if (OpenPlaneOrder() is not { } plane || PlaneTimeLeft(plane) < PlaneHoldSeconds)
+        {
+            return false;
+        }
+
+        var kind = tray.View.AllowedConsumables[0];
+        foreach (var line in plane.Orders!)
+        {
+            if (line.ConsumableId.Equals(kind) && PlaneLacks(plane, line) > 0)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// The room left on the back for wrapped parcels: while the plane is in play, room for the packed orders its next
+    /// order may ask for stays free (a full back would send the packed orders held for it to the van).
+    /// </summary>
+    private int BackRoomBeyondPlane(PlayerView view)
+    {
+        var room = view.BackStack.GetMaxCount() - view.BackStack.GetCount();
+        if (!IsPlaneInPlay)
+        {
+            return room;
+        }
+
+        var packed = Find<ConsumableStorageFlow>("PackedOrdersOut").View.AllowedConsumables[0];
+        return room - Math.Max(0, PlaneReserveMax - view.GetCountOf(packed));
+    }
+
+    /// <summary>
+    /// Takes a tray's items down to what it keeps back for the plane (wrapped parcels only into the room the plane
+    /// leaves on the back); returns how many it took.
+    /// </summary>
+    private int TakeFromTray(ConsumableStorageFlow tray)
+    {
+        var view = Player.View;
+        var kind = tray.View.AllowedConsumables[0];
+        var reserve = PlaneReserve(tray);
+        var before = view.GetCountOf(kind);
+        var wrapper = tray.Name == "WrapperParcelsOut" && IsPlaneInPlay;
+        WalkTo(TakePad(tray));
+        if (reserve == 0 && !wrapper)
+        {
+            StandUntilStill(() => view.GetCount(), 2f);
+        }
+        else
+        {
+            StandWhile(() => tray.View.GetCount() > reserve && view.CanPush(kind) && (!wrapper || BackRoomBeyondPlane(view) > 0), 4f);
+        }
+
+        return view.GetCountOf(kind) - before;
+    }
+
+    /// <summary>The tray a kind the plane asks for comes out on.</summary>
+    private ConsumableStorageFlow? PlaneSource(ConsumablePersistenceId kind)
+    {
+        foreach (var name in new[] { "StampLettersOut", "WrapperParcelsOut", "PackedOrdersOut" })
+        {
+            var tray = Find<ConsumableStorageFlow>(name);
+            if (tray.View.AllowedConsumables[0].Equals(kind))
+            {
+                return tray;
+            }
+        }
+
+        return null;
+    }
+
+    private static Vector3 TakePad(ConsumableStorageFlow tray) => tray.Get<ConsumableStorageOutInteractable>()!.Transform.Position;
+
+    private static float Flat(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Z - b.Z).Length();
+
+    private static int CarriedOf(PlayerView view, IReadOnlyList<OrderInfo> orders)
+    {
+        var count = 0;
+        foreach (var line in orders)
+        {
+            count += view.GetCountOf(line.ConsumableId);
+        }
+
+        return count;
+    }
+
+    /// <summary>Counts each plane order once, as its popup comes up.</summary>
+    private void NotePlaneOrder()
+    {
+        if (OpenPlaneOrder() is { } plane && !ReferenceEquals(plane.Orders, _planeOrderSeen))
+        {
+            _planeOrderSeen = plane.Orders;
+            PlaneOrdersSeen++;
+        }
     }
 
     private ConsumableStorageFlow? TableResults(PlayerView view)
@@ -1467,6 +1798,7 @@ internal sealed class ScriptedPlayer
         if (Frames % 30 == 0)
         {
             CountAtMachine();
+            NotePlaneOrder();
         }
     }
 
