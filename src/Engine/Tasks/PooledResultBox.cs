@@ -4,7 +4,10 @@ using System.Threading.Tasks.Sources;
 
 namespace Vantrell.Engine.Tasks;
 
-/// <summary>The completion of one suspended <see cref="PooledTaskMethodBuilder{TResult}"/> method: <see cref="PooledTaskBox"/> with a result.</summary>
+/// <summary>
+/// The completion of one suspended pooled method (<see cref="PooledTaskMethodBuilder{TResult}"/>, and with no result
+/// <see cref="PooledTaskBox"/>): awaited once, then given back to its pool as its result is read.
+/// </summary>
 internal abstract class PooledResultBox<TResult> : IValueTaskSource<TResult>
 {
     private Action<object?>? _continuation;
@@ -103,6 +106,8 @@ internal abstract class PooledResultBox<TResult> : IValueTaskSource<TResult>
         _continuation = null;
         _continuationState = null;
         _context = null;
+
+        // On the awaiter's own context (the loop, in practice) it resumes at once, as a task's awaiter does there.
         if (context is null || context == SynchronizationContext.Current)
         {
             continuation(state);
